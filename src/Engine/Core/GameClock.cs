@@ -1,0 +1,28 @@
+namespace ToppleTrails.Engine;
+
+/// <summary>The world's clock: advanced by the host once a frame, read through <see cref="Time"/>.</summary>
+public sealed class GameClock
+{
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+    public float TimeScale { get; set; } = 1f;
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double SceneStartTime { get; internal set; }
+    public long FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Game time left over for the next fixed step.</summary>
+    internal double FixedAccumulator { get; set; }
+
+    internal void Advance(float unscaledSeconds)
+    {
+        UnscaledDeltaTime = unscaledSeconds;
+        DeltaTime = unscaledSeconds * TimeScale;
+        Time += DeltaTime;
+        UnscaledTime += unscaledSeconds;
+        FixedAccumulator += DeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,333 @@
+using System.Collections.Concurrent;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// The running game: every live object and component, the clock, routines, scenes and the engine
+/// systems. One frame (<see cref="RunFrame"/>) goes: Start, fixed steps (FixedUpdate, then each
+/// <see cref="IFixedStepSystem"/>), Update, routines, LateUpdate, drawing (by the host), then the end
+/// of the frame: pending destructions, then a pending scene load.
+/// </summary>
+public sealed partial class GameWorld
+{
+    private static GameWorld? current;
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<Behaviour> updates = new();
+    private readonly List<Behaviour> lateUpdates = new();
+    private readonly List<Behaviour> fixedUpdates = new();
+    private readonly List<Behaviour> guis = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> startSnapshot = new();
+    private readonly List<EngineObject> pendingDestroy = new();
+    private readonly List<List<Component>> deferStack = new();
+    private readonly Dictionary<string, Action<Scene>> scenes = new();
+    private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private long nextOrder;
+    private string? pendingScene;
+    private bool removalsPending;
+
+    public GameWorld()
+    {
+        Routines = new RoutineScheduler(this);
+        ActiveScene = new Scene("", 0);
+    }
+
+    /// <summary>The world the static facades (Time, SceneManager, Destroy, Find...) talk to.</summary>
+    public static GameWorld Current
+    {
+        get => current ?? throw new InvalidOperationException("no game world is running");
+        set => current = value;
+    }
+
+    public static bool HasCurrent => current != null;
+
+    public GameClock Clock { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Engine systems run in each fixed step, in the order they were added.</summary>
+    public List<IFixedStepSystem> FixedStepSystems { get; } = new();
+
+    /// <summary>Most fixed steps in one frame; a slower frame drops the rest of its time.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 4;
+
+    /// <summary>Where exceptions thrown by game callbacks go; null rethrows them (tests).</summary>
+    public Action<Exception>? ExceptionHandler { get; set; }
+
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised at the end of each frame, after destructions and before a scene load.</summary>
+    public event Action? FrameEnded;
+
+    public int ObjectCount => objects.Count;
+
+    public int ComponentCount => components.Count;
+
+    /// <summary>Runs an action on the main thread at the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action) => mainThreadQueue.Enqueue(action);
+
+    public void RegisterScene(string sceneName, Action<Scene> builder) => scenes[sceneName] = builder;
+
+    public bool HasScene(string sceneName) => scenes.ContainsKey(sceneName);
+
+    public IEnumerable<string> SceneNames => scenes.Keys;
+
+    public void RequestSceneLoad(string sceneName)
+    {
+        if (!scenes.ContainsKey(sceneName))
+        {
+            throw new ArgumentException($"unknown scene \"{sceneName}\"", nameof(sceneName));
+        }
+
+        pendingScene = sceneName;
+    }
+
+    /// <summary>Steps 1-5 of a frame, then <paramref name="draw"/>, then the end of the frame.</summary>
+    public void RunFrame(float unscaledDeltaTime, Action? draw = null)
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            Clock.Advance(unscaledDeltaTime);
+            DrainMainThreadQueue();
+            RunStartPass();
+            RunFixedSteps();
+            RunPass(updates, static b => b.Update());
+            Routines.RunPass();
+            RunPass(lateUpdates, static b => b.LateUpdate());
+            if (draw != null)
+            {
+                Guard(draw);
+            }
+
+            EndFrame();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    /// <summary>The immediate-mode overlay pass; the window host calls it while drawing.</summary>
+    public void RunGuiPass() => RunPass(guis, static b => b.OnGUI());
+
+    /// <summary>Tells every woken behaviour that the application lost (true) or regained focus.</summary>
+    public void BroadcastApplicationPause(bool paused)
+    {
+        foreach (var component in components.ToArray())
+        {
+            if (component is Behaviour b && b.Awoken && !b.IsDestroyed)
+            {
+                Guard(() => b.OnApplicationPause(paused));
+            }
+        }
+    }
+
+    /// <summary>Loads a scene now (start-up and tests); in a frame use <see cref="RequestSceneLoad"/>.</summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        if (!scenes.TryGetValue(sceneName, out var builder))
+        {
+            throw new ArgumentException($"unknown scene \"{sceneName}\"", nameof(sceneName));
+        }
+
+        var previous = current;
+        current = this;
+        try
+        {
+            foreach (var go in objects.ToArray())
+            {
+                if (!go.IsDestroyed && go.transform.parent == null && !go.Persistent)
+                {
+                    DestroyNow(go);
+                }
+            }
+
+            Compact();
+            ActiveScene = new Scene(sceneName, ActiveScene.Generation + 1);
+            Clock.SceneStartTime = Clock.Time;
+            var woken = new List<Component>();
+            deferStack.Add(woken);
+            try
+            {
+                builder(ActiveScene);
+            }
+            finally
+            {
+                deferStack.RemoveAt(deferStack.Count - 1);
+            }
+
+            WakeAll(woken);
+            SceneLoaded?.Invoke(ActiveScene);
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    internal void ReportException(Exception e)
+    {
+        if (ExceptionHandler == null)
+        {
+            throw new InvalidOperationException("a game callback failed", e);
+        }
+
+        ExceptionHandler(e);
+    }
+
+    private void Guard(Action action)
+    {
+        if (ExceptionHandler == null)
+        {
+            action();
+            return;
+        }
+
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ExceptionHandler(e);
+        }
+    }
+
+    private void DrainMainThreadQueue()
+    {
+        while (mainThreadQueue.TryDequeue(out var action))
+        {
+            Guard(action);
+        }
+    }
+
+    private void RunStartPass()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        startSnapshot.Clear();
+        startSnapshot.AddRange(pendingStart);
+        foreach (var b in startSnapshot)
+        {
+            if (!b.Started && !b.IsDestroyPending && b.isActiveAndEnabled)
+            {
+                b.Started = true;
+                Guard(b.Start);
+            }
+        }
+
+        pendingStart.RemoveAll(b => b.Started || b.IsDestroyed);
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Clock.FixedDeltaTime;
+        if (step <= 0)
+        {
+            return;
+        }
+
+        var steps = 0;
+        while (Clock.FixedAccumulator + 1e-7 >= step)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                Clock.FixedAccumulator = 0;
+                break;
+            }
+
+            Clock.FixedAccumulator -= step;
+            steps++;
+            Clock.InFixedStep = true;
+            try
+            {
+                RunPass(fixedUpdates, static b => b.FixedUpdate());
+                foreach (var system in FixedStepSystems)
+                {
+                    Guard(() => system.FixedStep(step));
+                }
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+    }
+
+    private void RunPass(List<Behaviour> list, Action<Behaviour> call)
+    {
+        // Behaviours added during the pass have not started, so they wait for the next frame.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.Started && !b.IsDestroyPending && b.isActiveAndEnabled)
+            {
+                if (ExceptionHandler == null)
+                {
+                    call(b);
+                }
+                else
+                {
+                    try
+                    {
+                        call(b);
+                    }
+                    catch (Exception e)
+                    {
+                        ExceptionHandler(e);
+                    }
+                }
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        // Destructions asked for by OnDestroy handlers are carried out in the same pass.
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var obj in batch)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        Compact();
+        FrameEnded?.Invoke();
+        if (pendingScene != null)
+        {
+            var sceneName = pendingScene;
+            pendingScene = null;
+            LoadSceneNow(sceneName);
+        }
+    }
+
+    private void Compact()
+    {
+        if (!removalsPending)
+        {
+            return;
+        }
+
+        removalsPending = false;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        components.RemoveAll(static c => c.IsDestroyed);
+        updates.RemoveAll(static b => b.IsDestroyed);
+        lateUpdates.RemoveAll(static b => b.IsDestroyed);
+        fixedUpdates.RemoveAll(static b => b.IsDestroyed);
+        guis.RemoveAll(static b => b.IsDestroyed);
+        pendingStart.RemoveAll(static b => b.IsDestroyed);
+    }
+}

@@ -1,0 +1,28 @@
+using System.Collections;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>A running routine; keep it to stop the routine or to wait for it.</summary>
+public sealed class RoutineHandle
+{
+    internal RoutineHandle(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    /// <summary>True once the routine has run to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    internal Stack<IEnumerator> Stack { get; } = new();
+
+    /// <summary>What the routine waits for: null (next frame), a due time, a predicate or another routine.</summary>
+    internal object? Waiting { get; set; }
+
+    internal double DueTime { get; set; }
+
+    /// <summary>The frame in which the routine last ran; a routine runs at most once a frame.</summary>
+    internal long LastFrame { get; set; }
+}

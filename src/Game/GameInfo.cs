@@ -1,0 +1,8 @@
+namespace Development;
+
+/// <summary>Names shared by the game's scenes and the host.</summary>
+public static class GameInfo
+{
+    public const string MenuScene = "Menu";
+    public const string MatchScene = "BaseMap";
+}
