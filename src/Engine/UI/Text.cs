@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>A text label in the canvas, drawn with the shipped font.</summary>
+public sealed class Text : Behaviour
+{
+    public string text = "";
+    public int fontSize = 48;
+    public Vector4 color = new(1f, 1f, 1f, 1f);
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public bool bold;
+}
