@@ -1,0 +1,119 @@
+using System.Collections;
+using ToppleTrails.Engine;
+
+namespace ToppleTrails.Engine.Tests.Core;
+
+/// <summary>Routines: first step inside the call, waits in frames, game seconds, conditions and nested routines.</summary>
+public sealed class RoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static (HeadlessHost host, Host owner) Make()
+    {
+        var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Host>();
+        return (host, owner);
+    }
+
+    private static IEnumerator Record(List<string> log, string tag, params object?[] waits)
+    {
+        log.Add($"{tag}0@{Time.frameCount}");
+        for (var i = 0; i < waits.Length; i++)
+        {
+            yield return waits[i];
+            log.Add($"{tag}{i + 1}@{Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void Yield_null_resumes_in_the_next_frame_and_the_first_step_runs_at_once()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        owner.StartRoutine(Record(log, "r", null, null));
+        Assert.Equal(new[] { "r0@0" }, log);
+        host.RunFrames(3);
+        Assert.Equal(new[] { "r0@0", "r1@1", "r2@2" }, log);
+    }
+
+    [Fact]
+    public void Wait_seconds_counts_game_time_and_a_time_scale_stretches_it()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        host.Frame();
+        owner.StartRoutine(Record(log, "w", new WaitSeconds(0.5f)));
+        host.RunFrames(29);
+        Assert.Single(log);
+        host.Frame();
+        Assert.Equal("w1@31", log[^1]);
+
+        Time.timeScale = 0.5f;
+        log.Clear();
+        owner.StartRoutine(Record(log, "s", new WaitSeconds(0.5f)));
+        host.RunFrames(59);
+        Assert.Single(log);
+        host.Frame();
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void Wait_until_and_nested_routines_resume_when_their_condition_is_met()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        var open = false;
+        owner.StartRoutine(Outer());
+        host.RunFrames(2);
+        Assert.Equal(new[] { "inner0@0", "inner1@1", "after-inner@1" }, log);
+        open = true;
+        host.Frame();
+        Assert.Equal(new[] { "inner0@0", "inner1@1", "after-inner@1", "opened@3" }, log);
+
+        IEnumerator Outer()
+        {
+            yield return Record(log, "inner", new object?[] { null });
+            log.Add($"after-inner@{Time.frameCount}");
+            yield return new WaitUntil(() => open);
+            log.Add($"opened@{Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void Stopping_by_handle_and_destroying_the_owner_end_the_routine()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        var handle = owner.StartRoutine(Record(log, "a", new object?[] { null, null, null }));
+        var other = owner.StartRoutine(Record(log, "b", new object?[] { null, null, null }));
+        host.Frame();
+        owner.StopRoutine(handle);
+        host.Frame();
+        EngineObject.Destroy(owner.gameObject);
+        host.Frame();
+        host.Frame();
+
+        Assert.True(handle.IsDone);
+        Assert.True(other.IsDone);
+        Assert.Equal(new[] { "a0@0", "b0@0", "a1@1", "b1@1", "b2@2", "b3@3" }, log);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_another_routine()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        var first = owner.StartRoutine(Record(log, "first", new WaitSeconds(0.1f)));
+        owner.StartRoutine(Waiter());
+        host.RunFrames(10);
+        Assert.Equal(new[] { "first0@0", "first1@6", "second@6" }, log);
+
+        IEnumerator Waiter()
+        {
+            yield return first;
+            log.Add($"second@{Time.frameCount}");
+        }
+    }
+}
