@@ -1,10 +1,90 @@
+using System.Diagnostics;
+using Development.Scenes;
+using ToppleTrails.Engine;
+
 namespace ToppleTrails.App;
 
+/// <summary>Starts the game: reads the flags, opens the profile and the tuning, picks a host and runs it.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Topple Trails");
+        var world = new GameWorld();
+        GameScenes.Register(world);
+        var (options, error, helpShown) = CommandLine.Parse(args, world.SceneNames.ToArray());
+        if (helpShown)
+        {
+            return 0;
+        }
+
+        if (options == null)
+        {
+            Console.Error.WriteLine($"topple-trails: {error}");
+            return CommandLine.UsageError;
+        }
+
+        if (!options.Headless && !WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("topple-trails: no display to open a window on (set DISPLAY, or run with --headless)");
+            return CommandLine.UsageError;
+        }
+
+        GameWorld.Current = world;
+        world.ExceptionHandler = e => Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
+        OpenProfile(options.DataDir);
+        var remote = new RemoteSettingsService(options.RemoteConfig);
+        RemoteSettings.Current = remote;
+        remote.Fetch(world);
+
+        return options.Headless ? RunHeadless(world, options, remote) : RunWindow(world, options);
+    }
+
+    private static void OpenProfile(string dataDir)
+    {
+        var store = SettingsStore.Open(dataDir);
+        SettingsStore.Current = store;
+        foreach (var problem in store.Problems)
+        {
+            Console.Error.WriteLine($"topple-trails: {problem}");
+        }
+    }
+
+    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote)
+    {
+        using var host = new HeadlessHost(world, seed: options.Seed);
+        world.LoadSceneNow(options.Scene);
+        var frames = options.Frames ?? 600;
+        var clock = Stopwatch.StartNew();
+        var run = 0;
+        while (run < frames && !host.ShouldStop)
+        {
+            host.Frame();
+            run++;
+        }
+
+        clock.Stop();
+        foreach (var problem in remote.Problems)
+        {
+            Console.Error.WriteLine($"topple-trails: remote config: {problem}");
+        }
+
+        var seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+        Console.WriteLine(
+            $"{run} frames ({run * host.FrameTime:0.0} s of game time) in {clock.Elapsed.TotalSeconds:0.000} s: {run / seconds:0} frames/s; scene {SceneManager.GetActiveScene().name}");
         return 0;
+    }
+
+    private static int RunWindow(GameWorld world, Options options)
+    {
+        GameRandom.Init(options.Seed);
+        using var host = new WindowHost(world)
+        {
+            ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
+            ScreenshotAtSeconds = options.At,
+            MaxFrames = options.Frames,
+        };
+        world.LoadSceneNow(options.Scene);
+        host.Run();
+        return host.ScreenshotFailed ? 1 : 0;
     }
 }

@@ -171,6 +171,31 @@ public sealed partial class GameWorld
         }
     }
 
+    /// <summary>Destroys every object, kept ones included, as when the game closes.</summary>
+    public void Shutdown()
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            pendingScene = null;
+            pendingDestroy.Clear();
+            foreach (var go in objects.ToArray())
+            {
+                if (!go.IsDestroyed && go.transform.parent == null)
+                {
+                    DestroyNow(go);
+                }
+            }
+
+            Compact();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
     internal void ReportException(Exception e)
     {
         if (ExceptionHandler == null)

@@ -9,6 +9,11 @@ public sealed class HeadlessHost : IHost
     private bool quit;
 
     public HeadlessHost(float frameTime = 1f / 60f, int seed = 0)
+        : this(new GameWorld(), frameTime, seed)
+    {
+    }
+
+    public HeadlessHost(GameWorld world, float frameTime = 1f / 60f, int seed = 0)
     {
         if (frameTime <= 0 || float.IsNaN(frameTime))
         {
@@ -17,7 +22,7 @@ public sealed class HeadlessHost : IHost
 
         FrameTime = frameTime;
         GameRandom.Init(seed);
-        World = new GameWorld();
+        World = world;
         GameWorld.Current = World;
     }
 
@@ -59,8 +64,10 @@ public sealed class HeadlessHost : IHost
     /// <summary>Runs frames for so many seconds of game time.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
+    /// <summary>Closes the game: every object is destroyed, so every subscription is released.</summary>
     public void Dispose()
     {
         quit = true;
+        World.Shutdown();
     }
 }

@@ -1,0 +1,100 @@
+using System.CommandLine;
+
+namespace ToppleTrails.App;
+
+/// <summary>The game's flags, parsed with System.CommandLine; a bad flag is one line on stderr and exit code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (simulation, tests, CI)." };
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+    private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open: Menu or BaseMap.", DefaultValueFactory = _ => "Menu" };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames." };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the settings and analytics files." };
+    private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote tuning: a JSON file or an http(s) URL." };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
+    private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At })
+        {
+            root.Options.Add(option);
+        }
+
+        return root;
+    }
+
+    /// <summary>Parses and checks the flags; on failure returns null and a one-line message.</summary>
+    public static (Options? options, string? error, bool helpShown) Parse(string[] args, IReadOnlyCollection<string> scenes)
+    {
+        var root = Build();
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            return (null, result.Errors[0].Message, false);
+        }
+
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        {
+            result.Invoke();
+            return (null, null, true);
+        }
+
+        var options = new Options
+        {
+            Headless = result.GetValue(Headless),
+            Seed = result.GetValue(Seed),
+            Scene = result.GetValue(Scene) ?? "Menu",
+            Frames = result.GetValue(Frames),
+            DataDir = result.GetValue(DataDir) ?? DefaultDataDir(),
+            RemoteConfig = result.GetValue(RemoteConfig),
+            Screenshot = result.GetValue(Screenshot),
+            At = result.GetValue(At),
+        };
+        var error = Check(options, scenes);
+        return error == null ? (options, null, false) : (null, error, false);
+    }
+
+    private static string? Check(Options options, IReadOnlyCollection<string> scenes)
+    {
+        if (!scenes.Contains(options.Scene))
+        {
+            return $"unknown scene '{options.Scene}' (scenes: {string.Join(", ", scenes)})";
+        }
+
+        if (options.Frames is <= 0)
+        {
+            return "--frames must be a positive number of frames";
+        }
+
+        if (options.At < 0 || float.IsNaN(options.At) || float.IsInfinity(options.At))
+        {
+            return "--at must be a number of seconds, 0 or more";
+        }
+
+        if (options.Screenshot != null && options.Headless)
+        {
+            return "--screenshot needs the window; leave out --headless";
+        }
+
+        if (options.Screenshot is "")
+        {
+            return "--screenshot needs a file name";
+        }
+
+        return null;
+    }
+
+    /// <summary>$XDG_DATA_HOME/topple-trails, or ~/.local/share/topple-trails.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "topple-trails");
+    }
+}

@@ -1,0 +1,28 @@
+using Development.UI;
+
+namespace Development.Scenes;
+
+/// <summary>The match scene: the countdown that starts the match and the replay and menu buttons.</summary>
+public static class MatchScene
+{
+    public static void Build(Scene scene)
+    {
+        TuningDefaults.Create();
+        KeptObjects.Create();
+
+        var canvas = UiFactory.Canvas("Canvas");
+        var matchUi = canvas.gameObject.AddComponent<MatchUi>();
+
+        var preloader = UiFactory.Element("Preloader", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(600, 400));
+        var countdown = preloader.gameObject.AddComponent<PreloaderUi>();
+        countdown.timer = 3.4f;
+        countdown.timerText = UiFactory.Label(UiFactory.Fill("Timer", preloader.transform), "3", 300, UiFactory.White);
+
+        UiFactory.Button(
+            UiFactory.Element("ReplayButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
+            "Replay", UiFactory.Calm, matchUi.Play, 44);
+        UiFactory.Button(
+            UiFactory.Element("MenuButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
+            "Menu", UiFactory.Calm, matchUi.ToMainMenu, 44);
+    }
+}

@@ -1,0 +1,49 @@
+using Development.CameraScripts;
+using Development.CharacterScripts;
+using Development.Customize;
+using Development.DominoScripts.Repository;
+
+namespace Development.Scenes;
+
+/// <summary>
+/// The repositories' object with the defaults a designer would set: a match of one to two minutes with
+/// eight characters and trains of a few dozen dominoes. Both scenes hold it; the first one loaded is kept.
+/// </summary>
+public static class TuningDefaults
+{
+    public const string MatchRewards = "100,80,60,50,40,30,20,10";
+
+    public static GameObject Create()
+    {
+        var go = new GameObject("Repositories");
+        var match = go.AddComponent<RemoteSettingsRepository>();
+        match.MatchNeutralDominoAmountDefault = 60;
+        match.BotsAmountDefault = 7;
+        match.BotsRadiusSpawnDefault = 6f;
+        match.MatchEndDefault = 1;
+        match.MatchRewardsDefault = MatchRewards;
+
+        var character = go.AddComponent<CharacterRepository>();
+        character.CharacterSpeedDefault = 6f;
+        character.CharacterRotationDefault = 240f;
+
+        var train = go.AddComponent<DominoControllerRepository>();
+        train.DominoAmountDefault = 40;
+        train.DominoStepDefault = 1f;
+
+        var shop = go.AddComponent<CustomizeRepository>();
+        shop.CommonProbabilityDefault = 0.6f;
+        shop.RareProbabilityDefault = 0.3f;
+        shop.LegendaryProbabilityDefault = 0.1f;
+        shop.PriceDefault = 500;
+
+        var camera = go.AddComponent<CameraRepository>();
+        camera.CameraZoomDefault = 9f;
+
+        var map = go.AddComponent<MapRepository>();
+        map.ScaleDefault = new Vector3(50f, 1f, 50f);
+
+        go.AddComponent<SkinRepository>();
+        return go;
+    }
+}

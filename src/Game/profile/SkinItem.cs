@@ -1,0 +1,6 @@
+namespace Development.UI;
+
+/// <summary>One skin's cell in the shop.</summary>
+public class SkinItem : Behaviour
+{
+}
