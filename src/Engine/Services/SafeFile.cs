@@ -1,0 +1,73 @@
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// File steps the services share for the files in the data folder: an atomic replace (so a crash never
+/// leaves a half-written file) and setting a file aside under a free name (so nothing is overwritten).
+/// </summary>
+internal static class SafeFile
+{
+    public static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Writes a temporary file beside <paramref name="path"/>, flushes it to disk, then renames it over the old one.</summary>
+    public static void WriteAtomically(string path, ReadOnlySpan<byte> data)
+    {
+        var temporary = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(data);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>The first of path.bad, path.bad.1, path.bad.2 ... that does not exist yet.</summary>
+    public static string FreeAsidePath(string path)
+    {
+        var candidate = path + ".bad";
+        for (var n = 1; File.Exists(candidate) || Directory.Exists(candidate); n++)
+        {
+            candidate = $"{path}.bad.{n}";
+        }
+
+        return candidate;
+    }
+
+    public static string MoveAside(string path)
+    {
+        var aside = FreeAsidePath(path);
+        File.Move(path, aside, overwrite: false);
+        return aside;
+    }
+
+    public static string CopyAside(string path)
+    {
+        var aside = FreeAsidePath(path);
+        File.Copy(path, aside, overwrite: false);
+        return aside;
+    }
+
+    /// <summary>Strips a UTF-8 byte-order mark, which the JSON reader does not accept.</summary>
+    public static ReadOnlyMemory<byte> WithoutBom(ReadOnlyMemory<byte> data) =>
+        data.Span.StartsWith(Utf8Bom) ? data[Utf8Bom.Length..] : data;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next save replaces it.
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Text;
+using System.Text.Json;
+
+namespace ToppleTrails.Engine.Tests;
+
+public class SettingsStoreTests
+{
+    private const string Saved = "{\"Coins\": 1000, \"CurrSkin\": \"Fox\", \"Skins\": \"Fox,Cat\"}";
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "empty", [] },
+        { "only blanks", Encoding.UTF8.GetBytes("  \n ") },
+        { "truncated", Encoding.UTF8.GetBytes(Saved[..20]) },
+        { "binary", [0x00, 0xFF, 0x13, 0x37, 0x80, 0x7B] },
+        { "invalid UTF-8 in a string", [.. "{\"CurrSkin\": \""u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "a list", Encoding.UTF8.GetBytes("[1000, \"Fox\"]") },
+        { "a number", Encoding.UTF8.GetBytes("1000") },
+        { "a string", Encoding.UTF8.GetBytes("\"Fox\"") },
+        { "null", Encoding.UTF8.GetBytes("null") },
+        { "over 1 MiB", Encoding.UTF8.GetBytes($"{{\"Coins\": 5, \"Pad\": \"{new string('x', SettingsStore.MaxFileBytes)}\"}}") },
+    };
+
+    [Fact]
+    public void Save_and_reopen_round_trip_every_value_in_first_set_order()
+    {
+        using var dir = new TempDirectory();
+        var folder = dir.Combine("nested/data");
+        var store = SettingsStore.Open(folder);
+        File.WriteAllText(Path.Combine(folder, "settings.json.tmp"), "{\"half-writ"); // left by a crash
+        store.SetInt("Coins", 1000);
+        store.SetString("Skins", "Fox,Cat");
+        store.SetInt("Lowest", int.MinValue);
+        store.SetString("Name", "Zoë \"the\" \\ fox\nline\u0001");
+        store.SetString("Gone", "x");
+        store.SetInt("Coins", 1100); // keeps its place
+        store.DeleteKey("Gone");
+        store.Save();
+
+        var reopened = SettingsStore.Open(folder);
+
+        Assert.Equal(1100, reopened.GetInt("Coins"));
+        Assert.Equal("Fox,Cat", reopened.GetString("Skins"));
+        Assert.Equal(int.MinValue, reopened.GetInt("Lowest"));
+        Assert.Equal("Zoë \"the\" \\ fox\nline\u0001", reopened.GetString("Name"));
+        Assert.False(reopened.HasKey("Gone"));
+        Assert.Empty(reopened.Problems);
+        Assert.Null(reopened.MovedAsidePath);
+        using var file = JsonDocument.Parse(File.ReadAllBytes(reopened.FilePath!));
+        Assert.Equal(["Coins", "Skins", "Lowest", "Name"], file.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["settings.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Typed_reads_give_the_default_for_a_missing_key_or_the_other_type()
+    {
+        var store = new SettingsStore();
+        store.SetInt("Coins", 5);
+        store.SetString("CurrSkin", "Fox");
+
+        Assert.Equal(7, store.GetInt("Missing", 7));
+        Assert.Equal(7, store.GetInt("CurrSkin", 7));
+        Assert.Equal("none", store.GetString("Coins", "none"));
+        Assert.True(store.HasKey("CurrSkin"));
+        store.Save(); // an in-memory store has no file and saving does nothing
+        Assert.Null(store.FilePath);
+    }
+
+    [Fact]
+    public void A_missing_file_gives_an_empty_store_and_no_file_until_saved()
+    {
+        using var dir = new TempDirectory();
+
+        var store = SettingsStore.Open(dir.Path);
+
+        Assert.False(store.HasKey("Coins"));
+        Assert.Empty(store.Problems);
+        Assert.False(File.Exists(store.FilePath));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_moved_aside_intact_and_the_store_starts_fresh(string kind, byte[] content)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.Combine("settings.json");
+        File.WriteAllBytes(path, content);
+
+        var store = SettingsStore.Open(dir.Path);
+
+        Assert.False(store.HasKey("Coins"), kind);
+        Assert.Equal(path + ".bad", store.MovedAsidePath);
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+        Assert.False(File.Exists(path));
+        Assert.Contains(path, Assert.Single(store.Problems));
+
+        store.SetInt("Coins", 10);
+        store.Save();
+        var reopened = SettingsStore.Open(dir.Path);
+        Assert.Equal(10, reopened.GetInt("Coins"));
+        Assert.Empty(reopened.Problems);
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+    }
+
+    [Fact]
+    public void Moving_aside_never_overwrites_an_earlier_bad_file()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.Combine("settings.json");
+        File.WriteAllText(path + ".bad", "first");
+        File.WriteAllText(path + ".bad.1", "second");
+
+        File.WriteAllText(path, "third");
+        Assert.Equal(path + ".bad.2", SettingsStore.Open(dir.Path).MovedAsidePath);
+        File.WriteAllText(path, "fourth");
+        Assert.Equal(path + ".bad.3", SettingsStore.Open(dir.Path).MovedAsidePath);
+
+        Assert.Equal(["first", "second", "third", "fourth"], new[] { ".bad", ".bad.1", ".bad.2", ".bad.3" }.Select(s => File.ReadAllText(path + s)));
+    }
+
+    [Fact]
+    public void Wrongly_typed_keys_are_dropped_and_the_original_is_copied_aside_before_the_first_save()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.Combine("settings.json");
+        var original = "\uFEFF{\"Coins\": 250, \"Ratio\": 1.5, \"Sound\": true, \"List\": [1], \"Box\": {\"x\": 1},"
+            + " \"Nothing\": null, \"Big\": 4294967296, \"CurrSkin\": \"Fox\", \"Twice\": 1, \"Twice\": 2}";
+        File.WriteAllText(path, original);
+        var originalBytes = File.ReadAllBytes(path);
+
+        var store = SettingsStore.Open(dir.Path);
+
+        Assert.Equal(250, store.GetInt("Coins"));
+        Assert.Equal("Fox", store.GetString("CurrSkin"));
+        Assert.Equal(2, store.GetInt("Twice"));
+        Assert.All(new[] { "Ratio", "Sound", "List", "Box", "Nothing", "Big" }, key => Assert.False(store.HasKey(key)));
+        Assert.Equal(7, store.Problems.Count);
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal(originalBytes, File.ReadAllBytes(path));
+
+        store.SetInt("Coins", 300);
+        store.Save();
+        store.Save();
+
+        Assert.Equal(path + ".bad", store.MovedAsidePath);
+        Assert.Equal(originalBytes, File.ReadAllBytes(path + ".bad"));
+        Assert.False(File.Exists(path + ".bad.1"));
+        var reopened = SettingsStore.Open(dir.Path);
+        Assert.Empty(reopened.Problems);
+        Assert.Equal(300, reopened.GetInt("Coins"));
+        Assert.Equal("Fox", reopened.GetString("CurrSkin"));
+    }
+
+    [Fact]
+    public void A_failed_save_leaves_the_previous_file_whole_and_says_so()
+    {
+        using var dir = new TempDirectory();
+        var store = SettingsStore.Open(dir.Path);
+        store.SetInt("Coins", 1);
+        store.Save();
+        var before = File.ReadAllBytes(store.FilePath!);
+        Directory.CreateDirectory(store.FilePath + ".tmp"); // the temporary file cannot be created
+
+        store.SetInt("Coins", 2);
+        store.Save();
+
+        Assert.Contains("could not save", Assert.Single(store.Problems));
+        Assert.Equal(before, File.ReadAllBytes(store.FilePath!));
+        Directory.Delete(store.FilePath + ".tmp");
+        store.Save();
+        Assert.Equal(2, SettingsStore.Open(dir.Path).GetInt("Coins"));
+    }
+}
