@@ -1,6 +1,107 @@
+using Development.Bots;
+using Development.InputController;
+
 namespace Development.CharacterScripts;
 
-/// <summary>The record of one character in the match: who it is and how it looks.</summary>
-public class Character : Behaviour
+/// <summary>
+/// The hub of one runner on the map: whether it is the player, its colour, its head (where the count label
+/// floats) and the holder of its visible model.
+/// </summary>
+public sealed class Character : Behaviour
 {
+    private const string HeadName = "head";
+
+    /// <summary>The character's colour; (0, 0, 0, 0) means none assigned yet.</summary>
+    public Vector4 Color;
+
+    /// <summary>The holder under which the visible model hangs as its first child.</summary>
+    public GameObject? Skin;
+
+    public GameObject? Head { get; private set; }
+
+    public CharacterController? CharacterController { get; private set; }
+
+    public BotController? BotController { get; private set; }
+
+    public bool IsPlayer { get; private set; }
+
+    /// <summary>Bot control (a mock input source and a brain) or player control (the scene's joystick).</summary>
+    public void SetBotState(bool state)
+    {
+        if (state)
+        {
+            if (CharacterController != null)
+            {
+                CharacterController.InputController = new MockInputController();
+            }
+
+            BotController = gameObject.AddComponent<BotController>();
+        }
+        else if (CharacterController != null)
+        {
+            CharacterController.InputController = FindObjectOfType<JoystickController>();
+        }
+
+        IsPlayer = !state;
+    }
+
+    /// <summary>Replaces the visible model with a copy of <paramref name="skin"/> and finds its head.</summary>
+    public void SetSkin(GameObject skin)
+    {
+        if (Skin == null)
+        {
+            return;
+        }
+
+        if (Skin.transform.childCount > 0)
+        {
+            DestroyImmediate(Skin.transform.GetChild(0).gameObject);
+        }
+
+        var model = Instantiate(skin, Skin.transform);
+        model.AddComponent<RagdollPart>();
+        if (FindHead(model.transform) is { } head)
+        {
+            Head = head;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        CharacterController = GetComponent<CharacterController>();
+        SetHead();
+    }
+
+    private void SetHead()
+    {
+        if (FindHead(transform) is { } head)
+        {
+            Head = head;
+        }
+    }
+
+    /// <summary>The first active object named "head", the root first, then each child's subtree in order.</summary>
+    private static GameObject? FindHead(Transform root)
+    {
+        if (root.gameObject.name == HeadName)
+        {
+            return root.gameObject;
+        }
+
+        foreach (var child in root.Children)
+        {
+            if (!child.gameObject.activeSelf)
+            {
+                continue;
+            }
+
+            var found = FindHead(child);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 }

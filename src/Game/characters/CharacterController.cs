@@ -1,6 +1,239 @@
+using System.Collections;
+using Development.Bots;
+using Development.CameraScripts;
+using Development.DominoScripts;
+using Development.Events;
+using Development.Interface;
+
 namespace Development.CharacterScripts;
 
-/// <summary>Runs a character forward and turns it towards its input.</summary>
-public class CharacterController : Behaviour
+/// <summary>
+/// Drives one character, player or bot: every frame it runs forward along its facing and turns, at a
+/// bounded speed, towards its input source's direction. Running into anything that is not floor knocks
+/// the character down for three seconds as a ragdoll.
+/// </summary>
+public sealed class CharacterController : Behaviour, IMove, IRotate, IControllable
 {
+    private const float FloorNormal = 0.9f;
+    private const float LimpSeconds = 1.5f;
+    private const float GettingUpSeconds = 1.5f;
+    private const long HitVibrationMs = 350;
+
+    private Vector3 motion;
+    private Vector3 rotation;
+    private RoutineHandle? knockDown;
+    private DominoController? dominoController;
+    private Character? character;
+    private ThirdPersonMover? thirdPersonMover;
+
+    /// <summary>Raised when a knock-down is over.</summary>
+    public GameEvent OnCharacterTurned { get; set; } = new();
+
+    public IInputController? InputController { get; set; }
+
+    public float MotionSpeed { get; set; }
+
+    public float RotationSpeed { get; set; }
+
+    public float TurnSpeed { get; set; }
+
+    public CameraController? CameraController { get; set; }
+
+    public Collider? Collider { get; private set; }
+
+    public bool CanMove { get; private set; }
+
+    public bool IsMoving { get; private set; }
+
+    public bool IsRaisedUp { get; private set; }
+
+    public bool IsActive { get; set; }
+
+    /// <summary>True while a knock-down runs.</summary>
+    public bool IsKnockedDown => knockDown != null;
+
+    public void SetMoveState(bool state) => CanMove = state;
+
+    public void SetCameraController(CameraController cameraController) => CameraController = cameraController;
+
+    public void Move(Vector3 motion, float speed)
+    {
+        IsMoving = true;
+        var dt = Time.deltaTime;
+        var displacement = motion * (dt * speed) + Physics.gravity * dt;
+        thirdPersonMover?.Move(displacement, crouch: false, jump: false);
+    }
+
+    public void Rotate(Vector3 rotation, float speed)
+    {
+        var look = MathEx.LookRotation(rotation, Vector3.UnitY);
+        transform.rotation = MathEx.RotateTowards(transform.rotation, look, Time.deltaTime * speed);
+    }
+
+    protected internal override void Awake()
+    {
+        dominoController = GetComponent<DominoController>();
+        Collider = GetComponent<Collider>();
+        character = GetComponent<Character>();
+        thirdPersonMover = GetComponent<ThirdPersonMover>();
+        OnCharacterTurned = new GameEvent();
+        OnCharacterTurned.Subscribe(CharacterTurned);
+    }
+
+    protected internal override void OnEnable() => IsActive = true;
+
+    protected internal override void Start()
+    {
+        MotionSpeed = CharacterRepository.Instance.CharacterSpeed;
+        RotationSpeed = CharacterRepository.Instance.CharacterRotation;
+        TurnSpeed = CharacterRepository.Instance.CharacterRotation;
+        CanMove = true;
+        rotation = transform.forward;
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsActive || InputController == null)
+        {
+            return;
+        }
+
+        IsMoving = false;
+        motion = transform.forward;
+        var r = InputController.GetRotation();
+        Vector3 direction;
+        if (CameraController)
+        {
+            var world = CameraController!.transform.TransformDirection(new Vector3(r.X, 0f, r.Y));
+            direction = new Vector3(world.X, 0f, world.Z);
+        }
+        else
+        {
+            direction = new Vector3(r.X, 0f, r.Z);
+        }
+
+        if (MathEx.Approximately(direction, Vector3.Zero))
+        {
+            direction = transform.forward;
+        }
+
+        rotation = direction;
+        if (CanMove)
+        {
+            Move(motion, MotionSpeed);
+            Rotate(rotation, RotationSpeed);
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsMoving = false;
+        IsRaisedUp = false;
+    }
+
+    protected internal override void OnDestroy() => OnCharacterTurned.Unsubscribe(CharacterTurned);
+
+    protected internal override void OnControllerColliderHit(ControllerHit hit)
+    {
+        if (!IsActive || hit.normal.Y >= FloorNormal)
+        {
+            return;
+        }
+
+        if (knockDown == null)
+        {
+            CanMove = false;
+            knockDown = StartRoutine(MoveToSafePlace());
+        }
+
+        if (character != null && character.IsPlayer)
+        {
+            Vibration.Vibrate(HitVibrationMs);
+        }
+
+        EventManager.OnCharacterCollided.Raise(this);
+    }
+
+    private void CharacterTurned() => CanMove = true;
+
+    private IEnumerator MoveToSafePlace()
+    {
+        if (dominoController != null)
+        {
+            dominoController.NeedSpawn = false;
+        }
+
+        if (Collider != null)
+        {
+            Collider.enabled = false;
+        }
+
+        yield return MoveCharacterToSafeDist();
+        if (dominoController != null)
+        {
+            dominoController.NeedSpawn = true;
+        }
+
+        if (Collider != null)
+        {
+            Collider.enabled = true;
+        }
+
+        knockDown = null;
+        OnCharacterTurned.Raise();
+    }
+
+    private IEnumerator MoveCharacterToSafeDist()
+    {
+        var bot = GetComponent<BotController>();
+        SetBrain(bot, false);
+        if (dominoController != null)
+        {
+            dominoController.NeedSpawn = false;
+        }
+
+        GameObject? motionTarget = null;
+        var camera = CameraController;
+        if (camera)
+        {
+            motionTarget = camera!.MotionTarget;
+            camera.Lerp = true;
+            camera.MotionTarget = null;
+        }
+
+        var ragdoll = GetComponentInChildren<RagdollPart>();
+        ragdoll?.GoLimp();
+        yield return new WaitSeconds(LimpSeconds);
+        IsRaisedUp = true;
+        ragdoll = GetComponentInChildren<RagdollPart>();
+        ragdoll?.Recover();
+        yield return new WaitSeconds(GettingUpSeconds);
+        if (camera)
+        {
+            camera!.MotionTarget = motionTarget;
+            camera.Lerp = false;
+        }
+
+        IsRaisedUp = false;
+        if (dominoController != null)
+        {
+            dominoController.NeedSpawn = true;
+        }
+
+        SetBrain(bot, true);
+    }
+
+    private static void SetBrain(BotController? bot, bool on)
+    {
+        if (bot == null || !bot)
+        {
+            return;
+        }
+
+        bot.enabled = on;
+        if (bot.NavigationAgent != null)
+        {
+            bot.NavigationAgent.enabled = on;
+        }
+    }
 }

@@ -1,6 +1,234 @@
+using System.Collections;
+using Development.DominoScripts.Repository;
+using Development.Events;
+using Development.Interface;
+using Development.UI;
+
 namespace Development.DominoScripts;
 
-/// <summary>A character's domino train: its stock and the dominoes it has stood up.</summary>
-public class DominoController : Behaviour
+/// <summary>
+/// A character's domino train: its stock and the dominoes it has stood up, oldest first. It lays one
+/// domino behind the character every <see cref="Step"/> metres until the stock is empty, announces the
+/// run-out once, collects the dominoes its character runs through and loses its train on an obstacle.
+/// </summary>
+public sealed class DominoController : Behaviour, IOwnedBy
 {
+    private const float LayDelay = 0.05f;
+    private const float ExemptionSeconds = 1f;
+    private const float FloorNormal = 0.9f;
+    private static readonly int Scale = Animator.StringToHash("Scale");
+
+    /// <summary>Invoked after each domino is laid; the count label listens here.</summary>
+    public Action? OnSpawn;
+
+    [Serialized]
+    private Domino? dominoTemplate;
+    [Serialized]
+    private DominoAmountText? countLabelTemplate;
+
+    private int amount;
+    private Vector3 prevPos;
+    private float dist;
+    private bool dominoRanOut;
+    private Collider? collider;
+
+    public GameObject? Owner { get; set; }
+
+    /// <summary>Dominoes still to lay; writing has effect only while the train is active.</summary>
+    public int Amount
+    {
+        get => amount;
+        set
+        {
+            if (IsActive)
+            {
+                amount = value;
+            }
+        }
+    }
+
+    public float Step { get; set; }
+
+    public bool NeedSpawn { get; set; }
+
+    public bool IsActive { get; set; }
+
+    public List<Domino> Dominoes { get; private set; } = new();
+
+    public Domino? DominoTemplate
+    {
+        get => dominoTemplate;
+        set => dominoTemplate = value;
+    }
+
+    public DominoAmountText? CountLabelTemplate
+    {
+        get => countLabelTemplate;
+        set => countLabelTemplate = value;
+    }
+
+    /// <summary>
+    /// Runs when a standing domino is entered by another collider: the collecting train takes it, and the
+    /// part of its own train laid before it (itself included) turns neutral.
+    /// </summary>
+    public static void Collect(Domino domino, Collider other)
+    {
+        var collector = other.GetComponent<DominoController>();
+        if (collector == null || !collector.IsActive)
+        {
+            return;
+        }
+
+        var train = domino.DominoController;
+        if (train)
+        {
+            var k = train!.Dominoes.IndexOf(domino);
+            for (var i = 0; i <= k; i++)
+            {
+                train.Dominoes[0].SetNeutralState();
+                train.RemoveFirst();
+            }
+        }
+
+        collector.amount++;
+        if (domino.Collider != null)
+        {
+            domino.Collider.enabled = false;
+        }
+
+        Destroy(domino.gameObject);
+    }
+
+    /// <summary>Lays one domino now at <paramref name="position"/>, facing <paramref name="direction"/>.</summary>
+    public Domino? Spawn(Vector3 position, Vector3 direction)
+    {
+        if (!NeedSpawn || amount <= 0 || dominoTemplate == null)
+        {
+            return null;
+        }
+
+        var domino = Instantiate(dominoTemplate, position, MathEx.LookRotation(direction, Vector3.UnitY));
+        domino.DominoController = this;
+        domino.Owner = Owner;
+        var character = Owner?.GetComponent<Development.CharacterScripts.Character>();
+        domino.Color = character?.Color ?? default;
+        Dominoes.Add(domino);
+        if (IsActive)
+        {
+            amount--;
+        }
+
+        if (collider != null)
+        {
+            StartRoutine(CollisionExemption(domino));
+        }
+
+        OnSpawn?.Invoke();
+        return domino;
+    }
+
+    protected internal override void Awake()
+    {
+        Owner = gameObject;
+        collider = GetComponent<Collider>();
+        Dominoes = new List<Domino>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        IsActive = true;
+        prevPos = transform.position;
+        dist = 0f;
+        NeedSpawn = true;
+    }
+
+    protected internal override void Start()
+    {
+        if (countLabelTemplate != null)
+        {
+            var label = Instantiate(countLabelTemplate);
+            label.DominoController = this;
+        }
+
+        if (IsActive)
+        {
+            amount = DominoControllerRepository.Instance.DominoAmount;
+        }
+
+        Step = DominoControllerRepository.Instance.DominoStep;
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        if (!dominoRanOut && amount <= 0)
+        {
+            EventManager.OnDominoRanOut.Raise(this);
+            dominoRanOut = true;
+        }
+
+        if (!NeedSpawn)
+        {
+            return;
+        }
+
+        var position = transform.position;
+        dist += Vector3.Distance(position, prevPos);
+        if (dist >= Step)
+        {
+            StartRoutine(LayLater(new Vector3(position.X, 0f, position.Z), transform.forward));
+            dist = 0f;
+        }
+
+        prevPos = position;
+    }
+
+    /// <summary>An obstacle costs the whole train: every domino in it turns neutral; the stock stays.</summary>
+    protected internal override void OnControllerColliderHit(ControllerHit hit)
+    {
+        if (!IsActive || hit.normal.Y >= FloorNormal)
+        {
+            return;
+        }
+
+        var n = Dominoes.Count;
+        for (var i = 0; i < n; i++)
+        {
+            Dominoes[0].SetNeutralState();
+            RemoveFirst();
+        }
+    }
+
+    private void RemoveFirst()
+    {
+        Dominoes.RemoveAt(0);
+        Dominoes.TrimExcess();
+    }
+
+    private IEnumerator LayLater(Vector3 position, Vector3 direction)
+    {
+        yield return new WaitSeconds(LayDelay);
+        var domino = Spawn(position, direction);
+        domino?.GetComponentInChildren<Animator>()?.SetTrigger(Scale);
+    }
+
+    private IEnumerator CollisionExemption(Domino domino)
+    {
+        var dominoCollider = domino.Collider;
+        if (dominoCollider == null || collider == null)
+        {
+            yield break;
+        }
+
+        Physics.IgnoreCollision(collider, dominoCollider, true);
+        yield return new WaitSeconds(ExemptionSeconds);
+        if (domino && dominoCollider && collider)
+        {
+            Physics.IgnoreCollision(collider, dominoCollider, false);
+        }
+    }
 }

@@ -13,7 +13,7 @@ public sealed class TestGame : IDisposable
     {
         Host = new HeadlessHost(frameTime: frameTime, seed: seed);
         GameScenes.Register(Host.World);
-        SettingsStore.Current = SettingsStore.InMemory();
+        SettingsStore.Current = new SettingsStore();
         Remote = new RemoteSettingsService(null);
         RemoteSettings.Current = Remote;
     }

@@ -1,0 +1,56 @@
+using Development.Bots.States;
+using Development.CharacterScripts;
+
+namespace Development.Bots;
+
+/// <summary>
+/// A bot's brain: a navigation agent used only to plan paths, and a current state that every frame picks
+/// a destination and writes the direction to the path's next corner into the bot's input source.
+/// </summary>
+public sealed class BotController : Behaviour
+{
+    public CharacterController? CharacterController { get; set; }
+
+    public NavMeshAgent? NavigationAgent { get; set; }
+
+    public BotState? MovingState { get; set; }
+
+    public Map? Map { get; set; }
+
+    public Vector3 MapSize { get; set; }
+
+    protected internal override void Awake()
+    {
+        CharacterController = GetComponent<CharacterController>();
+        var agent = gameObject.AddComponent<NavMeshAgent>();
+        // Speed and acceleration 0: the agent only plans; the movement controller moves the bot.
+        agent.speed = 0f;
+        agent.angularSpeed = 0f;
+        agent.acceleration = 0f;
+        agent.autoBraking = false;
+        agent.baseOffset = 0f;
+        NavigationAgent = agent;
+    }
+
+    protected internal override void Start()
+    {
+        MovingState = new FreeMovingState();
+        MovingState.Enter(this);
+        Map = FindObjectOfType<Map>();
+        if (Map?.Ground != null)
+        {
+            var scale = Map.Ground.localScale;
+            MapSize = new Vector3(scale.X * 5f, 1f, scale.Z * 5f);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        var next = MovingState?.Update();
+        if (next != null)
+        {
+            MovingState = next;
+            next.Enter(this);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using Development.Interface;
+
+namespace Development.DominoScripts;
+
+/// <summary>
+/// One domino on the map. While it stands it is a kinematic trigger that characters collect by running
+/// through it; once its train is released it is a rigid body that topples, notices its own fall and
+/// vibrates the device once.
+/// </summary>
+public sealed class Domino : Behaviour, IOwnedBy
+{
+    /// <summary>The grey of a domino that belongs to no one.</summary>
+    public const string NeutralColorHtml = "#c9c9c9";
+
+    private const string ColorProp = MaterialColor.MainColor;
+    private const float FallAngle = 70f;
+    private const float MaxAngularVelocity = 15f;
+
+    private MeshRenderer? renderer;
+    private Vector4 color;
+    private Action? onFall;
+    private bool neutralBeforeStart;
+    private bool started;
+
+    public Collider? Collider { get; private set; }
+
+    public Rigidbody? Body { get; private set; }
+
+    public bool Fell { get; private set; }
+
+    public DominoState State { get; private set; } = DominoState.Neutral;
+
+    public DominoController? DominoController { get; set; }
+
+    public GameObject? Owner { get; set; }
+
+    public bool VibrateOnFall { get; set; }
+
+    /// <summary>The owner's colour; writing it paints this domino (and only this one).</summary>
+    public Vector4 Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            Paint(value);
+        }
+    }
+
+    public void SetNeutralState()
+    {
+        ColorUtility.TryParseHtmlString(NeutralColorHtml, out var grey);
+        Paint(grey);
+        State = DominoState.Neutral;
+        if (!started)
+        {
+            neutralBeforeStart = true;
+        }
+    }
+
+    public void SetOwnedState()
+    {
+        Paint(color);
+        State = DominoState.Owned;
+    }
+
+    /// <summary>True: a standing trigger volume. False: a physical body that can topple.</summary>
+    public void SetTrigger(bool state)
+    {
+        if (state)
+        {
+            if (Body != null)
+            {
+                Body.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+            }
+
+            if (Collider != null)
+            {
+                Collider.isTrigger = true;
+            }
+
+            if (Body != null)
+            {
+                Body.isKinematic = true;
+            }
+        }
+        else
+        {
+            if (Collider != null)
+            {
+                Collider.isTrigger = false;
+            }
+
+            if (Body != null)
+            {
+                Body.isKinematic = false;
+                Body.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+            }
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        renderer = GetComponentInChildren<MeshRenderer>();
+        Body = GetComponentInChildren<Rigidbody>();
+        Collider = GetComponentInChildren<Collider>();
+        onFall += Vibrate;
+    }
+
+    protected internal override void OnEnable() => VibrateOnFall = true;
+
+    protected internal override void Start()
+    {
+        started = true;
+        if (!neutralBeforeStart)
+        {
+            SetOwnedState();
+        }
+
+        SetTrigger(true);
+        if (Body != null)
+        {
+            Body.maxAngularVelocity = MaxAngularVelocity;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (Collider == null || Collider.isTrigger || Fell)
+        {
+            return;
+        }
+
+        if (MathEx.Angle(transform.up, Vector3.UnitY) >= FallAngle - 1e-3f)
+        {
+            Fell = true;
+            onFall?.Invoke();
+        }
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (Body == null || Body.isKinematic)
+        {
+            return;
+        }
+
+        // Doubling the tilt rate every step makes a pushed domino fall fast and decisively.
+        var w = Body.angularVelocity;
+        Body.angularVelocity = Fell ? Vector3.Zero : new Vector3(2f * w.X, w.Y, 2f * w.Z);
+    }
+
+    protected internal override void OnTriggerEnter(Collider other) => DominoController.Collect(this, other);
+
+    protected internal override void OnDestroy() => onFall -= Vibrate;
+
+    private void Vibrate()
+    {
+        if (VibrateOnFall)
+        {
+            Vibration.Vibrate(100);
+        }
+    }
+
+    private void Paint(Vector4 rgba) => renderer?.material.SetColor(ColorProp, rgba);
+}
