@@ -16,9 +16,8 @@ public sealed partial class NavMeshData
     private readonly int[] neighbours;
     private readonly int[] sidePortals;
 
-    // Per portal (a side shared by two triangles): both triangles, and the side's midpoint.
+    // Per portal (a side shared by two triangles): both triangles.
     private readonly int[] portalTriangles;
-    private readonly Vector2[] portalMidpoints;
 
     // Triangles reachable from each other share a component number.
     private readonly int[] components;
@@ -40,14 +39,6 @@ public sealed partial class NavMeshData
         Array.Fill(sidePortals, -1);
         var portalList = LinkNeighbours(count);
         portalTriangles = portalList.ToArray();
-        portalMidpoints = new Vector2[portalTriangles.Length / 2];
-        for (var p = 0; p < portalMidpoints.Length; p++)
-        {
-            var t = portalTriangles[2 * p];
-            var k = Array.IndexOf(sidePortals, p, 3 * t, 3) - 3 * t;
-            portalMidpoints[p] = (Corner(t, k) + Corner(t, k + 1)) / 2f;
-        }
-
         components = FindComponents(count);
         area = 0f;
         for (var t = 0; t < count; t++)

@@ -58,4 +58,69 @@ internal static class NavArenas
 
         return total;
     }
+
+    /// <summary>
+    /// The true shortest walk from <paramref name="from"/> to <paramref name="to"/>, by brute force: Dijkstra
+    /// over the mesh's vertices, joining every two that see each other across the mesh.
+    /// </summary>
+    public static float ShortestLength(NavMeshData mesh, Vector3 from, Vector3 to, List<Vector3> vertices, bool[,] sees)
+    {
+        var n = vertices.Count;
+        var distance = new float[n + 2];
+        var done = new bool[n + 2];
+        Array.Fill(distance, float.PositiveInfinity);
+        distance[n] = 0f;
+        Vector3 At(int i) => i < n ? vertices[i] : i == n ? from : to;
+        bool Sees(int i, int j) => i < n && j < n ? sees[i, j] : StaysOnMesh(mesh, [At(i), At(j)]);
+        while (true)
+        {
+            var u = -1;
+            for (var i = 0; i < n + 2; i++)
+            {
+                if (!done[i] && (u < 0 || distance[i] < distance[u]))
+                {
+                    u = i;
+                }
+            }
+
+            if (u < 0 || float.IsPositiveInfinity(distance[u]) || u == n + 1)
+            {
+                return distance[n + 1];
+            }
+
+            done[u] = true;
+            for (var v = 0; v < n + 2; v++)
+            {
+                if (!done[v] && Sees(u, v))
+                {
+                    distance[v] = MathF.Min(distance[v], distance[u] + Vector3.Distance(At(u), At(v)));
+                }
+            }
+        }
+    }
+
+    /// <summary>The mesh's distinct vertices and which pairs see each other (the segment between them stays on the mesh).</summary>
+    public static (List<Vector3> vertices, bool[,] sees) VisibilityGraph(NavMeshData mesh)
+    {
+        var set = new HashSet<Vector3>();
+        for (var t = 0; t < mesh.triangleCount; t++)
+        {
+            var (a, b, c) = mesh.GetTriangle(t);
+            set.Add(a);
+            set.Add(b);
+            set.Add(c);
+        }
+
+        var vertices = set.ToList();
+        var sees = new bool[vertices.Count, vertices.Count];
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            for (var j = i + 1; j < vertices.Count; j++)
+            {
+                sees[i, j] = sees[j, i] = StaysOnMesh(mesh, [vertices[i], vertices[j]]);
+            }
+        }
+
+        return (vertices, sees);
+    }
 }

@@ -165,11 +165,53 @@ public class NavMeshPathTests
         }
     }
 
-    private static Vector3 RandomPointOn(NavMeshData mesh, Random random)
+    /// <summary>
+    /// Against the true shortest walk (found by brute force): the long thin triangles once led the search
+    /// the long way round obstacles when it measured between side midpoints.
+    /// </summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Paths_on_random_layouts_are_nearly_the_shortest(int seed)
+    {
+        var random = new Random(seed);
+        var obstacles = new List<NavObstacle>();
+        for (var i = 0; i < 6; i++)
+        {
+            obstacles.Add(NavObstacle.Box(
+                random.NextSingle() * 20, random.NextSingle() * 20, 1 + random.NextSingle() * 5, 0.5f + random.NextSingle(), random.NextSingle() * 360));
+        }
+
+        var mesh = NavMesh.Build(new NavMeshBuildSettings { agentRadius = 0.5f }, new Rect(0, 0, 20, 20), obstacles);
+        var (vertices, sees) = NavArenas.VisibilityGraph(mesh);
+        var path = new NavMeshPath();
+        var total = 0f;
+        var shortestTotal = 0f;
+        for (var i = 0; i < 25; i++)
+        {
+            var from = RandomPointOn(mesh, random, 20);
+            var to = RandomPointOn(mesh, random, 20);
+            Assert.True(mesh.CalculatePath(from, to, path));
+            if (path.status != NavMeshPathStatus.PathComplete)
+            {
+                continue;
+            }
+
+            var length = path.Length();
+            var shortest = NavArenas.ShortestLength(mesh, from, to, vertices, sees);
+            Assert.True(length <= shortest * 1.05f + 1e-3f, $"path {i} from {from} to {to} is {length:F2} m, the shortest {shortest:F2} m");
+            total += length;
+            shortestTotal += shortest;
+        }
+
+        Assert.True(total <= shortestTotal * 1.01f, $"paths add up to {total:F1} m, the shortest to {shortestTotal:F1} m");
+    }
+
+    private static Vector3 RandomPointOn(NavMeshData mesh, Random random, float size = 50)
     {
         while (true)
         {
-            var p = new Vector3(random.NextSingle() * 50, 0, random.NextSingle() * 50);
+            var p = new Vector3(random.NextSingle() * size, 0, random.NextSingle() * size);
             if (mesh.Contains(p.X, p.Z))
             {
                 return p;
