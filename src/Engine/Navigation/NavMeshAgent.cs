@@ -166,13 +166,10 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void Update()
     {
-        if (pending)
+        var mesh = NavMesh.Current;
+        if (pending && mesh != null)
         {
-            var mesh = NavMesh.Current;
-            if (mesh != null)
-            {
-                Plan(mesh);
-            }
+            Plan(mesh);
         }
 
         if (!(speed > 0f) || !(acceleration > 0f) || !hasPath)
@@ -213,6 +210,12 @@ public sealed class NavMeshAgent : Behaviour
         var step = currentSpeed * dt;
         step = MathF.Min(step, autoBraking ? MathF.Max(0f, remaining - stoppingDistance) : remaining);
         var to = Walk(from, step);
+        if (mesh != null)
+        {
+            // Corners carry the surface height; between them the surface need not be straight.
+            to.Y = mesh.HeightAt(to.X, to.Z);
+        }
+
         velocity = (to - from) / dt;
         simulatedPosition = to;
         if (updatePosition)

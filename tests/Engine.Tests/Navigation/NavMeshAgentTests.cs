@@ -17,12 +17,13 @@ public class NavMeshAgentTests
     public void Agent_walks_round_the_block_and_stops_within_its_stopping_distance(bool autoBraking, float stoppingDistance)
     {
         using var host = new HeadlessHost();
-        NavMesh.SetActive(NavArenas.CentralBlock(groundHeight: 0.25f));
+        static float Height(float x, float z) => 0.25f + 0.002f * (x - 10f) * (x - 10f) + 0.01f * z;
+        NavMesh.SetActive(NavArenas.CentralBlock(heightAt: Height));
         var agent = MakeAgent(new Vector3(2, 0, 10));
         agent.autoBraking = autoBraking;
         agent.stoppingDistance = stoppingDistance;
         agent.baseOffset = 1f;
-        var goal = new Vector3(18, 0.25f, 10);
+        var goal = new Vector3(18, Height(18, 10), 10);
 
         Assert.True(agent.SetDestination(goal));
         Assert.False(agent.pathPending);
@@ -35,7 +36,7 @@ public class NavMeshAgentTests
             frames++;
             Assert.True(frames < 8 * 60, "the agent did not arrive within 8 seconds");
             var p = agent.transform.position;
-            Assert.Equal(1.25f, p.Y, 4);
+            Assert.Equal(Height(p.X, p.Z) + 1f, p.Y, 4);
             Assert.True(NavArenas.DistanceToBox(p, BlockMin, BlockMax) >= 0.45f, $"the agent cut through the block at {p}");
             Assert.True(agent.remainingDistance <= previous + 1e-4f, "the remaining distance grew");
             previous = agent.remainingDistance;
@@ -189,6 +190,29 @@ public class NavMeshAgentTests
 
         Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
         Assert.Equal(9f, agent.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void A_clone_keeps_the_template_settings_and_walks_on_its_own_path()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavArenas.CentralBlock());
+        var template = GameObject.CreateTemplate("runner");
+        var settings = template.AddComponent<NavMeshAgent>();
+        settings.speed = 7f;
+        settings.stoppingDistance = 0.3f;
+        settings.autoBraking = false;
+
+        var first = EngineObject.Instantiate(template, new Vector3(2, 0, 2), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        var second = EngineObject.Instantiate(template, new Vector3(2, 0, 18), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        first.destination = new Vector3(18, 0, 2);
+        host.RunSeconds(2f);
+
+        Assert.Equal((7f, 0.3f, false), (second.speed, second.stoppingDistance, second.autoBraking));
+        Assert.NotSame(first.path, second.path);
+        Assert.False(second.hasPath);
+        Assert.Equal(new Vector3(2, 0, 18), second.transform.position);
+        Assert.True(first.transform.position.X > 10f, $"the first clone only got to {first.transform.position}");
     }
 
     private static NavMeshAgent MakeAgent(Vector3 position)
