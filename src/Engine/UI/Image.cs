@@ -7,7 +7,10 @@ public sealed class Image : Behaviour
 {
     public Vector4 color = new(1f, 1f, 1f, 1f);
 
-    /// <summary>Name of a sprite drawn by the back end; null draws a plain (rounded) panel.</summary>
+    /// <summary>
+    /// Name of a sprite drawn by the back end: "circle" fills an ellipse in the rectangle; null (or a
+    /// name the back end does not know) draws a plain (rounded) panel.
+    /// </summary>
     public string? sprite;
 
     /// <summary>Corner rounding as a share of the shorter side, 0 to 1.</summary>

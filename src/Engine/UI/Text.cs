@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace ToppleTrails.Engine;
 
-/// <summary>A text label in the canvas, drawn with the shipped font.</summary>
+/// <summary>
+/// A text label in the canvas, drawn with the shipped font (Quicksand). <see cref="fontSize"/> is in
+/// canvas units; lines break at spaces to fit the rectangle's width and at '\n'.
+/// </summary>
 public sealed class Text : Behaviour
 {
     public string text = "";
@@ -10,4 +13,7 @@ public sealed class Text : Behaviour
     public Vector4 color = new(1f, 1f, 1f, 1f);
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool bold;
+
+    /// <summary>Whether the pointer stops at this text.</summary>
+    public bool raycastTarget = true;
 }

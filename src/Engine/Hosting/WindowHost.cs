@@ -1,0 +1,259 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// Runs a world in a raylib window: each frame it reads the devices into <see cref="Input"/> and
+/// the <see cref="EventSystem"/>, advances the world by the real time since the last frame (at
+/// most <see cref="MaxFrameTime"/>), and draws the 3D scene from <see cref="Camera.main"/>, the
+/// world-space labels, the canvases and the OnGUI overlay, in that order. Focus loss and return
+/// reach behaviours as OnApplicationPause; F11 toggles borderless full screen; Esc is left to the
+/// game. The only place (with its back end) that calls raylib, and the only one that reads the
+/// wall clock. Create it on the thread that will run it; check <see cref="HasDisplay"/> first.
+/// </summary>
+public sealed class WindowHost : IHost
+{
+    public const string DefaultTitle = "Topple Trails";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Longest step a frame may take, so a stall (a drag of the window, a breakpoint) does not jump the game.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly Stopwatch clock = new();
+    private readonly InputState input = new();
+    private readonly RaylibFonts fonts;
+    private readonly RaylibRenderer renderer;
+    private readonly UiRenderer ui = new();
+    private readonly RaylibGuiDrawer gui;
+    private readonly Action draw;
+    private TimeSpan lastFrame;
+    private bool? focused;
+    private bool quit;
+    private bool disposed;
+    private string? screenshotError;
+
+    /// <summary>
+    /// Opens the window (resizable, vsync, 4x multisampling) for a world whose scenes are already
+    /// registered. Fonts are read from <paramref name="assetsDirectory"/> (by default the
+    /// "assets" folder beside the program). Throws when there is no display to open it on.
+    /// </summary>
+    public WindowHost(GameWorld world, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? assetsDirectory = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!HasDisplay())
+        {
+            throw new InvalidOperationException("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        }
+
+        World = world;
+        GameWorld.Current = world;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh >= 30 ? refresh : 120);
+
+        fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
+        renderer = new RaylibRenderer();
+        gui = new RaylibGuiDrawer(fonts);
+        draw = Draw;
+        Input.SetState(input);
+        UpdateScreenSize();
+        clock.Start();
+    }
+
+    /// <summary>The "assets" folder beside the program.</summary>
+    public static string DefaultAssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public GameWorld World { get; }
+
+    /// <summary>Where to save a screenshot (PNG); null for none. Relative paths are taken from the working folder.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Game time (seconds since the world started) of the screenshot: the first frame at or after it is saved, then the host stops.</summary>
+    public float ScreenshotAtSeconds { get; set; }
+
+    public bool ScreenshotTaken { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public bool ShouldStop => quit || disposed;
+
+    /// <summary>True when a window can be opened: a display is named (DISPLAY or WAYLAND_DISPLAY), or the system always has one.</summary>
+    public static bool HasDisplay()
+        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void Quit() => quit = true;
+
+    /// <summary>Runs frames until the window is closed, the host is asked to stop, or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(long maxFrames = long.MaxValue)
+    {
+        for (long i = 0; i < maxFrames && !ShouldStop; i++)
+        {
+            Frame();
+        }
+    }
+
+    public void Frame()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (quit)
+        {
+            return;
+        }
+
+        if (Raylib.WindowShouldClose())
+        {
+            quit = true;
+            return;
+        }
+
+        GameWorld.Current = World;
+        var now = clock.Elapsed;
+        var dt = FrameCount == 0 ? 1f / 60f : (float)Math.Clamp((now - lastFrame).TotalSeconds, 0.0, MaxFrameTime);
+        lastFrame = now;
+
+        UpdateScreenSize();
+        var render = new Vector2(Screen.width, Screen.height);
+        var window = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        WindowHostInput.Poll(input, render / window);
+        if (input.WasPressed(InputKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        ReportFocus();
+        var pointer = input.mousePosition;
+        var held = input.IsButtonHeld(0);
+        World.Post(() => EventSystem.Current.Feed(pointer, held));
+        World.RunFrame(dt, draw);
+        FrameCount++;
+        if (screenshotError != null)
+        {
+            var message = screenshotError;
+            screenshotError = null;
+            throw new IOException(message);
+        }
+    }
+
+    /// <summary>Unloads the GPU resources (once) and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void UpdateScreenSize()
+    {
+        // A minimised window has no pixels; keep the last size.
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (width > 0 && height > 0)
+        {
+            Screen.SetSize(width, height);
+        }
+    }
+
+    private void ReportFocus()
+    {
+        var now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == null)
+        {
+            // The first frame only sets the baseline: a window that never gets focus (a virtual
+            // display without a window manager) must not pause the game.
+            focused = now;
+            return;
+        }
+
+        if (now != focused)
+        {
+            focused = now;
+            World.Post(() => World.BroadcastApplicationPause(!now));
+        }
+    }
+
+    private void Draw()
+    {
+        var screen = new Vector2(Screen.width, Screen.height);
+        Raylib.BeginDrawing();
+        try
+        {
+            var camera = Camera.main;
+            renderer.DrawScene(camera, screen);
+            renderer.DrawLabels(camera, screen, fonts);
+            ui.DrawCanvases(screen, fonts);
+            GUI.Drawer = gui;
+            try
+            {
+                World.RunGuiPass();
+            }
+            finally
+            {
+                GUI.Drawer = null;
+            }
+
+            TakeScreenshotIfDue();
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void TakeScreenshotIfDue()
+    {
+        if (ScreenshotPath == null || ScreenshotTaken || World.Clock.Time + 1e-6 < ScreenshotAtSeconds)
+        {
+            return;
+        }
+
+        // raylib's own screenshot call writes beside the working folder; read the pixels and save
+        // them to the full path instead, before the buffers are swapped.
+        Rlgl.DrawRenderBatchActive();
+        var path = Path.GetFullPath(ScreenshotPath);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (!Raylib.ExportImage(image, path))
+            {
+                screenshotError = $"could not write the screenshot to {path} (is it a .png name in a writable folder?)";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            screenshotError = $"could not write the screenshot to {path}: {e.Message}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        ScreenshotTaken = true;
+        quit = true;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>Reads the keyboard, mouse and first gamepad from raylib into an <see cref="InputState"/>, once a frame.</summary>
+internal static class WindowHostInput
+{
+    private static readonly (InputKey key, KeyboardKey raylib)[] Keys = BuildKeys();
+
+    /// <summary>
+    /// Fills <paramref name="state"/> for this frame. <paramref name="mouseScale"/> turns window
+    /// coordinates into render pixels (they differ on high-density screens).
+    /// </summary>
+    public static void Poll(InputState state, Vector2 mouseScale)
+    {
+        state.BeginFrame();
+        foreach (var (key, raylib) in Keys)
+        {
+            state.SetKey(key, Raylib.IsKeyDown(raylib));
+        }
+
+        state.mousePosition = Raylib.GetMousePosition() * mouseScale;
+        state.mouseScrollDelta = Raylib.GetMouseWheelMoveV();
+        state.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        state.gamepadConnected = Raylib.IsGamepadAvailable(0);
+
+        // raylib's stick y grows downwards; ours grows upwards like the "Vertical" axis.
+        state.leftStick = state.gamepadConnected
+            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+    }
+
+    private static (InputKey, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(InputKey, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            list.Add((InputKey.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add((InputKey.Alpha0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            list.Add((InputKey.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        list.AddRange(
+        [
+            (InputKey.Space, KeyboardKey.Space), (InputKey.Enter, KeyboardKey.Enter), (InputKey.Escape, KeyboardKey.Escape),
+            (InputKey.Tab, KeyboardKey.Tab), (InputKey.Backspace, KeyboardKey.Backspace), (InputKey.Delete, KeyboardKey.Delete),
+            (InputKey.LeftShift, KeyboardKey.LeftShift), (InputKey.RightShift, KeyboardKey.RightShift),
+            (InputKey.LeftControl, KeyboardKey.LeftControl), (InputKey.RightControl, KeyboardKey.RightControl),
+            (InputKey.LeftAlt, KeyboardKey.LeftAlt), (InputKey.RightAlt, KeyboardKey.RightAlt),
+            (InputKey.UpArrow, KeyboardKey.Up), (InputKey.DownArrow, KeyboardKey.Down),
+            (InputKey.LeftArrow, KeyboardKey.Left), (InputKey.RightArrow, KeyboardKey.Right),
+            (InputKey.Home, KeyboardKey.Home), (InputKey.End, KeyboardKey.End),
+            (InputKey.PageUp, KeyboardKey.PageUp), (InputKey.PageDown, KeyboardKey.PageDown),
+            (InputKey.Minus, KeyboardKey.Minus), (InputKey.Equals, KeyboardKey.Equal),
+            (InputKey.Comma, KeyboardKey.Comma), (InputKey.Period, KeyboardKey.Period),
+        ]);
+        return list.ToArray();
+    }
+}

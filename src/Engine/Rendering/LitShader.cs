@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// The scene's material: one directional light with soft hemispheric ambient light, per pixel,
+/// in the renderer's colour times the mesh's vertex colours. Window back end only.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec4 base = colDiffuse * fragColor;
+            finalColor = vec4(base.rgb * (ambient + lightColor * direct), base.a);
+        }
+        """;
+
+    private readonly int lightDirectionLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientSkyLoc;
+    private readonly int ambientGroundLoc;
+    private Material material;
+    private bool disposed;
+
+    public LitShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientSkyLoc = Raylib.GetShaderLocation(shader, "ambientSky");
+        ambientGroundLoc = Raylib.GetShaderLocation(shader, "ambientGround");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public Material Material => material;
+
+    /// <summary>Lights the scene with <paramref name="sun"/>, or evenly (unlit colours) without one.</summary>
+    public void SetLight(Light? sun)
+    {
+        var shader = material.Shader;
+        if (sun == null)
+        {
+            Raylib.SetShaderValue(shader, lightDirectionLoc, new Vector3(0f, -1f, 0f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColorLoc, Vector3.Zero, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientSkyLoc, Vector3.One, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientGroundLoc, Vector3.One, ShaderUniformDataType.Vec3);
+            return;
+        }
+
+        var direction = sun.direction;
+        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, Rgb(sun.color) * sun.intensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientSkyLoc, Rgb(sun.ambientSkyColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientGroundLoc, Rgb(sun.ambientGroundColor), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets the colour the next draw uses.</summary>
+    public unsafe void SetColor(Vector4 rgba) => material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(rgba);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+
+        // Unloading the material unloads its shader too.
+        Raylib.UnloadMaterial(material);
+    }
+
+    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// Triangle geometry, as plain data: vertices, per-vertex normals (and optional colours) and
+/// triangles as index triples, wound clockwise seen from the front (so a face's normal is
+/// cross(b - a, c - a)). The window back end uploads it to the GPU on first use and again after a
+/// change. The shared primitives (<see cref="Primitive"/>) cannot be changed; <see cref="Copy"/> one.
+/// </summary>
+public sealed class Mesh
+{
+    /// <summary>Most vertices one mesh may have (16-bit indices on the GPU).</summary>
+    public const int MaxVertices = 65535;
+
+    private static readonly Lazy<Mesh>[] Primitives = Enum.GetValues<PrimitiveType>()
+        .Select(kind => new Lazy<Mesh>(() => PrimitiveMeshes.Build(kind)))
+        .ToArray();
+
+    private Vector3[] vertexData = Array.Empty<Vector3>();
+    private Vector3[] normalData = Array.Empty<Vector3>();
+    private Vector4[]? colorData;
+    private int[] triangleData = Array.Empty<int>();
+
+    public Mesh(string name = "Mesh")
+    {
+        this.name = name;
+    }
+
+    public string name { get; set; }
+
+    /// <summary>The kind of a shared primitive; null for a mesh built by code.</summary>
+    public PrimitiveType? primitive { get; private set; }
+
+    /// <summary>Read-only meshes are the shared primitives.</summary>
+    public bool isReadOnly => primitive.HasValue;
+
+    /// <summary>Goes up by one with every change; the back end re-uploads when it differs.</summary>
+    public int version { get; private set; }
+
+    public int vertexCount => vertexData.Length;
+
+    /// <summary>A copy of the vertex positions; assign to change them.</summary>
+    public Vector3[] vertices
+    {
+        get => (Vector3[])vertexData.Clone();
+        set
+        {
+            EnsureWritable();
+            vertexData = (Vector3[])(value ?? throw new ArgumentNullException(nameof(value))).Clone();
+            version++;
+        }
+    }
+
+    /// <summary>A copy of the normals, one per vertex; assign to change them.</summary>
+    public Vector3[] normals
+    {
+        get => (Vector3[])normalData.Clone();
+        set
+        {
+            EnsureWritable();
+            normalData = (Vector3[])(value ?? throw new ArgumentNullException(nameof(value))).Clone();
+            version++;
+        }
+    }
+
+    /// <summary>Optional per-vertex colours (rgba 0..1), multiplied with the renderer's colour; null for white.</summary>
+    public Vector4[]? colors
+    {
+        get => (Vector4[]?)colorData?.Clone();
+        set
+        {
+            EnsureWritable();
+            colorData = (Vector4[]?)value?.Clone();
+            version++;
+        }
+    }
+
+    /// <summary>A copy of the triangle list (three vertex indices per triangle); assign to change it.</summary>
+    public int[] triangles
+    {
+        get => (int[])triangleData.Clone();
+        set
+        {
+            EnsureWritable();
+            triangleData = (int[])(value ?? throw new ArgumentNullException(nameof(value))).Clone();
+            version++;
+        }
+    }
+
+    internal Vector3[] VertexData => vertexData;
+
+    internal Vector3[] NormalData => normalData;
+
+    internal Vector4[]? ColorData => colorData;
+
+    internal int[] TriangleData => triangleData;
+
+    /// <summary>The shared mesh of a built-in shape.</summary>
+    public static Mesh Primitive(PrimitiveType kind) => Primitives[(int)kind].Value;
+
+    /// <summary>Sets everything at once (one version step); normals are computed when not given.</summary>
+    public void SetData(Vector3[] newVertices, int[] newTriangles, Vector3[]? newNormals = null, Vector4[]? newColors = null)
+    {
+        EnsureWritable();
+        vertexData = (Vector3[])newVertices.Clone();
+        triangleData = (int[])newTriangles.Clone();
+        colorData = (Vector4[]?)newColors?.Clone();
+        if (newNormals != null)
+        {
+            normalData = (Vector3[])newNormals.Clone();
+        }
+        else
+        {
+            normalData = ComputeNormals(vertexData, triangleData);
+        }
+
+        version++;
+    }
+
+    /// <summary>Smooth normals: each vertex gets the area-weighted mean of its faces' normals.</summary>
+    public void RecalculateNormals()
+    {
+        EnsureWritable();
+        normalData = ComputeNormals(vertexData, triangleData);
+        version++;
+    }
+
+    /// <summary>A writable copy (of a primitive, say) to edit.</summary>
+    public Mesh Copy(string? copyName = null)
+    {
+        var copy = new Mesh(copyName ?? name);
+        copy.vertexData = (Vector3[])vertexData.Clone();
+        copy.normalData = (Vector3[])normalData.Clone();
+        copy.colorData = (Vector4[]?)colorData?.Clone();
+        copy.triangleData = (int[])triangleData.Clone();
+        return copy;
+    }
+
+    /// <summary>The smallest box around the vertices, in the mesh's own space.</summary>
+    public (Vector3 min, Vector3 max) GetBounds()
+    {
+        if (vertexData.Length == 0)
+        {
+            return (Vector3.Zero, Vector3.Zero);
+        }
+
+        var min = vertexData[0];
+        var max = vertexData[0];
+        foreach (var v in vertexData)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        return (min, max);
+    }
+
+    /// <summary>Null when the mesh can be drawn, otherwise what is wrong with it.</summary>
+    public string? Validate()
+    {
+        if (vertexData.Length > MaxVertices)
+        {
+            return $"mesh \"{name}\" has {vertexData.Length} vertices; at most {MaxVertices} can be drawn";
+        }
+
+        if (normalData.Length != vertexData.Length)
+        {
+            return $"mesh \"{name}\" has {normalData.Length} normals for {vertexData.Length} vertices";
+        }
+
+        if (colorData != null && colorData.Length != vertexData.Length)
+        {
+            return $"mesh \"{name}\" has {colorData.Length} colours for {vertexData.Length} vertices";
+        }
+
+        if (triangleData.Length % 3 != 0)
+        {
+            return $"mesh \"{name}\" has a triangle list of {triangleData.Length} indices, not a multiple of 3";
+        }
+
+        foreach (var index in triangleData)
+        {
+            if (index < 0 || index >= vertexData.Length)
+            {
+                return $"mesh \"{name}\" refers to vertex {index} of {vertexData.Length}";
+            }
+        }
+
+        return null;
+    }
+
+    internal static Mesh MakeShared(PrimitiveType kind, Vector3[] v, Vector3[] n, int[] t)
+    {
+        var mesh = new Mesh(kind.ToString())
+        {
+            vertexData = v,
+            normalData = n,
+            triangleData = t,
+        };
+        mesh.primitive = kind;
+        return mesh;
+    }
+
+    private static Vector3[] ComputeNormals(Vector3[] v, int[] t)
+    {
+        var result = new Vector3[v.Length];
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if ((uint)t[i] >= v.Length || (uint)t[i + 1] >= v.Length || (uint)t[i + 2] >= v.Length)
+            {
+                continue;
+            }
+
+            var a = v[t[i]];
+            var face = Vector3.Cross(v[t[i + 1]] - a, v[t[i + 2]] - a);
+            result[t[i]] += face;
+            result[t[i + 1]] += face;
+            result[t[i + 2]] += face;
+        }
+
+        for (var i = 0; i < result.Length; i++)
+        {
+            var length = result[i].Length();
+            result[i] = length > 1e-12f ? result[i] / length : Vector3.UnitY;
+        }
+
+        return result;
+    }
+
+    private void EnsureWritable()
+    {
+        if (primitive.HasValue)
+        {
+            throw new InvalidOperationException($"the shared {primitive} mesh cannot be changed; change a Copy() of it");
+        }
+    }
+}

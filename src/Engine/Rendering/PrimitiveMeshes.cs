@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>Builds the geometry of the built-in shapes, outward faces wound as <see cref="Mesh"/> expects.</summary>
+internal static class PrimitiveMeshes
+{
+    private const int Segments = 24;
+    private const int Rings = 16;
+
+    public static Mesh Build(PrimitiveType kind)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var t = new List<int>();
+        switch (kind)
+        {
+            case PrimitiveType.Cube:
+                Cube(v, n, t);
+                break;
+            case PrimitiveType.Sphere:
+                Rounded(v, n, t, Enumerable.Range(0, Rings + 1).Select(i => (i, 0f)));
+                break;
+            case PrimitiveType.Capsule:
+                // The upper hemisphere is lifted and the lower one dropped by half a unit; the two
+                // equator rings between them make the straight side.
+                var upper = Enumerable.Range(0, Rings / 2 + 1).Select(i => (i, 0.5f));
+                var lower = Enumerable.Range(Rings / 2, Rings / 2 + 1).Select(i => (i, -0.5f));
+                Rounded(v, n, t, upper.Concat(lower));
+                break;
+            case PrimitiveType.Cylinder:
+                Cylinder(v, n, t);
+                break;
+            case PrimitiveType.Plane:
+                Quad(v, n, t, Vector3.Zero, Vector3.UnitY, Vector3.UnitZ * 5f, Vector3.UnitX * 5f);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a primitive");
+        }
+
+        return Mesh.MakeShared(kind, v.ToArray(), n.ToArray(), t.ToArray());
+    }
+
+    private static void Cube(List<Vector3> v, List<Vector3> n, List<int> t)
+    {
+        // For each face u x v is its outward normal.
+        (Vector3 normal, Vector3 u, Vector3 w)[] faces =
+        [
+            (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
+            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX),
+            (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+        ];
+        foreach (var (normal, u, w) in faces)
+        {
+            Quad(v, n, t, normal * 0.5f, normal, u * 0.5f, w * 0.5f);
+        }
+    }
+
+    /// <summary>A quad around <paramref name="centre"/> spanned by half-axes u and w, facing u x w.</summary>
+    private static void Quad(List<Vector3> v, List<Vector3> n, List<int> t, Vector3 centre, Vector3 normal, Vector3 u, Vector3 w)
+    {
+        var start = v.Count;
+        v.Add(centre - u - w);
+        v.Add(centre + u - w);
+        v.Add(centre + u + w);
+        v.Add(centre - u + w);
+        for (var i = 0; i < 4; i++)
+        {
+            n.Add(normal);
+        }
+
+        t.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+    }
+
+    /// <summary>Latitude rings (index from the top pole, vertical offset) of radius 0.5, joined in order.</summary>
+    private static void Rounded(List<Vector3> v, List<Vector3> n, List<int> t, IEnumerable<(int ring, float offset)> rings)
+    {
+        var ringCount = 0;
+        foreach (var (ring, offset) in rings)
+        {
+            var theta = MathF.PI * ring / Rings;
+            for (var j = 0; j <= Segments; j++)
+            {
+                var phi = 2f * MathF.PI * j / Segments;
+                var dir = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                v.Add(dir * 0.5f + new Vector3(0f, offset, 0f));
+                n.Add(dir);
+            }
+
+            ringCount++;
+        }
+
+        const int stride = Segments + 1;
+        for (var i = 0; i + 1 < ringCount; i++)
+        {
+            for (var j = 0; j < Segments; j++)
+            {
+                var a = i * stride + j;
+                var below = a + stride;
+                t.AddRange([a, a + 1, below + 1, a, below + 1, below]);
+            }
+        }
+    }
+
+    private static void Cylinder(List<Vector3> v, List<Vector3> n, List<int> t)
+    {
+        for (var j = 0; j <= Segments; j++)
+        {
+            var phi = 2f * MathF.PI * j / Segments;
+            var dir = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            v.Add(dir * 0.5f - Vector3.UnitY);
+            n.Add(dir);
+            v.Add(dir * 0.5f + Vector3.UnitY);
+            n.Add(dir);
+        }
+
+        for (var j = 0; j < Segments; j++)
+        {
+            var bottom = 2 * j;
+            var top = bottom + 1;
+            t.AddRange([bottom, top, top + 2, bottom, top + 2, bottom + 2]);
+        }
+
+        Cap(v, n, t, 1f);
+        Cap(v, n, t, -1f);
+    }
+
+    private static void Cap(List<Vector3> v, List<Vector3> n, List<int> t, float y)
+    {
+        var normal = new Vector3(0f, MathF.Sign(y), 0f);
+        var centre = v.Count;
+        v.Add(new Vector3(0f, y, 0f));
+        n.Add(normal);
+        for (var j = 0; j <= Segments; j++)
+        {
+            var phi = 2f * MathF.PI * j / Segments;
+            v.Add(new Vector3(MathF.Cos(phi) * 0.5f, y, MathF.Sin(phi) * 0.5f));
+            n.Add(normal);
+        }
+
+        for (var j = 0; j < Segments; j++)
+        {
+            var r = centre + 1 + j;
+            if (y > 0)
+            {
+                t.AddRange([centre, r + 1, r]);
+            }
+            else
+            {
+                t.AddRange([centre, r, r + 1]);
+            }
+        }
+    }
+}

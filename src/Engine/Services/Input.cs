@@ -1,0 +1,104 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// The player's keys, mouse and gamepad as the current world sees them this frame. The window host
+/// feeds it from the devices at the start of every frame; headless everything reads zero or false
+/// unless a test hands in an <see cref="InputState"/> of its own. Nothing here touches a device.
+/// </summary>
+public static class Input
+{
+    /// <summary>Stick deflection below this reads as zero, so a resting stick does not creep.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private static readonly ConditionalWeakTable<GameWorld, InputState> States = new();
+
+    private static InputState State
+        => GameWorld.HasCurrent && States.TryGetValue(GameWorld.Current, out var state) ? state : InputState.Empty;
+
+    /// <summary>Pointer position in pixels from the top-left corner of the picture (y down).</summary>
+    public static Vector2 mousePosition => State.mousePosition;
+
+    public static Vector2 mouseScrollDelta => State.mouseScrollDelta;
+
+    /// <summary>The first gamepad's left stick (-1..1, y up) with the dead zone applied.</summary>
+    public static Vector2 leftStick => DeadZone(State.leftStick);
+
+    public static bool gamepadConnected => State.gamepadConnected;
+
+    public static bool anyKeyDown => State.AnyKeyPressed;
+
+    /// <summary>Makes <paramref name="state"/> the current world's input; the host (or a test) keeps updating it.</summary>
+    public static void SetState(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        States.AddOrUpdate(GameWorld.Current, state);
+    }
+
+    /// <summary>Same as <see cref="SetState"/>, named for the tests that drive input by hand.</summary>
+    public static void SetStateForTest(InputState state) => SetState(state);
+
+    /// <summary>The key is held this frame.</summary>
+    public static bool GetKey(InputKey key) => State.IsHeld(key);
+
+    /// <summary>The key went down this frame.</summary>
+    public static bool GetKeyDown(InputKey key) => State.WasPressed(key);
+
+    /// <summary>The key went up this frame.</summary>
+    public static bool GetKeyUp(InputKey key) => State.WasReleased(key);
+
+    /// <summary>Mouse button held: 0 left, 1 right, 2 middle.</summary>
+    public static bool GetMouseButton(int button) => State.IsButtonHeld(button);
+
+    public static bool GetMouseButtonDown(int button) => State.WasButtonPressed(button);
+
+    public static bool GetMouseButtonUp(int button) => State.WasButtonReleased(button);
+
+    /// <summary>
+    /// "Horizontal" is D or the right arrow (+1) against A or the left arrow (-1); "Vertical" is W or
+    /// the up arrow (+1) against S or the down arrow (-1). The gamepad's left stick adds in, and the
+    /// sum is clamped to -1..1. No smoothing: keys read full deflection at once.
+    /// </summary>
+    public static float GetAxis(string axisName) => GetAxisRaw(axisName);
+
+    /// <summary>The axis without smoothing (there is none; kept for the familiar name).</summary>
+    public static float GetAxisRaw(string axisName)
+    {
+        var state = State;
+        var stick = DeadZone(state.leftStick);
+        float keys;
+        float fromStick;
+        switch (axisName)
+        {
+            case "Horizontal":
+                keys = Held(state, InputKey.D, InputKey.RightArrow) - Held(state, InputKey.A, InputKey.LeftArrow);
+                fromStick = stick.X;
+                break;
+            case "Vertical":
+                keys = Held(state, InputKey.W, InputKey.UpArrow) - Held(state, InputKey.S, InputKey.DownArrow);
+                fromStick = stick.Y;
+                break;
+            default:
+                throw new ArgumentException($"unknown input axis \"{axisName}\" (there are \"Horizontal\" and \"Vertical\")", nameof(axisName));
+        }
+
+        return Math.Clamp(keys + fromStick, -1f, 1f);
+    }
+
+    private static float Held(InputState state, InputKey a, InputKey b) => state.IsHeld(a) || state.IsHeld(b) ? 1f : 0f;
+
+    private static Vector2 DeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length < StickDeadZone)
+        {
+            return Vector2.Zero;
+        }
+
+        // Rescale so that the edge of the dead zone reads zero and full deflection reads one.
+        var scaled = (Math.Min(length, 1f) - StickDeadZone) / (1f - StickDeadZone);
+        return stick / length * scaled;
+    }
+}

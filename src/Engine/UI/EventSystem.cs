@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// Routes the pointer to the user interface of the current world. Screen positions are pixels from
+/// the top-left corner (y down). What the pointer hits are the active objects of enabled canvases
+/// with an enabled image that is a raycast target, a text that is one, or a button; the topmost
+/// (innermost) first. A press goes to the first button or <see cref="IPointerDownHandler"/> found
+/// from the topmost hit up through its parents; a click is a press and a release on the same
+/// interactable button. The window host feeds the mouse in at the start of each frame; tests call
+/// <see cref="PointerDown"/> and <see cref="PointerUp"/> themselves.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly List<UiNode> nodes = new();
+    private readonly PointerEventData eventData = new();
+    private Button? pressedButton;
+    private Button? hoveredButton;
+    private Component? pressHandler;
+
+    /// <summary>The current world's event system.</summary>
+    public static EventSystem Current => WorldLocal<EventSystem>.Of(GameWorld.Current);
+
+    public Vector2 pointerPosition { get; private set; }
+
+    public bool pointerHeld { get; private set; }
+
+    /// <summary>The objects under a screen point, topmost first.</summary>
+    public List<GameObject> RaycastAll(Vector2 screenPosition)
+    {
+        var hits = new List<GameObject>();
+        var screenSize = new Vector2(Screen.width, Screen.height);
+        var canvases = UiTree.RootCanvases();
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            nodes.Clear();
+            UiTree.Collect(canvases[c], screenSize, nodes);
+            for (var i = nodes.Count - 1; i >= 0; i--)
+            {
+                var node = nodes[i];
+                if (node.Contains(screenPosition) && IsTarget(node.GameObject))
+                {
+                    hits.Add(node.GameObject);
+                }
+            }
+        }
+
+        nodes.Clear();
+        return hits;
+    }
+
+    /// <summary>The topmost object under a screen point, or null.</summary>
+    public GameObject? Raycast(Vector2 screenPosition)
+    {
+        var hits = RaycastAll(screenPosition);
+        return hits.Count > 0 ? hits[0] : null;
+    }
+
+    /// <summary>Whether the pointer is over the user interface (so a tap there is not meant for the game).</summary>
+    public bool IsPointerOverGameObject() => Raycast(pointerPosition) != null;
+
+    /// <summary>Moves the pointer: updates hover and press states, and drags the handler that took the press.</summary>
+    public void PointerMove(Vector2 screenPosition)
+    {
+        var delta = screenPosition - pointerPosition;
+        pointerPosition = screenPosition;
+        var hovered = FindTarget(Raycast(screenPosition))?.button;
+        if (hovered != hoveredButton)
+        {
+            if (hoveredButton)
+            {
+                hoveredButton!.isHovered = false;
+            }
+
+            hoveredButton = hovered;
+            if (hovered != null)
+            {
+                hovered.isHovered = true;
+            }
+        }
+
+        if (pressedButton)
+        {
+            pressedButton!.isPressed = pressedButton == hoveredButton;
+        }
+
+        if (pointerHeld && delta != Vector2.Zero && pressHandler is IDragHandler drag && IsLive(pressHandler))
+        {
+            Fill(delta);
+            drag.OnDrag(eventData);
+        }
+    }
+
+    /// <summary>The pointer goes down at a screen point.</summary>
+    public void PointerDown(Vector2 screenPosition)
+    {
+        PointerMove(screenPosition);
+        pointerHeld = true;
+        eventData.pressPosition = screenPosition;
+        eventData.pointerPress = null;
+        var (button, handler) = FindTarget(Raycast(screenPosition)) ?? default;
+        if (button != null && button.interactable)
+        {
+            pressedButton = button;
+            button.isPressed = true;
+        }
+
+        if (handler != null)
+        {
+            pressHandler = handler;
+            eventData.pointerPress = handler.gameObject;
+            Fill(Vector2.Zero);
+            ((IPointerDownHandler)handler).OnPointerDown(eventData);
+        }
+    }
+
+    /// <summary>The pointer is released at a screen point; clicks the button it went down on if it is still over it.</summary>
+    public void PointerUp(Vector2 screenPosition)
+    {
+        PointerMove(screenPosition);
+        pointerHeld = false;
+        var pressed = pressedButton;
+        pressedButton = null;
+        var handler = pressHandler;
+        pressHandler = null;
+        if (pressed)
+        {
+            pressed!.isPressed = false;
+            var released = FindTarget(Raycast(screenPosition))?.button;
+            if (released == pressed)
+            {
+                pressed.Click();
+            }
+        }
+
+        if (handler is IPointerUpHandler up && IsLive(handler))
+        {
+            Fill(Vector2.Zero);
+            up.OnPointerUp(eventData);
+        }
+    }
+
+    /// <summary>A press and a release at one point.</summary>
+    public void Click(Vector2 screenPosition)
+    {
+        PointerDown(screenPosition);
+        PointerUp(screenPosition);
+    }
+
+    /// <summary>
+    /// The host's per-frame feed: the pointer's position and whether it is held; a change of the
+    /// held state becomes a press or a release.
+    /// </summary>
+    public void Feed(Vector2 screenPosition, bool held)
+    {
+        if (held && !pointerHeld)
+        {
+            PointerDown(screenPosition);
+        }
+        else if (!held && pointerHeld)
+        {
+            PointerUp(screenPosition);
+        }
+        else if (screenPosition != pointerPosition)
+        {
+            PointerMove(screenPosition);
+        }
+    }
+
+    private static bool IsTarget(GameObject go)
+    {
+        var image = go.GetComponent<Image>();
+        if (image != null && image.enabled && image.raycastTarget)
+        {
+            return true;
+        }
+
+        var text = go.GetComponent<Text>();
+        if (text != null && text.enabled && text.raycastTarget)
+        {
+            return true;
+        }
+
+        var button = go.GetComponent<Button>();
+        return button != null && button.enabled;
+    }
+
+    /// <summary>The first enabled button or pointer handler from a hit up to its root canvas.</summary>
+    private static (Button? button, Component? handler)? FindTarget(GameObject? hit)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+        {
+            var go = t.gameObject;
+            var button = go.GetComponent<Button>();
+            if (button != null && button.isActiveAndEnabled)
+            {
+                return (button, go.GetComponent<IPointerDownHandler>() as Component is { } h && IsLive(h) ? h : null);
+            }
+
+            if (go.GetComponent<IPointerDownHandler>() is Component handler && IsLive(handler))
+            {
+                return (null, handler);
+            }
+
+            var canvas = go.GetComponent<Canvas>();
+            if (canvas != null && canvas.isRootCanvas)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsLive(Component component)
+        => component is Behaviour b ? b.isActiveAndEnabled : !component.IsDestroyed && component.gameObject.activeInHierarchy;
+
+    private void Fill(Vector2 delta)
+    {
+        eventData.position = pointerPosition;
+        eventData.delta = delta;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// Breaks text into lines and places them in a rectangle, given a way to measure a line's width.
+/// Pure layout, shared by the canvas text and the overlay; the font back end supplies the measure.
+/// </summary>
+internal static class TextLayout
+{
+    /// <summary>Line height as a share of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    /// <summary>
+    /// Lines of <paramref name="text"/>: a break at every '\n', and with a positive
+    /// <paramref name="maxWidth"/> also at spaces so that lines fit; a word wider than the limit gets
+    /// a line of its own.
+    /// </summary>
+    public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (maxWidth <= 0 || measure(paragraph) <= maxWidth)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measure(candidate) > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+
+            lines.Add(line);
+        }
+
+        return lines;
+    }
+
+    /// <summary>The top-left corner of each line, placed in <paramref name="rect"/> (y down) by the anchor.</summary>
+    public static Vector2[] Place(IReadOnlyList<float> lineWidths, float fontSize, Rect rect, TextAnchor anchor)
+    {
+        var lineHeight = fontSize * LineSpacing;
+        var blockHeight = lineWidths.Count == 0 ? 0f : (lineWidths.Count - 1) * lineHeight + fontSize;
+        var top = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => rect.yMax - blockHeight,
+            _ => rect.y + (rect.height - blockHeight) / 2f,
+        };
+        var result = new Vector2[lineWidths.Count];
+        for (var i = 0; i < lineWidths.Count; i++)
+        {
+            var x = anchor switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.x,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.xMax - lineWidths[i],
+                _ => rect.x + (rect.width - lineWidths[i]) / 2f,
+            };
+            result[i] = new Vector2(x, top + i * lineHeight);
+        }
+
+        return result;
+    }
+}
