@@ -81,10 +81,15 @@ public static class Program
         {
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
             ScreenshotAtSeconds = options.At,
-            MaxFrames = options.Frames,
         };
         world.LoadSceneNow(options.Scene);
-        host.Run();
-        return host.ScreenshotFailed ? 1 : 0;
+        host.Run(options.Frames ?? long.MaxValue);
+        if (host.ScreenshotPath != null && !host.ScreenshotTaken)
+        {
+            Console.Error.WriteLine($"topple-trails: no screenshot was taken ({host.ScreenshotPath})");
+            return 1;
+        }
+
+        return 0;
     }
 }

@@ -7,6 +7,7 @@ public static class KeptObjects
     {
         var go = new GameObject("Kept");
         go.AddComponent<KeepAcrossScenes>();
+        go.AddComponent<FPSDisplay>();
         return go;
     }
 }

@@ -9,6 +9,8 @@ public static class MatchScene
     {
         TuningDefaults.Create();
         KeptObjects.Create();
+        Props.CameraAndLight(new Vector3(0f, 30f, -32f), Vector3.Zero, new Vector4(0.56f, 0.80f, 0.98f, 1f));
+        Props.Shape("Ground", PrimitiveType.Plane, Vector3.Zero, new Vector3(5f, 1f, 5f), new Vector4(0.55f, 0.82f, 0.45f, 1f));
 
         var canvas = UiFactory.Canvas("Canvas");
         var matchUi = canvas.gameObject.AddComponent<MatchUi>();

@@ -19,7 +19,7 @@ public sealed class BotController : Behaviour
 
     public Vector3 MapSize { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         CharacterController = GetComponent<CharacterController>();
         var agent = gameObject.AddComponent<NavMeshAgent>();
@@ -32,7 +32,7 @@ public sealed class BotController : Behaviour
         NavigationAgent = agent;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         MovingState = new FreeMovingState();
         MovingState.Enter(this);
@@ -44,7 +44,7 @@ public sealed class BotController : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var next = MovingState?.Update();
         if (next != null)

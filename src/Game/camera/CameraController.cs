@@ -24,13 +24,13 @@ public sealed class CameraController : Behaviour
     /// <summary>Where the camera travels to for a target: the offset turned into the target's frame.</summary>
     public Vector3 GoalFor(Transform target) => target.position + Vector3.Transform(Offset, target.rotation);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var zoom = CameraRepository.Instance.CameraZoom;
         Offset = new Vector3(0f, 0.89f * zoom, -zoom);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         MotionLerp = 50f;
         RotationLerp = 160f;
@@ -39,7 +39,7 @@ public sealed class CameraController : Behaviour
         Lerp = false;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var dt = Time.deltaTime;
         if (NeedMove && MotionTarget)

@@ -6,5 +6,5 @@ public sealed class Rotate : Behaviour
     public Vector3 dir;
     public float speed;
 
-    protected internal override void Update() => transform.Rotate(dir * speed * Time.deltaTime);
+    protected override void Update() => transform.Rotate(dir * speed * Time.deltaTime);
 }

@@ -6,5 +6,5 @@ public sealed class RotateTheCamera : Behaviour
     public System.Numerics.Vector3 axis;
     public float speed;
 
-    protected internal override void Update() => transform.Rotate(axis * speed);
+    protected override void Update() => transform.Rotate(axis * speed);
 }

@@ -66,7 +66,7 @@ public sealed class Character : Behaviour
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         CharacterController = GetComponent<CharacterController>();
         SetHead();

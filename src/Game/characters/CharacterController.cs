@@ -70,7 +70,7 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         transform.rotation = MathEx.RotateTowards(transform.rotation, look, Time.deltaTime * speed);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         dominoController = GetComponent<DominoController>();
         Collider = GetComponent<Collider>();
@@ -80,9 +80,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         OnCharacterTurned.Subscribe(CharacterTurned);
     }
 
-    protected internal override void OnEnable() => IsActive = true;
+    protected override void OnEnable() => IsActive = true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         MotionSpeed = CharacterRepository.Instance.CharacterSpeed;
         RotationSpeed = CharacterRepository.Instance.CharacterRotation;
@@ -91,7 +91,7 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         rotation = transform.forward;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsActive || InputController == null)
         {
@@ -125,15 +125,15 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsMoving = false;
         IsRaisedUp = false;
     }
 
-    protected internal override void OnDestroy() => OnCharacterTurned.Unsubscribe(CharacterTurned);
+    protected override void OnDestroy() => OnCharacterTurned.Unsubscribe(CharacterTurned);
 
-    protected internal override void OnControllerColliderHit(ControllerHit hit)
+    protected override void OnControllerColliderHit(ControllerHit hit)
     {
         if (!IsActive || hit.normal.Y >= FloorNormal)
         {

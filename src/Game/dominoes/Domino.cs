@@ -99,7 +99,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         renderer = GetComponentInChildren<MeshRenderer>();
         Body = GetComponentInChildren<Rigidbody>();
@@ -107,9 +107,9 @@ public sealed class Domino : Behaviour, IOwnedBy
         onFall += Vibrate;
     }
 
-    protected internal override void OnEnable() => VibrateOnFall = true;
+    protected override void OnEnable() => VibrateOnFall = true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         started = true;
         if (!neutralBeforeStart)
@@ -124,7 +124,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Collider == null || Collider.isTrigger || Fell)
         {
@@ -138,7 +138,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (Body == null || Body.isKinematic)
         {
@@ -150,9 +150,9 @@ public sealed class Domino : Behaviour, IOwnedBy
         Body.angularVelocity = Fell ? Vector3.Zero : new Vector3(2f * w.X, w.Y, 2f * w.Z);
     }
 
-    protected internal override void OnTriggerEnter(Collider other) => DominoController.Collect(this, other);
+    protected override void OnTriggerEnter(Collider other) => DominoController.Collect(this, other);
 
-    protected internal override void OnDestroy() => onFall -= Vibrate;
+    protected override void OnDestroy() => onFall -= Vibrate;
 
     private void Vibrate()
     {

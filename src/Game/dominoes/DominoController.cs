@@ -127,14 +127,14 @@ public sealed class DominoController : Behaviour, IOwnedBy
         return domino;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Owner = gameObject;
         collider = GetComponent<Collider>();
         Dominoes = new List<Domino>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         IsActive = true;
         prevPos = transform.position;
@@ -142,7 +142,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
         NeedSpawn = true;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (countLabelTemplate != null)
         {
@@ -158,7 +158,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
         Step = DominoControllerRepository.Instance.DominoStep;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsActive)
         {
@@ -188,7 +188,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
     }
 
     /// <summary>An obstacle costs the whole train: every domino in it turns neutral; the stock stays.</summary>
-    protected internal override void OnControllerColliderHit(ControllerHit hit)
+    protected override void OnControllerColliderHit(ControllerHit hit)
     {
         if (!IsActive || hit.normal.Y >= FloorNormal)
         {

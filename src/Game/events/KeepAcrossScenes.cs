@@ -7,7 +7,7 @@ public sealed class KeepAcrossScenes : Behaviour
 
     internal static KeepAcrossScenes? Instance => instance;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance == null)
         {
@@ -20,7 +20,7 @@ public sealed class KeepAcrossScenes : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {

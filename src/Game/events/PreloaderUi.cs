@@ -18,7 +18,7 @@ public sealed class PreloaderUi : Behaviour
 
     public bool TimerDone => timerDone;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         timer -= Time.deltaTime;
         if (timer <= StartAt && !timerDone)

@@ -10,7 +10,7 @@ public sealed class Map : Behaviour
 
     public Transform? Ground;
 
-    protected internal override void Awake() => StartRoutine(WaitForUpdateNavMesh());
+    protected override void Awake() => StartRoutine(WaitForUpdateNavMesh());
 
     private static IEnumerator WaitForUpdateNavMesh()
     {

@@ -14,7 +14,7 @@ public abstract class TuningRepository<TSelf> : Behaviour
     /// <summary>Whether this kind listens to the remote settings.</summary>
     protected virtual bool IsRemoteFed => true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null)
         {
@@ -33,7 +33,7 @@ public abstract class TuningRepository<TSelf> : Behaviour
         RemoteSettings.Completed += RemoteSettingsOnCompleted;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // Only happens when the game closes: a repository lives for the whole run.
         if (Instance == this)

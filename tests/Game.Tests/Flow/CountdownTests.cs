@@ -101,8 +101,7 @@ public sealed class CountdownTests
         var (countdown, label, probe) = Make(1.35f);
         host.Frame();
         Assert.Equal("1", label.text);
-        host.Frame();
-        host.Frame();
+        host.RunFrames(3);
         Assert.InRange(countdown.timer, 0.9f, 1.0f);
         Assert.Equal("1", label.text);
         Assert.Empty(probe.maps);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Development;
 using Development.CameraScripts;
 using Development.CharacterScripts;
