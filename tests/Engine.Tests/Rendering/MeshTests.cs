@@ -1,0 +1,95 @@
+using System.Numerics;
+using ToppleTrails.Engine;
+
+namespace ToppleTrails.Engine.Tests.Rendering;
+
+/// <summary>The built-in shapes' geometry and the rules for meshes built by code.</summary>
+public sealed class MeshTests
+{
+    public static TheoryData<PrimitiveType, float[]> Sizes => new()
+    {
+        // kind, { min xyz, max xyz }
+        { PrimitiveType.Cube, [-0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f] },
+        { PrimitiveType.Sphere, [-0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f] },
+        { PrimitiveType.Cylinder, [-0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f] },
+        { PrimitiveType.Capsule, [-0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f] },
+        { PrimitiveType.Plane, [-5f, 0f, -5f, 5f, 0f, 5f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Primitives_have_the_usual_sizes_and_faces_that_point_outwards(PrimitiveType kind, float[] box)
+    {
+        var mesh = Mesh.Primitive(kind);
+        var (min, max) = mesh.GetBounds();
+        Assert.True(Vector3.Distance(new Vector3(box[0], box[1], box[2]), min) < 1e-4f, $"min {min}");
+        Assert.True(Vector3.Distance(new Vector3(box[3], box[4], box[5]), max) < 1e-4f, $"max {max}");
+        Assert.Null(mesh.Validate());
+
+        // Every shape is convex around the origin (the plane faces up), so a triangle's winding
+        // normal must point away from the centre; a wrongly wound face would be culled on screen.
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        var t = mesh.triangles;
+        var checkedFaces = 0;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            if (face.LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+
+            var outward = kind == PrimitiveType.Plane ? Vector3.UnitY : (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, outward) > 0, $"{kind} triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(n[t[i]], face) > 0, $"{kind} triangle {i / 3} has a normal against its face");
+            checkedFaces++;
+        }
+
+        Assert.True(checkedFaces >= 2);
+    }
+
+    [Fact]
+    public void Shared_primitives_cannot_be_changed_but_a_copy_can()
+    {
+        var cube = Mesh.Primitive(PrimitiveType.Cube);
+        Assert.Same(cube, Mesh.Primitive(PrimitiveType.Cube));
+        Assert.Throws<InvalidOperationException>(() => cube.vertices = Array.Empty<Vector3>());
+
+        var copy = cube.Copy("Box");
+        var before = copy.version;
+        copy.vertices = copy.vertices.Select(p => p * 2f).ToArray();
+
+        Assert.True(copy.version > before);
+        Assert.Equal(new Vector3(0.5f), cube.GetBounds().max);
+        Assert.Equal(new Vector3(1f), copy.GetBounds().max);
+    }
+
+    [Fact]
+    public void Normals_are_computed_from_the_winding_when_not_given()
+    {
+        var mesh = new Mesh("Tile");
+        mesh.SetData(
+            [new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0)],
+            [0, 1, 2, 0, 2, 3]);
+
+        Assert.All(mesh.normals, normal => Assert.Equal(Vector3.UnitY, normal));
+    }
+
+    public static TheoryData<string, Vector3[], int[], Vector4[]?, string> BadMeshes => new()
+    {
+        { "a ragged triangle list", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1], null, "not a multiple of 3" },
+        { "an index past the end", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 3], null, "refers to vertex 3" },
+        { "too few colours", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2], [Vector4.One], "1 colours for 3 vertices" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadMeshes))]
+    public void A_mesh_that_cannot_be_drawn_says_why(string name, Vector3[] vertices, int[] triangles, Vector4[]? colors, string message)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetData(vertices, triangles, newColors: colors);
+
+        Assert.Contains(message, mesh.Validate());
+    }
+}
