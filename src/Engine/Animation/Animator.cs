@@ -8,12 +8,13 @@ namespace ToppleTrails.Engine;
 /// states, and writes the current clip's pose into the model's bones (transforms found by name under
 /// this object).
 /// <para>
-/// When it runs: one step in its own <see cref="Update"/> (so in creation order among the Update pass):
-/// advance the time, take at most one transition, write the pose. A trigger set before that step in
-/// the frame (in an earlier Update, or in the previous frame's routines or LateUpdate) is taken in this
-/// step; one set later is taken in the next frame's step. So a change asked for in LateUpdate shows in
-/// <see cref="GetCurrentAnimatorStateInfo"/> from the next frame's LateUpdate on. <see cref="Play(int, int, float)"/>
-/// switches at once, inside the call.
+/// When it runs: every live animator takes one step a frame, after the routines and before LateUpdate
+/// (in the order the animators came alive): advance the time, take at most one transition, write the
+/// pose. So a trigger set in Update or in a routine is taken in the same frame, before LateUpdate and
+/// drawing (a domino cloned and triggered in a routine is never drawn in the wrong pose), and one set
+/// in LateUpdate is taken in the next frame's step: it shows in <see cref="GetCurrentAnimatorStateInfo"/>
+/// from the next frame's LateUpdate on. <see cref="Play(int, int, float)"/> switches at once, inside the
+/// call. A disabled animator, or one on an inactive object, does not step; its triggers wait.
 /// </para>
 /// <para>
 /// A trigger stays set until a transition takes it or <see cref="ResetTrigger(int)"/> clears it, even one
@@ -47,6 +48,10 @@ public sealed class Animator : Behaviour
     private float blendDuration;
     private bool poseSettled;
     private AnimationClip? appliedClip;
+    private AnimationSystem? system;
+
+    /// <summary>This animator's place in its world's <see cref="AnimationSystem"/>, or -1.</summary>
+    internal int SystemSlot { get; set; } = -1;
 
     /// <summary>The hash animators use for state and trigger names: CRC-32 of the UTF-8 name, as a signed int.</summary>
     public static int StringToHash(string name)
@@ -168,7 +173,11 @@ public sealed class Animator : Behaviour
         poseSettled = false;
     }
 
-    /// <summary>One step of <paramref name="deltaTime"/> seconds: time, at most one transition, then the pose.</summary>
+    /// <summary>
+    /// One step of <paramref name="deltaTime"/> seconds: time, at most one transition, then the pose. The
+    /// engine calls it every frame for live animators; call it directly only for one that is disabled
+    /// (a preview posed by hand) or for a zero-length step that just writes the pose.
+    /// </summary>
     public void Step(float deltaTime)
     {
         if (!EnsureBound())
@@ -197,7 +206,13 @@ public sealed class Animator : Behaviour
         ApplyPose();
     }
 
-    protected internal override void Update() => Step(Time.deltaTime);
+    protected internal override void OnEnable()
+    {
+        system = AnimationSystem.Of(World);
+        system.Add(this);
+    }
+
+    protected internal override void OnDisable() => system?.Remove(this);
 
     private static void CheckLayer(int layerIndex)
     {

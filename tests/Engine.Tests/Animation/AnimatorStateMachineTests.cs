@@ -8,16 +8,25 @@ public sealed class AnimatorStateMachineTests
 {
     private static readonly int WalkHash = Animator.StringToHash("Walk");
 
-    /// <summary>Sets the "Walk" trigger in its first LateUpdate and records the state it sees in every LateUpdate.</summary>
-    private sealed class LateAsker : Behaviour
+    /// <summary>Sets the "Walk" trigger in its first Update or LateUpdate and records the state it sees in every LateUpdate.</summary>
+    private sealed class Asker : Behaviour
     {
         public Animator? animator;
+        public bool inUpdate;
         public readonly List<int> seen = new();
+
+        protected internal override void Update()
+        {
+            if (inUpdate && seen.Count == 0)
+            {
+                animator!.SetTrigger("Walk");
+            }
+        }
 
         protected internal override void LateUpdate()
         {
             seen.Add(Hash(animator!));
-            if (seen.Count == 1)
+            if (!inUpdate && seen.Count == 1)
             {
                 animator!.SetTrigger("Walk");
             }
@@ -44,24 +53,27 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_change_asked_for_in_LateUpdate_shows_in_the_next_frame_whatever_the_creation_order(bool askerFirst)
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_change_asked_for_in_Update_shows_the_same_frame_and_one_asked_in_LateUpdate_the_next(bool inUpdate, bool askerFirst)
     {
         using var host = new HeadlessHost();
-        LateAsker? asker = null;
+        Asker? asker = null;
         if (askerFirst)
         {
-            asker = new GameObject("asker").AddComponent<LateAsker>();
+            asker = new GameObject("asker").AddComponent<Asker>();
         }
 
         var animator = Model(Character());
-        asker ??= new GameObject("asker").AddComponent<LateAsker>();
+        asker ??= new GameObject("asker").AddComponent<Asker>();
         asker.animator = animator;
+        asker.inUpdate = inUpdate;
 
         host.RunFrames(2);
 
-        Assert.Equal(new[] { IdleHash, WalkHash }, asker.seen);
+        Assert.Equal(new[] { inUpdate ? WalkHash : IdleHash, WalkHash }, asker.seen);
     }
 
     [Theory]
@@ -244,6 +256,33 @@ public sealed class AnimatorStateMachineTests
         Assert.Equal(IdleHash, Hash(animator));
         host.RunFrames(1);
         Assert.Equal(WalkHash, Hash(animator));
+    }
+
+    [Fact]
+    public void An_animator_steps_only_while_live_and_leaves_the_frame_step_when_it_goes()
+    {
+        using var host = new HeadlessHost();
+        var animators = Enumerable.Range(0, 3).Select(_ => Model(Character())).ToArray();
+        var system = AnimationSystem.Of(host.World);
+        Assert.Equal(3, system.Count);
+
+        animators[0].enabled = false;
+        animators[1].gameObject.SetActive(false);
+        EngineObject.Destroy(animators[2].gameObject);
+        foreach (var animator in animators)
+        {
+            animator.SetTrigger("Walk");
+        }
+
+        host.RunFrames(3);
+        Assert.Equal(0, system.Count);
+        Assert.All(animators.Take(2), a => Assert.True(a.IsTriggerSet("Walk")));
+
+        // Back to life, the waiting trigger is taken in the next step.
+        animators[0].enabled = true;
+        animators[1].gameObject.SetActive(true);
+        host.RunFrames(1);
+        Assert.All(animators.Take(2), a => Assert.Equal(WalkHash, Hash(a)));
     }
 
     [Fact]

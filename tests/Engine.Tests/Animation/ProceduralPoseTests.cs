@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using ToppleTrails.Engine;
 using static ToppleTrails.Engine.Tests.Animation.AnimationScene;
@@ -7,14 +8,30 @@ namespace ToppleTrails.Engine.Tests.Animation;
 /// <summary>What the animator writes into a model's bones, and what it leaves alone.</summary>
 public sealed class ProceduralPoseTests
 {
+    /// <summary>Lays a clone of its template from a routine and fires its appearance at once, as a train does.</summary>
+    private sealed class Layer : Behaviour
+    {
+        public Animator? template;
+        public Animator? laid;
+
+        protected internal override void Start() => StartRoutine(Lay());
+
+        private IEnumerator Lay()
+        {
+            yield return new WaitSeconds(0.05f);
+            laid = Instantiate(template!);
+            laid.SetTrigger("Scale");
+        }
+    }
+
     /// <summary>A domino-like object: an empty standing state and a "Scale" appearance fired by its trigger.</summary>
-    private static Animator Domino(Vector3 scale)
+    private static Animator Domino(Vector3 scale, bool template = false)
     {
         var c = new AnimatorController("Domino");
         c.AddState("Standing");
         c.AddState("Scale", ProceduralClips.Scale());
         c.AddAnyStateTransition("Scale", trigger: "Scale", duration: 0f);
-        var animator = new GameObject("domino").AddComponent<Animator>();
+        var animator = (template ? GameObject.CreateTemplate("domino") : new GameObject("domino")).AddComponent<Animator>();
         animator.transform.localScale = scale;
         animator.runtimeAnimatorController = c;
         return animator;
@@ -104,6 +121,43 @@ public sealed class ProceduralPoseTests
     }
 
     [Fact]
+    public void A_blend_cut_short_by_another_carries_on_from_the_pose_on_screen()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController("Turns");
+        foreach (var (name, yaw) in new[] { ("Left", 60f), ("Ahead", 0f), ("Right", -60f) })
+        {
+            c.AddState(name, new AnimationClip(name, 1f, isLooping: true, (pose, _) => pose.Rotate(ProceduralClips.Body, 0f, yaw, 0f)));
+            c.AddAnyStateTransition(name, trigger: name, duration: 0.2f);
+        }
+
+        var animator = Model(c, ProceduralClips.Body);
+        var body = Bone(animator, ProceduralClips.Body);
+        float Yaw() => MathEx.Wrap360(body.localEulerAngles.Y + 180f) - 180f;
+        host.RunFrames(2);
+        var yaws = new List<float> { Yaw() };
+
+        animator.SetTrigger("Ahead");
+        for (var i = 0; i < 7; i++)
+        {
+            host.RunFrames(1);
+            yaws.Add(Yaw());
+        }
+
+        animator.SetTrigger("Right");
+        for (var i = 0; i < 20; i++)
+        {
+            host.RunFrames(1);
+            yaws.Add(Yaw());
+        }
+
+        Assert.Equal(60f, yaws[0], 2);
+        Assert.InRange(yaws[7], 20f, 45f);
+        Assert.All(yaws.Zip(yaws.Skip(1)), p => Assert.InRange(p.First - p.Second, -0.01f, 10f));
+        Assert.Equal(-60f, yaws[^1], 2);
+    }
+
+    [Fact]
     public void Getting_up_starts_on_the_back_and_ends_standing_in_the_rest_pose()
     {
         using var host = new HeadlessHost();
@@ -150,6 +204,23 @@ public sealed class ProceduralPoseTests
         domino.transform.localScale = Vector3.One;
         host.RunFrames(5);
         Assert.Equal(Vector3.One, domino.transform.localScale);
+    }
+
+    [Fact]
+    public void A_domino_laid_and_triggered_in_a_routine_is_drawn_small_in_its_first_frame()
+    {
+        using var host = new HeadlessHost();
+        var layer = new GameObject("train").AddComponent<Layer>();
+        layer.template = Domino(Vector3.One, template: true);
+        Vector3? firstDrawn = null;
+
+        for (var i = 0; i < 10 && firstDrawn == null; i++)
+        {
+            host.World.RunFrame(host.FrameTime, () => firstDrawn = layer.laid?.transform.localScale);
+        }
+
+        Assert.NotNull(firstDrawn);
+        Assert.True(firstDrawn.Value.Y < 0.05f, $"drawn at {firstDrawn} in its first frame");
     }
 
     [Fact]
