@@ -12,8 +12,12 @@ internal static class Crc32
 
     public static uint Compute(string text)
     {
+        // Names are short: hash them without allocating, as the game may hash a name every frame.
+        var count = Encoding.UTF8.GetByteCount(text);
+        Span<byte> bytes = count <= 256 ? stackalloc byte[count] : new byte[count];
+        Encoding.UTF8.GetBytes(text, bytes);
         var crc = 0xFFFFFFFFu;
-        foreach (var b in Encoding.UTF8.GetBytes(text))
+        foreach (var b in bytes)
         {
             crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
