@@ -5,8 +5,8 @@ namespace ToppleTrails.Engine;
 /// <summary>
 /// The running game: every live object and component, the clock, routines, scenes and the engine
 /// systems. One frame (<see cref="RunFrame"/>) goes: Start, fixed steps (FixedUpdate, then each
-/// <see cref="IFixedStepSystem"/>), Update, routines, LateUpdate, drawing (by the host), then the end
-/// of the frame: pending destructions, then a pending scene load.
+/// <see cref="IFixedStepSystem"/>), Update, routines, each <see cref="IFrameSystem"/>, LateUpdate,
+/// drawing (by the host), then the end of the frame: pending destructions, then a pending scene load.
 /// </summary>
 public sealed partial class GameWorld
 {
@@ -51,6 +51,9 @@ public sealed partial class GameWorld
 
     /// <summary>Engine systems run in each fixed step, in the order they were added.</summary>
     public List<IFixedStepSystem> FixedStepSystems { get; } = new();
+
+    /// <summary>Engine systems run once a frame after the routines and before LateUpdate (the animators).</summary>
+    public List<IFrameSystem> FrameSystems { get; } = new();
 
     /// <summary>Most fixed steps in one frame; a slower frame drops the rest of its time.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
@@ -99,6 +102,7 @@ public sealed partial class GameWorld
             RunFixedSteps();
             RunPass(updates, static b => b.Update());
             Routines.RunPass();
+            RunFrameSystems();
             RunPass(lateUpdates, static b => b.LateUpdate());
             if (draw != null)
             {
@@ -285,6 +289,15 @@ public sealed partial class GameWorld
             {
                 Clock.InFixedStep = false;
             }
+        }
+    }
+
+    private void RunFrameSystems()
+    {
+        var step = Clock.DeltaTime;
+        foreach (var system in FrameSystems)
+        {
+            Guard(() => system.FrameStep(step));
         }
     }
 
