@@ -214,18 +214,19 @@ public sealed class CapsuleMover : Collider
                 break;
             }
 
-            if (!physics.SweepMover(this, r, halfLength, position, remaining, out var hit))
+            // The sweep looks a skin further than the move, so that the capsule stops a skin short of
+            // what it meets and the next move never starts touching it.
+            var dir = remaining / length;
+            var reach = length + skin;
+            if (!physics.SweepMover(this, r, halfLength, position, dir * reach, out var hit))
             {
                 position += remaining;
                 travelled += length;
                 break;
             }
 
-            var dir = remaining / length;
-
-            // Back off along the move so that the gap to the surface is about the skin width.
             var facing = MathF.Max(-Vector3.Dot(dir, hit.Normal), 0.2f);
-            var advance = MathF.Max(0f, hit.Fraction * length - skin / facing);
+            var advance = Math.Clamp(hit.Fraction * reach - skin / facing, 0f, length);
             position += dir * advance;
             travelled += advance;
             flags |= Classify(hit.Point, position, halfLength);

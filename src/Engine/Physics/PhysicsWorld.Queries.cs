@@ -12,6 +12,9 @@ namespace ToppleTrails.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    // Jitter2 counts shapes this close as touching when a sweep starts.
+    private const float ContactTolerance = 1e-3f;
+
     private readonly Dictionary<long, (Collider A, Collider B)> ignoredPairs = new();
     private readonly List<IDynamicTreeProxy> queryCandidates = new();
     private readonly List<long> ignoreScratch = new();
@@ -249,7 +252,10 @@ public sealed partial class PhysicsWorld
     private bool BlocksMover(CapsuleMover mover, Collider c)
         => c != mover && c.Participates && c.Shape != null && !c.IsTriggerVolume && !IsIgnored(mover, c) && !IsOwnPart(mover, c);
 
-    /// <summary>How deep the current sweep capsule at <paramref name="position"/> sits in a collider, and the way out.</summary>
+    /// <summary>
+    /// Whether the current sweep capsule at <paramref name="position"/> touches or sits in a collider
+    /// (within <see cref="ContactTolerance"/>), how deep, and the way out.
+    /// </summary>
     private bool Penetration(Collider c, Vector3 position, out Vector3 outward, out float depth, out Vector3 point)
     {
         var shape = c.Shape!;
@@ -259,7 +265,7 @@ public sealed partial class PhysicsWorld
         JVector capsulePosition = position;
         var shapePosition = jb.Position;
         if (NarrowPhase.Collision(sweepCapsule, shape, identity, orientation, capsulePosition, shapePosition,
-                out _, out var pointB, out var normal, out var penetration) && penetration > 0f)
+                out _, out var pointB, out var normal, out var penetration) && penetration > -ContactTolerance)
         {
             outward = -(Vector3)normal;
             depth = penetration;
