@@ -35,14 +35,7 @@ internal sealed class PhysicsBody
 
     public Vector3 ComOffset { get; set; }
 
-    /// <summary>The transform's pose when the body last matched it; a difference means game code moved it.</summary>
-    public Vector3 SyncedPosition { get; set; }
-
-    public Quaternion SyncedRotation { get; set; }
-
-    public Vector3 SyncedScale { get; set; }
-
-    /// <summary>Index in the world's body list (swap-removed).</summary>
+    /// <summary>Index in the world's body list and pose table (swap-removed).</summary>
     public int Index { get; set; }
 
     /// <summary>Moved since the last trigger pass, so its trigger pairs need a fresh look.</summary>

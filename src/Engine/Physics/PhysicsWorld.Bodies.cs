@@ -175,6 +175,12 @@ public sealed partial class PhysicsWorld
                 break;
         }
 
+        if (poses.Length == bodies.Count)
+        {
+            Array.Resize(ref poses, poses.Length * 2);
+        }
+
+        poses[bodies.Count] = new SyncedPose { Transform = transform };
         bodies.Add(body);
         MarkRebuild(body);
         return body;
@@ -189,10 +195,13 @@ public sealed partial class PhysicsWorld
 
         body.Removed = true;
         jitter.Remove(body.Jitter);
-        var last = bodies[^1];
+        var lastIndex = bodies.Count - 1;
+        var last = bodies[lastIndex];
         bodies[body.Index] = last;
+        poses[body.Index] = poses[lastIndex];
         last.Index = body.Index;
-        bodies.RemoveAt(bodies.Count - 1);
+        bodies.RemoveAt(lastIndex);
+        poses[lastIndex] = default;
     }
 
     private void MarkRebuild(PhysicsBody body)
@@ -299,7 +308,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves the Jitter2 body to where its transform says (a teleport, no velocity).</summary>
-    private static void Place(PhysicsBody body, Vector3 position, Quaternion rotation, Vector3 scale)
+    private void Place(PhysicsBody body, Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var jb = body.Jitter;
         if (body.Mover is { } mover)
@@ -314,9 +323,10 @@ public sealed partial class PhysicsWorld
             jb.Orientation = normalized;
         }
 
-        body.SyncedPosition = position;
-        body.SyncedRotation = rotation;
-        body.SyncedScale = scale;
+        ref var pose = ref poses[body.Index];
+        pose.Position = position;
+        pose.Rotation = rotation;
+        pose.Scale = scale;
     }
 
     /// <summary>A capsule mover moved itself: its body follows at once, so sweeps and triggers see it.</summary>

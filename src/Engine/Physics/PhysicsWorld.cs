@@ -24,6 +24,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private readonly World jitter;
     private readonly List<PhysicsBody> bodies = new();
+
+    // The poses bodies last matched, beside the body list: the per-step scan for transforms moved by
+    // game code reads this table and the transforms only.
+    private SyncedPose[] poses = new SyncedPose[64];
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingRigidbodies = new();
     private readonly List<PhysicsBody> rebuilds = new();
@@ -144,21 +148,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public void SyncTransforms()
     {
         Flush();
+        var table = poses;
         for (var i = 0; i < bodies.Count; i++)
         {
-            var body = bodies[i];
-            var t = body.Transform;
+            ref var pose = ref table[i];
+            var t = pose.Transform;
             var scale = t.lossyScale;
-            if (scale != body.SyncedScale)
+            if (scale != pose.Scale)
             {
-                MarkRebuild(body);
+                MarkRebuild(bodies[i]);
                 continue;
             }
 
             var position = t.position;
             var rotation = t.rotation;
-            if (position != body.SyncedPosition || rotation != body.SyncedRotation)
+            if (position != pose.Position || rotation != pose.Rotation)
             {
+                var body = bodies[i];
                 Place(body, position, rotation, scale);
                 MarkMoved(body);
             }
@@ -223,8 +229,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var t = body.Transform;
             t.rotation = rotation;
             t.position = position - Vector3.Transform(body.ComOffset, rotation);
-            body.SyncedPosition = t.position;
-            body.SyncedRotation = t.rotation;
+            ref var pose = ref poses[body.Index];
+            pose.Position = t.position;
+            pose.Rotation = t.rotation;
             MarkMoved(body);
         }
 
@@ -245,7 +252,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var jb = body.Jitter;
 
             // Only a body alone in its island: putting an island to sleep would freeze its neighbours too.
-            if (jb.MotionType == MotionType.Dynamic && jb.IsActive && jb.Island is { } island && island.Bodies.Count == 1)
+            // A body that slept as a kinematic one is put to sleep again: turning it dynamic wakes it.
+            if (jb.MotionType == MotionType.Dynamic && jb.Island is { } island && island.Bodies.Count == 1)
             {
                 jitter.ForceSleepIsland(island);
             }
