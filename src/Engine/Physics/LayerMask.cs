@@ -1,0 +1,83 @@
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// A set of layers as a bit mask (bit n = layer n), plus the fixed table of layer names. An object's
+/// <see cref="GameObject.layer"/> picks its layer; ray casts and overlap queries take a mask.
+/// </summary>
+public struct LayerMask : IEquatable<LayerMask>
+{
+    public const int LayerCount = 32;
+
+    // The named layers of the game. Free slots stay empty; name a new layer here, never at run time.
+    private static readonly string[] Names =
+    [
+        "Default", "", "Ignore Raycast", "", "", "", "", "",
+        "Ground", "Character", "Domino", "Obstacle", "Ragdoll", "", "", "",
+        "", "", "", "", "", "", "", "",
+        "", "", "", "", "", "", "", "",
+    ];
+
+    public LayerMask(int value)
+    {
+        this.value = value;
+    }
+
+    public int value { get; set; }
+
+    public static implicit operator int(LayerMask mask) => mask.value;
+
+    public static implicit operator LayerMask(int value) => new(value);
+
+    /// <summary>The layer with this name, or -1 when no layer has it.</summary>
+    public static int NameToLayer(string layerName)
+    {
+        ArgumentNullException.ThrowIfNull(layerName);
+        if (layerName.Length == 0)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < Names.Length; i++)
+        {
+            if (Names[i] == layerName)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The name of a layer; empty for an unnamed or out-of-range layer.</summary>
+    public static string LayerToName(int layer) => layer is >= 0 and < LayerCount ? Names[layer] : "";
+
+    /// <summary>The mask of the named layers; unknown names add nothing.</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        ArgumentNullException.ThrowIfNull(layerNames);
+        var mask = 0;
+        foreach (var layerName in layerNames)
+        {
+            var layer = NameToLayer(layerName);
+            if (layer >= 0)
+            {
+                mask |= 1 << layer;
+            }
+        }
+
+        return mask;
+    }
+
+    /// <summary>True when the mask holds the layer.</summary>
+    public static bool Contains(int mask, int layer) => layer is >= 0 and < LayerCount && (mask & (1 << layer)) != 0;
+
+    public readonly bool Equals(LayerMask other) => value == other.value;
+
+    public override readonly bool Equals(object? obj) => obj is LayerMask other && Equals(other);
+
+    public override readonly int GetHashCode() => value;
+
+    public static bool operator ==(LayerMask a, LayerMask b) => a.value == b.value;
+
+    public static bool operator !=(LayerMask a, LayerMask b) => a.value != b.value;
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// Puts an object under physics: its colliders (on the object and below it) become one Jitter2 body.
+/// A dynamic body drives the transform after each physics step; a kinematic one follows the transform
+/// and pushes dynamic bodies without being pushed. Turning a body dynamic (<see cref="isKinematic"/> off)
+/// leaves it asleep where it stands until a contact, a force, a velocity or <see cref="WakeUp"/> wakes it.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    [Serialized]
+    private float massValue = 1f;
+
+    [Serialized]
+    private bool kinematic;
+
+    [Serialized]
+    private bool gravity = true;
+
+    [Serialized]
+    private float maxAngular = 7f;
+
+    [Serialized]
+    private CollisionDetectionMode detection;
+
+    [Serialized]
+    private RigidbodyConstraints freeze;
+
+    private bool live;
+
+    public float mass
+    {
+        get => massValue;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a rigid body's mass must be a positive number");
+            }
+
+            massValue = value;
+            Body?.Jitter.SetMassInertia(value);
+        }
+    }
+
+    public bool isKinematic
+    {
+        get => kinematic;
+        set
+        {
+            if (kinematic == value)
+            {
+                return;
+            }
+
+            kinematic = value;
+            ApplySettings();
+        }
+    }
+
+    public bool useGravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            ApplySettings();
+        }
+    }
+
+    /// <summary>The fastest this body may spin, in radians per second (7 unless set).</summary>
+    public float maxAngularVelocity
+    {
+        get => maxAngular;
+        set
+        {
+            if (!(value >= 0))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a maximum angular velocity must be at least 0");
+            }
+
+            maxAngular = value;
+        }
+    }
+
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => detection;
+        set
+        {
+            detection = value;
+            ApplySettings();
+        }
+    }
+
+    /// <summary>World axes along or about which the body may not move.</summary>
+    public RigidbodyConstraints constraints
+    {
+        get => freeze;
+        set
+        {
+            freeze = value;
+            ApplySettings();
+        }
+    }
+
+    /// <summary>Linear velocity in world space; always zero for a kinematic body.</summary>
+    public Vector3 velocity
+    {
+        get => Body is { } body ? (kinematic ? Vector3.Zero : body.Jitter.Velocity) : StoredVelocity;
+        set
+        {
+            CheckFinite(value, "a velocity");
+            if (Body is not { } body)
+            {
+                StoredVelocity = value;
+            }
+            else if (!kinematic)
+            {
+                body.Jitter.Velocity = value;
+                physicsWorld!.Wake(body);
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in world space (radians per second), capped at <see cref="maxAngularVelocity"/>; zero for a kinematic body.</summary>
+    public Vector3 angularVelocity
+    {
+        get => Body is { } body ? (kinematic ? Vector3.Zero : body.Jitter.AngularVelocity) : StoredAngularVelocity;
+        set
+        {
+            CheckFinite(value, "an angular velocity");
+            var capped = MathEx.ClampMagnitude(value, maxAngular);
+            if (Body is not { } body)
+            {
+                StoredAngularVelocity = capped;
+            }
+            else if (!kinematic)
+            {
+                body.Jitter.AngularVelocity = capped;
+                physicsWorld!.Wake(body);
+            }
+        }
+    }
+
+    /// <summary>The body's centre of mass in world space.</summary>
+    public Vector3 worldCenterOfMass => Body is { } body ? body.Jitter.Position : transform.position;
+
+    internal PhysicsWorld? physicsWorld { get; private set; }
+
+    internal PhysicsBody? Body { get; set; }
+
+    /// <summary>The Jitter2 body, for engine parts that join bodies with constraints (ragdolls).</summary>
+    internal RigidBody? JitterBody
+    {
+        get
+        {
+            physicsWorld?.Flush();
+            return Body?.Jitter;
+        }
+    }
+
+    internal bool Pending { get; set; }
+
+    internal bool Participates => live && !IsDestroyed;
+
+    /// <summary>Velocities set before the body was built; handed over when it is.</summary>
+    internal Vector3 StoredVelocity { get; private set; }
+
+    internal Vector3 StoredAngularVelocity { get; private set; }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        CheckFinite(force, "a force");
+        if (DynamicBody() is not { } body)
+        {
+            return;
+        }
+
+        var jb = body.Jitter;
+        JVector f = force;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                jb.AddForce(f, true);
+                break;
+            case ForceMode.Acceleration:
+                jb.AddForce(f * jb.Mass, true);
+                break;
+            case ForceMode.Impulse:
+                jb.ApplyImpulse(f, true);
+                break;
+            default:
+                jb.ApplyImpulse(f * jb.Mass, true);
+                break;
+        }
+
+        physicsWorld!.Wake(body);
+    }
+
+    /// <summary>Applies a force at a point in world space, so it also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        CheckFinite(force, "a force");
+        CheckFinite(position, "a force's position");
+        if (DynamicBody() is not { } body)
+        {
+            return;
+        }
+
+        var jb = body.Jitter;
+        JVector f = force;
+        JVector at = position;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                jb.AddForce(f, at, true);
+                break;
+            case ForceMode.Acceleration:
+                jb.AddForce(f * jb.Mass, at, true);
+                break;
+            case ForceMode.Impulse:
+                jb.ApplyImpulse(f, at, true);
+                break;
+            default:
+                jb.ApplyImpulse(f * jb.Mass, at, true);
+                break;
+        }
+
+        physicsWorld!.Wake(body);
+    }
+
+    public void WakeUp()
+    {
+        if (DynamicBody() is { } body)
+        {
+            physicsWorld!.Wake(body);
+        }
+    }
+
+    /// <summary>Puts the body to sleep before the next step (if nothing touches it, it stays still).</summary>
+    public void Sleep()
+    {
+        if (DynamicBody() is { } body)
+        {
+            physicsWorld!.RequestSleep(body);
+        }
+    }
+
+    /// <summary>True while the body rests and the simulation skips it.</summary>
+    public bool IsSleeping()
+    {
+        physicsWorld?.Flush();
+        if (Body is not { } body || kinematic)
+        {
+            return false;
+        }
+
+        if (body.SleepRequested)
+        {
+            return true;
+        }
+
+        return !body.Jitter.IsActive && body.WakeStep != physicsWorld!.StepCount;
+    }
+
+    protected internal override void OnLiveChanged(bool value)
+    {
+        live = value;
+        physicsWorld ??= PhysicsWorld.Of(World);
+        physicsWorld.MarkRigidbody(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        live = false;
+        physicsWorld?.MarkRigidbody(this);
+    }
+
+    private PhysicsBody? DynamicBody()
+    {
+        physicsWorld?.Flush();
+        return Body is { } body && !kinematic ? body : null;
+    }
+
+    private void ApplySettings()
+    {
+        if (Body is { Removed: false } body)
+        {
+            physicsWorld!.ApplyRigidbodySettings(body);
+        }
+    }
+
+    private static void CheckFinite(Vector3 value, string what)
+    {
+        if (!PhysicsWorld.IsFinite(value))
+        {
+            throw new ArgumentException($"{what} must be finite, got {value}", nameof(value));
+        }
+    }
+}
