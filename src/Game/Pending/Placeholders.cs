@@ -1,20 +1,24 @@
-// Stand-ins while the physics layer is merged; removed together with the Compile Remove list in Game.csproj.
+// Stand-ins while the ragdoll layer is merged.
 #pragma warning disable SA1402
-namespace Development.CharacterScripts
+namespace ToppleTrails.Engine
 {
-    public sealed class CharacterController : ToppleTrails.Engine.Behaviour
+    public sealed class ThirdPersonMover : Behaviour
     {
+        private CapsuleMover? mover;
+
+        public void Move(System.Numerics.Vector3 displacement, bool crouch, bool jump)
+        {
+            mover ??= GetComponent<CapsuleMover>();
+            mover?.Move(displacement);
+        }
     }
 
-    public sealed class Character : ToppleTrails.Engine.Behaviour
+    public sealed class RagdollPart : Behaviour
     {
-        public System.Numerics.Vector4 Color;
-    }
-}
+        public bool IsLimp { get; private set; }
 
-namespace Development.DominoScripts
-{
-    public sealed class DominoController : ToppleTrails.Engine.Behaviour
-    {
+        public void GoLimp() => IsLimp = true;
+
+        public void Recover() => IsLimp = false;
     }
 }
