@@ -18,18 +18,33 @@ public sealed class GameObject : EngineObject
     private GameObject(string name, bool template)
     {
         this.name = name;
-        IsTemplate = template;
+        IsTemplate = template || templateDepth > 0;
         transform = new Transform();
         transform.Attach(this);
         components.Add(transform);
-        if (!template)
+        if (!IsTemplate)
         {
             World.Register(this);
         }
     }
 
+    [ThreadStatic]
+    private static int templateDepth;
+
     /// <summary>A prototype tree kept outside the running scene: no callbacks, never found, only cloned.</summary>
     public static GameObject CreateTemplate(string name) => new(name, template: true);
+
+    /// <summary>
+    /// Until the returned scope is disposed, every object made on this thread is a template, so a builder
+    /// that makes plain objects can make a prototype tree: <c>using (GameObject.BuildingTemplates()) { ... }</c>.
+    /// </summary>
+    public static TemplateScope BuildingTemplates()
+    {
+        templateDepth++;
+        return new TemplateScope();
+    }
+
+    internal static void EndTemplates() => templateDepth = Math.Max(0, templateDepth - 1);
 
     internal static GameObject CreateForClone(string name, bool template) => new(name, template);
 
@@ -222,4 +237,10 @@ public sealed class GameObject : EngineObject
     public static GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.FindGameObjectsWithTag(tag);
+}
+
+/// <summary>The span in which new objects are templates; see <see cref="GameObject.BuildingTemplates"/>.</summary>
+public readonly struct TemplateScope : IDisposable
+{
+    public void Dispose() => GameObject.EndTemplates();
 }

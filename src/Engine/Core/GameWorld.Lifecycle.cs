@@ -58,6 +58,24 @@ public sealed partial class GameWorld
 
     internal void BeginDeferredWake(List<Component> list) => deferStack.Add(list);
 
+    /// <summary>
+    /// Runs <paramref name="build"/> as a scene builder runs: the components it creates wake together when it
+    /// returns, in creation order, so fields set after AddComponent are in place for their Awake.
+    /// </summary>
+    public void Build(Action build)
+    {
+        var woken = new List<Component>();
+        BeginDeferredWake(woken);
+        try
+        {
+            build();
+        }
+        finally
+        {
+            EndDeferredWake(woken);
+        }
+    }
+
     /// <summary>Ends a clone: its components wake now, or with the scene being built.</summary>
     internal void EndDeferredWake(List<Component> list)
     {

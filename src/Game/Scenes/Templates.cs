@@ -1,0 +1,92 @@
+using Development.CharacterScripts;
+using Development.DominoScripts;
+using Development.UI;
+
+namespace Development.Scenes;
+
+/// <summary>
+/// The prototypes the match clones: the domino piece and a playable character around a model. They are
+/// built once per scene and never live themselves.
+/// </summary>
+public static class Templates
+{
+    /// <summary>A domino's size: a little shorter than a character, tall enough to reach the next one.</summary>
+    public static readonly Vector3 DominoSize = new(0.5f, 1f, 0.16f);
+
+    public const float CharacterRadius = 0.35f;
+    public const float CharacterHeight = 1.1f;
+
+    /// <summary>The animator asset of a domino: at rest, and the short growth when it is laid.</summary>
+    public static AnimatorController DominoAnimator()
+    {
+        var controller = new AnimatorController("Domino");
+        controller.AddState("Rest");
+        controller.AddState("Scale", ProceduralClips.Scale());
+        controller.AddAnyStateTransition("Scale", trigger: "Scale", duration: 0f);
+        controller.AddTransition("Scale", "Rest", duration: 0f, hasExitTime: true, exitTime: 1f);
+        return controller;
+    }
+
+    /// <summary>
+    /// A domino: the collider and body on the root (its base centre on the ground), the look on a child
+    /// that the growth animation scales, so the collider keeps its size while the piece appears.
+    /// </summary>
+    public static Domino Domino(Func<GameObject>? buildLook = null)
+    {
+        using var building = GameObject.BuildingTemplates();
+        var root = new GameObject("Domino");
+        var collider = root.AddComponent<BoxCollider>();
+        collider.size = DominoSize;
+        collider.center = new Vector3(0f, DominoSize.Y / 2f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 1f;
+        body.isKinematic = true;
+
+        var model = buildLook?.Invoke() ?? PlainDomino();
+        model.transform.SetParent(root.transform, worldPositionStays: false);
+        model.AddComponent<Animator>().runtimeAnimatorController = DominoAnimator();
+        return root.AddComponent<Domino>();
+    }
+
+    /// <summary>
+    /// A playable character: identity, steering, train and nickname on the root with the capsule mover and
+    /// its driver; the model hangs under the skin holder, the root's first child, which the camera follows.
+    /// </summary>
+    public static Character Character(Func<GameObject> buildModel, Domino domino, DominoAmountText? countLabel = null, Vector4 presetColor = default)
+    {
+        using var building = GameObject.BuildingTemplates();
+        var root = new GameObject("Character");
+        var mover = root.AddComponent<CapsuleMover>();
+        mover.radius = CharacterRadius;
+        mover.height = CharacterHeight;
+        mover.center = new Vector3(0f, CharacterHeight / 2f, 0f);
+        root.AddComponent<ThirdPersonMover>();
+
+        var holder = new GameObject("Skin");
+        holder.transform.SetParent(root.transform, worldPositionStays: false);
+        var model = buildModel();
+        model.transform.SetParent(holder.transform, worldPositionStays: false);
+        model.AddComponent<RagdollPart>();
+
+        var train = root.AddComponent<DominoController>();
+        train.DominoTemplate = domino;
+        train.CountLabelTemplate = countLabel;
+        root.AddComponent<CharacterController>();
+        root.AddComponent<PlayerInfo>();
+        var character = root.AddComponent<Character>();
+        character.Skin = holder;
+        character.Color = presetColor;
+        return character;
+    }
+
+    private static GameObject PlainDomino()
+    {
+        var look = new GameObject("Model");
+        var piece = new GameObject("Body");
+        piece.transform.SetParent(look.transform, worldPositionStays: false);
+        piece.transform.localPosition = new Vector3(0f, DominoSize.Y / 2f, 0f);
+        piece.transform.localScale = DominoSize;
+        piece.AddComponent<MeshRenderer>().SetPrimitive(PrimitiveType.Cube);
+        return look;
+    }
+}
