@@ -158,12 +158,13 @@ public static class MathEx
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
     {
         var angle = Angle(from, to);
-        if (angle == 0f)
+        if (angle == 0f || maxDegreesDelta >= angle)
         {
             return to;
         }
 
-        return Slerp(from, to, MathF.Min(1f, maxDegreesDelta / angle));
+        // No step leaves the rotation exactly as it was (a slerp by zero can still round it).
+        return maxDegreesDelta <= 0f ? from : Slerp(from, to, maxDegreesDelta / angle);
     }
 
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
