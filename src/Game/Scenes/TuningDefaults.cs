@@ -29,7 +29,7 @@ public static class TuningDefaults
 
         var train = go.AddComponent<DominoControllerRepository>();
         train.DominoAmountDefault = 40;
-        train.DominoStepDefault = 1f;
+        train.DominoStepDefault = 0.6f;
 
         var shop = go.AddComponent<CustomizeRepository>();
         shop.CommonProbabilityDefault = 0.6f;
