@@ -1,14 +1,18 @@
 using Development.DominoScripts;
 using Development.DominoScripts.Repository;
 using ToppleTrails.Engine;
+using Xunit.Abstractions;
 
 namespace ToppleTrails.Game.Tests.Play;
 
 /// <summary>A train laid by running, released and pushed at its first domino, falls as real bodies.</summary>
-public sealed class ToppleTests
+public sealed class ToppleTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void A_laid_train_of_fifty_along_a_curve_topples_from_first_to_last()
+    [Theory]
+    [InlineData("straight", 0f)]
+    [InlineData("bending left", 0.15f)]
+    [InlineData("tight bend", 0.5f)]
+    public void A_laid_train_of_fifty_topples_from_first_to_last_each_falling_once(string shape, float degreesPerFrame)
     {
         using var game = TestGame.Start();
         var field = new Field();
@@ -17,13 +21,13 @@ public sealed class ToppleTests
         var train = runner.GetComponent<DominoController>()!;
         game.Host.Frame();
 
-        // Straight, then a wide left bend: a bot writing world directions, a little at a time.
+        // A bot writing world directions, turning a little each frame.
         var frames = 0;
         game.Host.RunUntil(
             () =>
             {
                 frames++;
-                var angle = MathF.Min(frames, 600) * 0.15f * MathF.PI / 180f;
+                var angle = MathF.Min(frames * degreesPerFrame, 150f) * MathF.PI / 180f;
                 Field.Steering(runner).RotationResultVector = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle));
                 return train.Amount == 0;
             },
@@ -35,16 +39,14 @@ public sealed class ToppleTests
         runner.CharacterController.SetMoveState(false);
         runner.transform.position += new Vector3(0f, 0f, -40f); // out of the way of the last domino
 
-        foreach (var d in dominoes)
-        {
-            d.SetTrigger(false);
-        }
-
-        var first = dominoes[0];
-        first.Body!.AddForceAtPosition(first.transform.forward * 2f, first.transform.position + new Vector3(0f, 0.9f, 0f), ForceMode.Impulse);
+        Vibration.ResetCounters();
+        Topple.Release(dominoes);
+        Topple.PushFirst(dominoes);
         var fell = game.Host.RunUntil(() => dominoes.All(d => d.Fell), maxFrames: 900);
+        game.Host.RunSeconds(2f);
 
-        string Info(int i) => $"#{i} at {dominoes[i].transform.position} up {dominoes[i].transform.up} asleep {dominoes[i].Body!.IsSleeping()}";
-        Assert.True(fell, $"{dominoes.Count(d => d.Fell)} of 50 fell; first standing at {dominoes.FindIndex(d => !d.Fell)}; {Info(47)} {Info(48)} {Info(49)} runner {runner.transform.position}");
+        output.WriteLine($"{shape}: {dominoes.Count(d => d.Fell)} of {dominoes.Count} fell, in {frames} frames of running");
+        Assert.True(fell, $"{dominoes.Count(d => d.Fell)} of 50 fell; first standing at {dominoes.FindIndex(d => !d.Fell)}");
+        Assert.Equal(50, Vibration.RequestCount); // one report per fall, however long they lie
     }
 }
