@@ -75,12 +75,13 @@ public sealed class SettingsStore
     /// <summary>
     /// Writes every key to the file atomically. A failure (disk full, read-only folder) leaves the old
     /// file as it was and is added to <see cref="Problems"/>; the values stay in memory for a later save.
+    /// Returns false when the file could not be written, so a caller never reports a lost change as kept.
     /// </summary>
-    public void Save()
+    public bool Save()
     {
         if (FilePath == null)
         {
-            return;
+            return true;
         }
 
         try
@@ -92,10 +93,12 @@ public sealed class SettingsStore
 
             keepOriginalBeforeSave = false;
             SafeFile.WriteAtomically(FilePath, Serialize());
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"{FilePath}: could not save the settings ({e.Message}); the file on disk is unchanged");
+            return false;
         }
     }
 

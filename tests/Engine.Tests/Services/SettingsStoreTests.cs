@@ -162,12 +162,12 @@ public class SettingsStoreTests
         Directory.CreateDirectory(store.FilePath + ".tmp"); // the temporary file cannot be created
 
         store.SetInt("Coins", 2);
-        store.Save();
+        Assert.False(store.Save());
 
         Assert.Contains("could not save", Assert.Single(store.Problems));
         Assert.Equal(before, File.ReadAllBytes(store.FilePath!));
         Directory.Delete(store.FilePath + ".tmp");
-        store.Save();
+        Assert.True(store.Save());
         Assert.Equal(2, SettingsStore.Open(dir.Path).GetInt("Coins"));
     }
 }
