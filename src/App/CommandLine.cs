@@ -14,12 +14,13 @@ public static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the settings and analytics files." };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote tuning: a JSON file or an http(s) URL." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
+    private static readonly Option<bool> Bench = new("--bench") { Description = "Measure the physics and trigger costs headless and print the figures." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Bench })
         {
             root.Options.Add(option);
         }
@@ -53,6 +54,7 @@ public static class CommandLine
             RemoteConfig = result.GetValue(RemoteConfig),
             Screenshot = result.GetValue(Screenshot),
             At = result.GetValue(At),
+            Bench = result.GetValue(Bench),
         };
         var error = Check(options, scenes);
         return error == null ? (options, null, false) : (null, error, false);

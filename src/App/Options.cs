@@ -11,4 +11,7 @@ public sealed record Options
     public string? RemoteConfig { get; init; }
     public string? Screenshot { get; init; }
     public float At { get; init; }
+
+    /// <summary>Run the benchmark scenarios instead of the game.</summary>
+    public bool Bench { get; init; }
 }

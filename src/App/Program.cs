@@ -23,6 +23,11 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        if (options.Bench)
+        {
+            return Bench.Run(options);
+        }
+
         if (!options.Headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("topple-trails: no display to open a window on (set DISPLAY, or run with --headless)");

@@ -134,12 +134,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             JitterThreadPool.Instance.ChangeThreadCount(threadCount);
         }
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         jitter.Step(deltaTime, multiThread);
         StepCount++;
         WriteBackDynamicBodies();
+        var stepped = System.Diagnostics.Stopwatch.GetTimestamp();
         AfterStep?.Invoke(deltaTime);
+        var triggers = System.Diagnostics.Stopwatch.GetTimestamp();
         RunTriggerPass();
+        LastStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(started, stepped);
+        LastTriggerPassTime = System.Diagnostics.Stopwatch.GetElapsedTime(triggers);
     }
+
+    /// <summary>Wall time of the last step's simulation (Jitter2 and writing poses back).</summary>
+    public TimeSpan LastStepTime { get; private set; }
+
+    /// <summary>Wall time of the last step's trigger pass.</summary>
+    public TimeSpan LastTriggerPassTime { get; private set; }
 
     /// <summary>
     /// Makes every body match its transform now. The step does this by itself; call it only when a query
