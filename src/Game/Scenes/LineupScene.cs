@@ -9,13 +9,13 @@ namespace Development.Scenes;
 /// </summary>
 public static class LineupScene
 {
-    private const float Spacing = 0.82f;
+    private const float Spacing = 0.78f;
 
     private static readonly Vector4 Neutral = new(201f / 255f, 201f / 255f, 201f / 255f, 1f);
 
     public static void Build(Scene scene)
     {
-        Props.CameraAndLight(new Vector3(0f, 2.5f, 5.9f), new Vector3(0f, 0.55f, -0.6f), new Vector4(0.56f, 0.80f, 0.98f, 1f));
+        Props.CameraAndLight(new Vector3(0f, 2.3f, 5.7f), new Vector3(0f, 0.5f, -0.6f), new Vector4(0.56f, 0.80f, 0.98f, 1f));
         Props.Shape("Ground", PrimitiveType.Plane, Vector3.Zero, new Vector3(3f, 1f, 3f), new Vector4(0.55f, 0.82f, 0.45f, 1f));
 
         var skins = Enum.GetValues<SkinName>();
