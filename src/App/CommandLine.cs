@@ -9,7 +9,7 @@ public static class CommandLine
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (simulation, tests, CI)." };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
-    private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open: Menu or BaseMap.", DefaultValueFactory = _ => "Menu" };
+    private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open: Menu, BaseMap or Lineup.", DefaultValueFactory = _ => "Menu" };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames." };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the settings and analytics files." };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote tuning: a JSON file or an http(s) URL." };

@@ -31,6 +31,9 @@ internal static class PrimitiveMeshes
             case PrimitiveType.Cylinder:
                 Cylinder(v, n, t);
                 break;
+            case PrimitiveType.Cone:
+                Cone(v, n, t);
+                break;
             case PrimitiveType.Plane:
                 Quad(v, n, t, Vector3.Zero, Vector3.UnitY, Vector3.UnitZ * 5f, Vector3.UnitX * 5f);
                 break;
@@ -126,6 +129,29 @@ internal static class PrimitiveMeshes
 
         Cap(v, n, t, 1f);
         Cap(v, n, t, -1f);
+    }
+
+    private static void Cone(List<Vector3> v, List<Vector3> n, List<int> t)
+    {
+        // One point vertex per side segment, so each keeps the normal of its own slice of the side.
+        const float slope = 0.5f;
+        for (var j = 0; j <= Segments; j++)
+        {
+            var phi = 2f * MathF.PI * j / Segments;
+            var mid = 2f * MathF.PI * (j + 0.5f) / Segments;
+            v.Add(new Vector3(MathF.Cos(phi) * 0.5f, -0.5f, MathF.Sin(phi) * 0.5f));
+            n.Add(Vector3.Normalize(new Vector3(MathF.Cos(phi), slope, MathF.Sin(phi))));
+            v.Add(new Vector3(0f, 0.5f, 0f));
+            n.Add(Vector3.Normalize(new Vector3(MathF.Cos(mid), slope, MathF.Sin(mid))));
+        }
+
+        for (var j = 0; j < Segments; j++)
+        {
+            var rim = 2 * j;
+            t.AddRange([rim, rim + 1, rim + 2]);
+        }
+
+        Cap(v, n, t, -0.5f);
     }
 
     private static void Cap(List<Vector3> v, List<Vector3> n, List<int> t, float y)

@@ -17,4 +17,7 @@ public enum PrimitiveType
 
     /// <summary>10x10 in XZ facing +Y.</summary>
     Plane,
+
+    /// <summary>Base diameter 1, height 1 along Y (base at -0.5, point at +0.5), centred.</summary>
+    Cone,
 }

@@ -14,6 +14,7 @@ public sealed class MeshTests
         { PrimitiveType.Cylinder, [-0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f] },
         { PrimitiveType.Capsule, [-0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f] },
         { PrimitiveType.Plane, [-5f, 0f, -5f, 5f, 0f, 5f] },
+        { PrimitiveType.Cone, [-0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f] },
     };
 
     [Theory]

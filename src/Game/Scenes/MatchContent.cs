@@ -1,0 +1,62 @@
+using Development.Art;
+using Development.CameraScripts;
+using Development.CharacterScripts;
+using Development.InputController;
+using Development.UI;
+
+namespace Development.Scenes;
+
+/// <summary>
+/// What a match needs besides the arena: one playable character template per skin, the spawn manager
+/// with the follow camera, and the on-screen joystick that steers the player.
+/// </summary>
+public static class MatchContent
+{
+    public static void Build(Canvas canvas)
+    {
+        var domino = Templates.Domino(() => DominoModel.Build());
+        var templates = new GameObject("SkinsTemplates").AddComponent<SkinsTemplates>();
+        var bots = new List<Character>();
+        foreach (var skin in Enum.GetValues<SkinName>())
+        {
+            var character = Templates.Character(() => CharacterModels.Build(skin), domino);
+            character.gameObject.name = $"Character {skin}";
+            templates.SkinTemplates.Add(new SkinTemplate(skin, character));
+            bots.Add(character);
+        }
+
+        SkinRepository.Instance.Skins = bots.ToArray();
+
+        var spawner = new GameObject("SpawnManager").AddComponent<SpawnManager>();
+        spawner.cameraTemplate = CameraTemplate();
+        spawner.nicknamesFile = TextAsset.Load(Nicknames.FileName);
+
+        Joystick(canvas);
+    }
+
+    private static CameraController CameraTemplate()
+    {
+        using var building = GameObject.BuildingTemplates();
+        var go = new GameObject("Match Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = 50f;
+        camera.backgroundColor = new Vector4(0.56f, 0.80f, 0.98f, 1f);
+        return go.AddComponent<CameraController>();
+    }
+
+    /// <summary>The lower part of the screen is the stick's touch area; its base sits fixed near the bottom.</summary>
+    private static void Joystick(Canvas canvas)
+    {
+        var area = UiFactory.Element("JoystickArea", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1920f, 460f), new Vector2(0.5f, 0.5f));
+        var stick = area.gameObject.AddComponent<Joystick>();
+        var baseRect = UiFactory.Element("Base", area.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        UiFactory.Panel(baseRect, new Vector4(1f, 1f, 1f, 0.18f), roundness: 1f);
+        var handle = UiFactory.Element("Handle", baseRect.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f));
+        UiFactory.Panel(handle, new Vector4(1f, 1f, 1f, 0.55f), roundness: 1f);
+        stick.handle = handle;
+        stick.handleRange = 110f;
+
+        var controller = new GameObject("JoystickController").AddComponent<JoystickController>();
+        controller.RotationJoystick = stick;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Development.Art;
+using ToppleTrails.Engine;
+using static ToppleTrails.Game.Tests.Art.ModelGeometry;
+
+namespace ToppleTrails.Game.Tests.Art;
+
+/// <summary>The domino piece: its size and origin, the block the game paints, and pips on both faces.</summary>
+public sealed class DominoModelTests
+{
+    [Fact]
+    public void The_block_stands_on_the_origin_and_is_the_renderer_the_game_paints()
+    {
+        using var game = TestGame.Start();
+        var domino = DominoModel.Build();
+
+        var block = domino.GetComponentInChildren<MeshRenderer>()!;
+        Assert.Equal(DominoModel.BlockName, block.gameObject.name);
+        var (min, max) = Bounds(WorldVertices(block));
+        Assert.True(MathEx.Approximately(new Vector3(-0.25f, 0f, -0.1f), min), $"min {min}");
+        Assert.True(MathEx.Approximately(new Vector3(0.25f, 1f, 0.1f), max), $"max {max}");
+
+        var pips = domino.transform.Find(DominoModel.PipsName)!.GetComponent<MeshRenderer>()!;
+        var pipColor = pips.color;
+        block.material.SetColor(MaterialColor.MainColor, new Vector4(1f, 0.53f, 0f, 1f));
+        Assert.Equal(pipColor, pips.color);
+    }
+
+    [Fact]
+    public void Pips_sit_on_both_broad_faces_within_the_block_facing_outwards()
+    {
+        using var game = TestGame.Start();
+        var mesh = DominoModel.Build().transform.Find(DominoModel.PipsName)!.GetComponent<MeshRenderer>()!.mesh!;
+        Assert.Null(mesh.Validate());
+
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        Assert.Contains(v, p => p.Z > DominoModel.Thickness / 2f);
+        Assert.Contains(v, p => p.Z < -DominoModel.Thickness / 2f);
+        Assert.All(v, p => Assert.True(MathF.Abs(p.X) < DominoModel.Width / 2f && p.Y > 0f && p.Y < DominoModel.Height, $"pip vertex {p} off the block"));
+
+        // Each triangle's winding agrees with its normals, and the outermost caps face away from the block:
+        // a flipped piece would be culled on screen.
+        var t = mesh.triangles;
+        var front = v.Max(p => p.Z);
+        var back = v.Min(p => p.Z);
+        var caps = 0;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            if (face.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            Assert.True(Vector3.Dot(face, n[t[i]]) > 0f, $"triangle {i / 3} is wound against its normal");
+            var corners = new[] { v[t[i]], v[t[i + 1]], v[t[i + 2]] };
+            if (corners.All(p => p.Z > front - 1e-4f) || corners.All(p => p.Z < back + 1e-4f))
+            {
+                Assert.True(face.Z * corners[0].Z > 0f, $"cap triangle {i / 3} faces into the block");
+                caps++;
+            }
+        }
+
+        Assert.True(caps > 0);
+    }
+
+    [Fact]
+    public void Clones_of_the_template_are_painted_one_at_a_time()
+    {
+        using var game = TestGame.Start();
+        var template = DominoModel.BuildTemplate();
+        Assert.All(template.transform.DepthFirst(), t => Assert.True(t.gameObject.IsTemplate));
+
+        var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var second = EngineObject.Instantiate(template, Vector3.UnitX, Quaternion.Identity);
+        first.GetComponentInChildren<MeshRenderer>()!.material.SetColor(MaterialColor.MainColor, new Vector4(0f, 0.47f, 0.87f, 1f));
+
+        Assert.NotEqual(first.GetComponentInChildren<MeshRenderer>()!.color, second.GetComponentInChildren<MeshRenderer>()!.color);
+    }
+}
