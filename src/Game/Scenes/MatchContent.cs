@@ -15,22 +15,25 @@ public static class MatchContent
     public static void Build(Canvas canvas)
     {
         var domino = Templates.Domino(() => DominoModel.Build());
+        var label = Templates.CountLabel();
         var templates = new GameObject("SkinsTemplates").AddComponent<SkinsTemplates>();
         var bots = new List<Character>();
         foreach (var skin in Enum.GetValues<SkinName>())
         {
-            var character = Templates.Character(() => CharacterModels.Build(skin), domino);
+            var character = Templates.Character(() => CharacterModels.Build(skin), domino, label);
             character.gameObject.name = $"Character {skin}";
             templates.SkinTemplates.Add(new SkinTemplate(skin, character));
             bots.Add(character);
         }
 
-        SkinRepository.Instance.Skins = bots.ToArray();
+        new GameObject("BotSkins").AddComponent<BotSkins>().skins = bots.ToArray();
 
         var spawner = new GameObject("SpawnManager").AddComponent<SpawnManager>();
         spawner.cameraTemplate = CameraTemplate();
         spawner.nicknamesFile = TextAsset.Load(Nicknames.FileName);
 
+        new GameObject("DominoSpawner").AddComponent<DominoScripts.DominoSpawner>();
+        new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
         Joystick(canvas);
     }
 
@@ -59,4 +62,12 @@ public static class MatchContent
         var controller = new GameObject("JoystickController").AddComponent<JoystickController>();
         controller.RotationJoystick = stick;
     }
+}
+
+/// <summary>Hands this scene's character templates to the skin repository when the scene comes to life.</summary>
+public sealed class BotSkins : Behaviour
+{
+    public Character[] skins = Array.Empty<Character>();
+
+    protected override void Awake() => SkinRepository.Instance.Skins = skins;
 }

@@ -14,6 +14,7 @@ public static class MatchScene
 
         var canvas = UiFactory.Canvas("Canvas");
         var matchUi = canvas.gameObject.AddComponent<MatchUi>();
+        MatchContent.Build(canvas);
 
         var preloader = UiFactory.Element("Preloader", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(600, 400));
         var countdown = preloader.gameObject.AddComponent<PreloaderUi>();

@@ -11,7 +11,7 @@ namespace Development.Scenes;
 public static class Templates
 {
     /// <summary>A domino's size: a little shorter than a character, tall enough to reach the next one.</summary>
-    public static readonly Vector3 DominoSize = new(0.5f, 1f, 0.16f);
+    public static readonly Vector3 DominoSize = new(0.5f, 1f, 0.2f);
 
     public const float CharacterRadius = 0.35f;
     public const float CharacterHeight = 1.1f;
@@ -25,6 +25,36 @@ public static class Templates
         controller.AddAnyStateTransition("Scale", trigger: "Scale", duration: 0f);
         controller.AddTransition("Scale", "Rest", duration: 0f, hasExitTime: true, exitTime: 1f);
         return controller;
+    }
+
+    /// <summary>The animator asset of a character model: idle, walking, running and getting up, each on its trigger.</summary>
+    public static AnimatorController CharacterAnimator()
+    {
+        var controller = new AnimatorController("Character");
+        controller.AddState("Idle", ProceduralClips.Idle(), shortNameHash: CharacterScripts.AnimationController.IdleStateHash);
+        controller.AddState("Walk", ProceduralClips.Walk());
+        controller.AddState("Run", ProceduralClips.Run());
+        controller.AddState("GettingUp", ProceduralClips.GettingUp());
+        foreach (var state in new[] { "Idle", "Walk", "Run" })
+        {
+            controller.AddAnyStateTransition(state, trigger: state, duration: 0.15f, canTransitionToSelf: false);
+        }
+
+        controller.AddTransition("GettingUp", "Idle", duration: 0.2f, hasExitTime: true, exitTime: 1f);
+        return controller;
+    }
+
+    /// <summary>The number floating over a head.</summary>
+    public static DominoAmountText CountLabel()
+    {
+        using var building = GameObject.BuildingTemplates();
+        var go = new GameObject("DominoAmountText");
+        var text = go.AddComponent<TextLabel3D>();
+        text.text = "";
+        text.size = 0.7f;
+        var label = go.AddComponent<DominoAmountText>();
+        label.dominoAmountText = text;
+        return label;
     }
 
     /// <summary>
@@ -66,6 +96,7 @@ public static class Templates
         holder.transform.SetParent(root.transform, worldPositionStays: false);
         var model = buildModel();
         model.transform.SetParent(holder.transform, worldPositionStays: false);
+        model.AddComponent<Animator>().runtimeAnimatorController = CharacterAnimator();
         model.AddComponent<RagdollPart>();
 
         var train = root.AddComponent<DominoController>();
@@ -73,6 +104,7 @@ public static class Templates
         train.CountLabelTemplate = countLabel;
         root.AddComponent<CharacterController>();
         root.AddComponent<PlayerInfo>();
+        root.AddComponent<AnimationController>();
         var character = root.AddComponent<Character>();
         character.Skin = holder;
         character.Color = presetColor;

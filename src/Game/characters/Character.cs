@@ -59,6 +59,7 @@ public sealed class Character : Behaviour
         }
 
         var model = Instantiate(skin, Skin.transform);
+        painted = default;
         model.AddComponent<RagdollPart>();
         if (FindHead(model.transform) is { } head)
         {
@@ -66,10 +67,22 @@ public sealed class Character : Behaviour
         }
     }
 
+    private Vector4 painted;
+
     protected override void Awake()
     {
         CharacterController = GetComponent<CharacterController>();
         SetHead();
+    }
+
+    /// <summary>The model wears the character's colour from the frame it is given.</summary>
+    protected override void LateUpdate()
+    {
+        if (Color != painted && Skin != null && Skin.transform.childCount > 0)
+        {
+            painted = Color;
+            Art.CharacterModels.Tint(Skin.transform.GetChild(0).gameObject, Color);
+        }
     }
 
     private void SetHead()

@@ -15,6 +15,7 @@ public sealed class TrainTests
     {
         var game = TestGame.Start();
         var field = new Field();
+        DominoControllerRepository.Instance.DominoStep = 1f;
         if (stock is { } s)
         {
             DominoControllerRepository.Instance.DominoAmount = s;
