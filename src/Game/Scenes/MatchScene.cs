@@ -2,15 +2,15 @@ using Development.UI;
 
 namespace Development.Scenes;
 
-/// <summary>The match scene: the countdown that starts the match and the replay and menu buttons.</summary>
+/// <summary>The match scene: the arena, the countdown that starts the match and the replay and menu buttons.</summary>
 public static class MatchScene
 {
     public static void Build(Scene scene)
     {
         TuningDefaults.Create();
         KeptObjects.Create();
-        Props.CameraAndLight(new Vector3(0f, 30f, -32f), Vector3.Zero, new Vector4(0.56f, 0.80f, 0.98f, 1f));
-        Props.Shape("Ground", PrimitiveType.Plane, Vector3.Zero, new Vector3(5f, 1f, 5f), new Vector4(0.55f, 0.82f, 0.45f, 1f));
+        Props.CameraAndLight(Arena.Centre + new Vector3(0f, 46f, -37f), Arena.Centre + new Vector3(0f, 0f, -1f), new Vector4(0.62f, 0.84f, 0.98f, 1f));
+        Arena.Build();
 
         var canvas = UiFactory.Canvas("Canvas");
         var matchUi = canvas.gameObject.AddComponent<MatchUi>();

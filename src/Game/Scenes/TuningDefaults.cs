@@ -13,13 +13,16 @@ public static class TuningDefaults
 {
     public const string MatchRewards = "100,80,60,50,40,30,20,10";
 
+    /// <summary>Runners start at a spawn point no other runner stands within this many metres of.</summary>
+    public const float BotsRadiusSpawn = 6f;
+
     public static GameObject Create()
     {
         var go = new GameObject("Repositories");
         var match = go.AddComponent<RemoteSettingsRepository>();
         match.MatchNeutralDominoAmountDefault = 60;
         match.BotsAmountDefault = 7;
-        match.BotsRadiusSpawnDefault = 6f;
+        match.BotsRadiusSpawnDefault = BotsRadiusSpawn;
         match.MatchEndDefault = 1;
         match.MatchRewardsDefault = MatchRewards;
 

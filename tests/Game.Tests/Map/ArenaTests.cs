@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Numerics;
+using Development;
+using Development.Scenes;
+using ToppleTrails.Engine;
+using Xunit.Abstractions;
+
+namespace ToppleTrails.Game.Tests.Map;
+
+/// <summary>The match map: where runners start, where bots head, and that the navigation mesh fits the props.</summary>
+public sealed class ArenaTests
+{
+    private const string ArenaScene = "ArenaOnly";
+    private static readonly int GroundLayer = LayerMask.NameToLayer(Arena.GroundLayer);
+    private static readonly int ObstacleMask = 1 << LayerMask.NameToLayer(Arena.ObstacleLayer);
+    private static readonly IEqualityComparer<Vector3> Near = EqualityComparer<Vector3>.Create((a, b) => Vector3.Distance(a, b) < 1e-3f, _ => 0);
+
+    private readonly ITestOutputHelper output;
+
+    public ArenaTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
+    [Fact]
+    public void The_match_scene_has_the_ground_the_spawn_points_and_the_waypoints_the_match_looks_for()
+    {
+        using var game = TestGame.Start();
+        var clock = Stopwatch.StartNew();
+        game.World.LoadSceneNow(GameInfo.MatchScene);
+        var first = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        game.World.LoadSceneNow(GameInfo.MatchScene);
+        var again = clock.Elapsed.TotalMilliseconds;
+        var mesh = NavMesh.Current;
+        Assert.NotNull(mesh);
+        output.WriteLine($"match scene with its navigation mesh ({mesh.triangleCount} triangles) built in {first:F1} ms the first time, {again:F1} ms on a reload");
+
+        Assert.True(GameObject.FindGameObjectsWithTag(Arena.RespawnTag).Length >= 12);
+        Assert.True(GameObject.FindGameObjectsWithTag(Arena.WaypointTag).Length >= 20);
+        var map = Assert.Single(EngineObject.FindObjectsOfType<Development.Map>());
+        Assert.NotNull(map.Ground);
+        Assert.Equal("Ground", map.Ground.gameObject.name);
+        Assert.Equal(GroundLayer, map.Ground.gameObject.layer);
+        Assert.Equal(new Vector3(50f, 1f, 50f), map.Ground.localScale);
+
+        // The neutral spawner aims at x, z in [1, scale - 1]: all of it must be solid grass under the nav mesh.
+        var floor = map.Ground.GetComponent<BoxCollider>();
+        Assert.NotNull(floor);
+        Assert.False(floor.isTrigger);
+        Assert.Equal(new Vector3(0f, -1f, 0f), floor.bounds.min, Near);
+        Assert.Equal(new Vector3(50f, 0f, 50f), floor.bounds.max, Near);
+        Assert.Equal(1, mesh.islandCount);
+    }
+
+    [Theory]
+    [InlineData(Arena.RespawnTag)]
+    [InlineData(Arena.WaypointTag)]
+    public void Every_point_lies_on_the_nav_mesh_in_the_open(string tag)
+    {
+        using var game = TestGame.Start();
+        var arena = LoadArena(game);
+        var points = GameObject.FindGameObjectsWithTag(tag);
+        Assert.NotEmpty(points);
+        var solids = Solids(arena);
+        foreach (var point in points)
+        {
+            var p = point.transform.position;
+            Assert.True(NavMesh.SamplePosition(p, out var hit, 0.1f, NavMesh.AllAreas), $"{tag} at {p} is off the nav mesh");
+            Assert.True(hit.distance <= 0.1f);
+            foreach (var solid in solids)
+            {
+                Assert.True(
+                    Arena.FlatDistance(solid.bounds, p) >= Arena.WaypointClearance,
+                    $"{tag} at {p} is within {Arena.WaypointClearance} m of {solid.gameObject.name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Spawn_points_stand_apart_and_face_the_middle()
+    {
+        using var game = TestGame.Start();
+        var arena = LoadArena(game);
+        var spawns = arena.SpawnPoints;
+
+        // Farther apart than the spawn radius, so eight runners all get a point of their own.
+        const float radius = TuningDefaults.BotsRadiusSpawn;
+        for (var i = 0; i < spawns.Count; i++)
+        {
+            var toCentre = Vector3.Normalize(Arena.Centre - spawns[i].position);
+            Assert.True(Vector3.Dot(spawns[i].forward, toCentre) > 0.99f, $"spawn {i} does not face the middle");
+            for (var j = i + 1; j < spawns.Count; j++)
+            {
+                Assert.True(Vector3.Distance(spawns[i].position, spawns[j].position) > radius, $"spawns {i} and {j} are too close");
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_spawn_point_reaches_every_other_and_every_waypoint_without_running_through_a_prop()
+    {
+        using var game = TestGame.Start();
+        var arena = LoadArena(game);
+        var path = new NavMeshPath();
+        var spawns = arena.SpawnPoints;
+        var targets = spawns.Concat(arena.Waypoints).ToList();
+        foreach (var from in spawns)
+        {
+            foreach (var to in targets.Where(t => t != from))
+            {
+                Assert.True(NavMesh.CalculatePath(from.position, to.position, path));
+                Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+                var corners = path.corners;
+                Assert.Equal(to.position, corners[^1], Near);
+                for (var c = 1; c < corners.Length; c++)
+                {
+                    var lift = new Vector3(0f, 0.5f, 0f);
+                    var leg = corners[c] - corners[c - 1];
+                    Assert.False(
+                        Physics.Raycast(corners[c - 1] + lift, leg, out var hit, leg.Length(), ObstacleMask),
+                        $"the path from {from.position} to {to.position} runs into {hit.collider?.gameObject.name}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_slopes_stand_where_the_nav_mesh_climbs_and_are_not_seen_by_the_probes_of_bots()
+    {
+        using var game = TestGame.Start();
+        var arena = LoadArena(game);
+        Assert.InRange(arena.Ramps.Count, 2, 3);
+        var groundMask = 1 << GroundLayer;
+        var climbed = 0;
+        foreach (var ramp in arena.Ramps)
+        {
+            foreach (var slope in ramp.GetComponentsInChildren<Collider>())
+            {
+                Assert.Equal(GroundLayer, slope.gameObject.layer);
+            }
+
+            // A grid over the hump, half a step off its edges: the solid top is the height paths are given.
+            for (var u = -5.875f; u <= 6f; u += 0.25f)
+            {
+                for (var v = -2.375f; v <= 2.5f; v += 0.25f)
+                {
+                    var p = ramp.position + ramp.forward * u + ramp.right * v;
+                    Assert.True(Physics.Raycast(new Vector3(p.X, 5f, p.Z), -Vector3.UnitY, out var hit, 10f, groundMask));
+                    var expected = arena.HeightAt(p.X, p.Z);
+                    Assert.True(MathF.Abs(hit.point.Y - expected) < 0.05f, $"at {p} the top is at {hit.point.Y}, the mesh at {expected}");
+                    climbed += expected > Arena.RampHeight / 2f ? 1 : 0;
+                }
+            }
+        }
+
+        Assert.True(climbed > 0);
+        Assert.All(arena.Obstacles, o => Assert.NotEqual(GroundLayer, o.gameObject.layer));
+    }
+
+    [Fact]
+    public void A_ramp_is_run_over_along_its_length_and_walked_round_across_it()
+    {
+        using var game = TestGame.Start();
+        var arena = LoadArena(game);
+        var path = new NavMeshPath();
+        foreach (var ramp in arena.Ramps)
+        {
+            var along = ramp.forward * 6f;
+            Assert.True(NavMesh.CalculatePath(ramp.position - along, ramp.position + along, path));
+            Assert.Equal(12f, Flat(path.corners), 0.1f);
+
+            var across = ramp.right * (Arena.RampWidth / 2f + 1.5f);
+            Assert.True(NavMesh.CalculatePath(ramp.position - across, ramp.position + across, path));
+            Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+            Assert.True(Flat(path.corners) > across.Length() * 2f + 2f, "the path climbs the ramp's side");
+        }
+    }
+
+    private static Arena LoadArena(TestGame game)
+    {
+        Arena? arena = null;
+        game.World.RegisterScene(ArenaScene, _ => arena = Arena.Build());
+        game.World.LoadSceneNow(ArenaScene);
+        Assert.NotNull(arena);
+        Assert.Same(arena.Navigation, NavMesh.Current);
+        return arena;
+    }
+
+    private static List<Collider> Solids(Arena arena)
+        => arena.Obstacles.Concat(arena.Ramps.SelectMany(r => r.GetComponentsInChildren<Collider>())).ToList();
+
+    private static float Flat(Vector3[] corners)
+    {
+        var total = 0f;
+        for (var i = 1; i < corners.Length; i++)
+        {
+            var d = corners[i] - corners[i - 1];
+            total += MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        }
+
+        return total;
+    }
+}
