@@ -17,6 +17,22 @@ public sealed class ArenaTests
 
     private readonly ITestOutputHelper output;
 
+    /// <summary>A runner's capsule at the game's running speed, with gravity; it keeps every hit it reports.</summary>
+    private sealed class Runner : Behaviour
+    {
+        public Vector3 Velocity;
+
+        public readonly List<ControllerHit> Hits = new();
+
+        protected internal override void FixedUpdate()
+        {
+            var dt = Time.deltaTime;
+            GetComponent<CapsuleMover>()!.Move(Velocity * dt + Physics.gravity * dt);
+        }
+
+        protected internal override void OnControllerColliderHit(ControllerHit hit) => Hits.Add(hit);
+    }
+
     public ArenaTests(ITestOutputHelper output)
     {
         this.output = output;
@@ -174,6 +190,42 @@ public sealed class ArenaTests
             Assert.True(NavMesh.CalculatePath(ramp.position - across, ramp.position + across, path));
             Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
             Assert.True(Flat(path.corners) > across.Length() * 2f + 2f, "the path climbs the ramp's side");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_runner_runs_over_a_ramp_end_to_end_but_is_stopped_by_its_side(bool alongTheRamp)
+    {
+        using var game = TestGame.Start();
+        var arena = LoadArena(game);
+        var ramp = arena.Ramps[0];
+        var heading = alongTheRamp ? ramp.forward : ramp.right;
+        var start = ramp.position - heading * 6f;
+        var body = new GameObject("Runner") { layer = LayerMask.NameToLayer("Character") };
+        body.transform.position = start;
+        var mover = body.AddComponent<CapsuleMover>();
+        mover.radius = 0.4f;
+        mover.height = 1.8f;
+        mover.center = new Vector3(0f, 0.9f, 0f);
+        var runner = body.AddComponent<Runner>();
+        runner.Velocity = heading * 6f;
+
+        game.Host.RunSeconds(2.5f);
+
+        // A hit steeper than this knocks a runner down.
+        var walls = runner.Hits.Where(h => h.normal.Y < 0.9f).Select(h => h.collider?.gameObject.name).Distinct().ToList();
+        var travelled = Vector3.Dot(body.transform.position - start, heading);
+        if (alongTheRamp)
+        {
+            Assert.Empty(walls);
+            Assert.True(travelled > 12f, $"the runner got {travelled} m along");
+        }
+        else
+        {
+            Assert.Contains("Slope", walls);
+            Assert.True(travelled < 6f, $"the runner got {travelled} m across");
         }
     }
 
