@@ -50,7 +50,7 @@ public static class MatchContent
     /// <summary>The lower part of the screen is the stick's touch area; its base sits fixed near the bottom.</summary>
     private static void Joystick(Canvas canvas)
     {
-        var area = UiFactory.Element("JoystickArea", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1920f, 460f), new Vector2(0.5f, 0.5f));
+        var area = UiFactory.Element("JoystickArea", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(1920f, 460f), new Vector2(0.5f, 0.5f));
         var stick = area.gameObject.AddComponent<Joystick>();
         var baseRect = UiFactory.Element("Base", area.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
         UiFactory.Panel(baseRect, new Vector4(1f, 1f, 1f, 0.18f), roundness: 1f);
