@@ -47,8 +47,11 @@ public sealed class RagdollPart : Behaviour
     private const float GroundRayLift = 0.5f;
     private const float GroundRayLength = 2.5f;
 
-    /// <summary>Mass of the whole ragdoll in kilograms, shared among the parts by their size in the skeleton.</summary>
-    public float mass = 20f;
+    /// <summary>The mass used when <see cref="mass"/> is not a positive number.</summary>
+    public const float DefaultMass = 20f;
+
+    /// <summary>Mass of the whole ragdoll in kilograms, shared among the parts by their shares in the skeleton.</summary>
+    public float mass = DefaultMass;
 
     private readonly List<RagdollBone> parts = new();
     private readonly List<Constraint> joints = new();
@@ -222,6 +225,7 @@ public sealed class RagdollPart : Behaviour
         }
 
         var world = physics!.JitterWorld;
+        var totalMass = float.IsFinite(mass) && mass > 0f ? mass : DefaultMass;
         var totalShare = 0f;
         for (var i = 0; i < bones.Length; i++)
         {
@@ -241,7 +245,7 @@ public sealed class RagdollPart : Behaviour
             var rotation = Quaternion.Normalize(bone.rotation);
             var body = world.CreateRigidBody();
             body.AddShape(new BoxShape(size));
-            body.SetMassInertia(MathF.Max(mass, 0.01f) * spec.MassShare / totalShare);
+            body.SetMassInertia(totalMass * spec.MassShare / totalShare);
             body.Friction = PhysicsWorld.DefaultFriction;
             body.Position = bone.position + Vector3.Transform(centre, rotation);
             body.Orientation = rotation;

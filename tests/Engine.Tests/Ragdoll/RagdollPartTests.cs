@@ -159,7 +159,7 @@ public class RagdollPartTests
     }
 
     [Fact]
-    public void Going_limp_twice_or_recovering_while_standing_changes_nothing()
+    public void Going_limp_twice_or_recovering_while_standing_changes_nothing_and_going_limp_while_getting_up_starts_over()
     {
         using var host = new HeadlessHost();
         PhysicsScene.Floor();
@@ -182,6 +182,15 @@ public class RagdollPartTests
         Assert.Equal(limp, RagdollScene.RagdollCounts());
         Assert.Equal(6, ragdoll.Parts.Count);
         Assert.NotEqual(before, limp);
+
+        // Going limp again while getting up starts over from the pose of the moment.
+        host.RunSeconds(1);
+        ragdoll.Recover();
+        host.RunFrames(5);
+        ragdoll.GoLimp();
+        Assert.True(ragdoll.IsLimp);
+        Assert.False(ragdoll.IsRecovering);
+        Assert.Equal(limp, RagdollScene.RagdollCounts());
     }
 
     public static TheoryData<string> WaysToEndALimpCharacter => new() { "destroy the character", "destroy the model", "deactivate the character", "disable the part" };
