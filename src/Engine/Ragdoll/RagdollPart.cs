@@ -76,9 +76,6 @@ public sealed class RagdollPart : Behaviour
     /// <summary>The limp parts, body first; empty when not limp.</summary>
     internal IReadOnlyList<RagdollBone> Parts => parts;
 
-    /// <summary>Joints holding the limp parts together; empty when not limp.</summary>
-    internal int JointCount => joints.Count;
-
     /// <summary>Turns the model into a ragdoll; nothing happens if it is one already.</summary>
     public void GoLimp()
     {

@@ -21,6 +21,32 @@ public class RagdollPartTests
         protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other);
     }
 
+    /// <summary>Walks its character with the third-person mover and knocks it down on the first wall it hits, as the game does.</summary>
+    private sealed class KnockDown : Behaviour
+    {
+        public Vector3 Velocity;
+        public bool Down;
+
+        protected internal override void Update()
+        {
+            if (!Down)
+            {
+                var dt = Time.deltaTime;
+                GetComponent<ThirdPersonMover>()!.Move(Velocity * dt + Physics.gravity * dt, crouch: false, jump: false);
+            }
+        }
+
+        protected internal override void OnControllerColliderHit(ControllerHit hit)
+        {
+            if (hit.normal.Y < 0.9f && !Down)
+            {
+                Down = true;
+                GetComponent<CapsuleMover>()!.enabled = false;
+                GetComponentInChildren<RagdollPart>()!.GoLimp();
+            }
+        }
+    }
+
     /// <summary>A character that ran along +Z for a few frames, then went limp with its capsule on or off.</summary>
     private static (CapsuleMover mover, RagdollPart ragdoll) RunAndGoLimp(HeadlessHost host, Vector3 feet, float speed, bool capsuleOn, params string[] bones)
     {
@@ -280,5 +306,30 @@ public class RagdollPartTests
         ragdoll.Recover();
         host.RunSeconds(RagdollPart.RecoverSeconds + 0.1f);
         Assert.Equal(before, RagdollScene.RagdollCounts());
+    }
+
+    [Fact]
+    public void A_character_knocked_down_by_a_wall_in_the_middle_of_a_physics_step_gets_up_in_front_of_it()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        const float wallFace = 2f;
+        PhysicsScene.Wall(new Vector3(0, 1, wallFace + 0.1f), new Vector3(4, 2, 0.2f));
+        var (mover, ragdoll) = RagdollScene.Character(Vector3.Zero);
+        mover.gameObject.AddComponent<ThirdPersonMover>();
+        var before = RagdollScene.RagdollCounts();
+        var walker = mover.gameObject.AddComponent<KnockDown>();
+        walker.Velocity = new Vector3(0, 0, 6);
+
+        Assert.True(host.RunUntil(() => ragdoll.IsLimp, 120), "the character never hit the wall");
+        var lowest = FallFor3Seconds(host, ragdoll);
+        ragdoll.Recover();
+        host.RunSeconds(RagdollPart.RecoverSeconds + 0.1f);
+
+        var feet = mover.transform.position;
+        Assert.True(lowest > -0.05f, $"a part sank to y = {lowest}");
+        Assert.Equal(before, RagdollScene.RagdollCounts());
+        Assert.InRange(feet.Y, -0.01f, 0.01f);
+        Assert.True(feet.Z < wallFace && feet.Z > wallFace - 1.5f, $"the character got up at z = {feet.Z}, the wall is at {wallFace}");
     }
 }
