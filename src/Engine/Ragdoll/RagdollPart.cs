@@ -236,13 +236,13 @@ public sealed class RagdollPart : Behaviour
                 continue;
             }
 
-            ref readonly var spec = ref RagdollSkeleton.Bones[i];
+            ref readonly var layout = ref RagdollSkeleton.Bones[i];
             restPoses.TryAdd(bone, (bone.localPosition, bone.localRotation));
-            RagdollSkeleton.Measure(bone, boneSet, spec, out var centre, out var size);
+            RagdollSkeleton.Measure(bone, boneSet, layout, out var centre, out var size);
             var rotation = Quaternion.Normalize(bone.rotation);
             var body = world.CreateRigidBody();
             body.AddShape(new BoxShape(size));
-            body.SetMassInertia(totalMass * spec.MassShare / totalShare);
+            body.SetMassInertia(totalMass * layout.MassShare / totalShare);
             body.Friction = PhysicsWorld.DefaultFriction;
             body.Position = bone.position + Vector3.Transform(centre, rotation);
             body.Orientation = rotation;
@@ -257,7 +257,7 @@ public sealed class RagdollPart : Behaviour
             }
             else
             {
-                Join(core!, part, spec);
+                Join(core!, part, layout);
             }
         }
 
@@ -270,7 +270,7 @@ public sealed class RagdollPart : Behaviour
     }
 
     /// <summary>Hangs <paramref name="part"/> from the body at the part's pivot.</summary>
-    private void Join(RagdollBone body, RagdollBone part, in RagdollBoneSpec spec)
+    private void Join(RagdollBone body, RagdollBone part, in RagdollBoneLayout layout)
     {
         var world = physics!.JitterWorld;
         var anchor = part.Bone.position;
@@ -285,12 +285,12 @@ public sealed class RagdollPart : Behaviour
         socket.Initialize(anchor);
         joints.Add(socket);
         var cone = world.CreateConstraint<ConeLimit>(body.Body, part.Body);
-        cone.Initialize(axis, AngularLimit.FromDegree(0f, spec.Cone));
+        cone.Initialize(axis, AngularLimit.FromDegree(0f, layout.Cone));
         joints.Add(cone);
-        if (spec.Twist > 0f)
+        if (layout.Twist > 0f)
         {
             var twist = world.CreateConstraint<TwistAngle>(body.Body, part.Body);
-            twist.Initialize(axis, axis, AngularLimit.FromDegree(-spec.Twist, spec.Twist));
+            twist.Initialize(axis, axis, AngularLimit.FromDegree(-layout.Twist, layout.Twist));
             joints.Add(twist);
         }
 

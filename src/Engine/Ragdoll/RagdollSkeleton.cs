@@ -15,7 +15,7 @@ internal static class RagdollSkeleton
     /// <summary>No side of a part's box is thinner than this, so a flat mesh still gives a solid part.</summary>
     public const float MinSize = 0.04f;
 
-    public static readonly RagdollBoneSpec[] Bones =
+    public static readonly RagdollBoneLayout[] Bones =
     [
         new("body", 0.40f, 0f, 0f, new Vector3(0.32f, 0.36f, 0.24f), new Vector3(0f, 0.18f, 0f)),
         new("head", 0.12f, 35f, 0f, new Vector3(0.28f, 0.26f, 0.26f), new Vector3(0f, 0.13f, 0.02f)),
@@ -40,9 +40,9 @@ internal static class RagdollSkeleton
     /// <summary>
     /// The box around the meshes of <paramref name="bone"/> and of its children that are not bones
     /// themselves, along the bone's axes and in world units: its centre seen from the pivot and its size.
-    /// A bone without meshes gets the spec's box, scaled with the bone.
+    /// A bone without meshes gets the layout's box, scaled with the bone.
     /// </summary>
-    public static void Measure(Transform bone, ISet<Transform> bones, in RagdollBoneSpec spec, out Vector3 centre, out Vector3 size)
+    public static void Measure(Transform bone, ISet<Transform> bones, in RagdollBoneLayout layout, out Vector3 centre, out Vector3 size)
     {
         var inverse = Quaternion.Conjugate(Quaternion.Normalize(bone.rotation));
         var origin = bone.position;
@@ -88,8 +88,8 @@ internal static class RagdollSkeleton
         else
         {
             var scale = bone.lossyScale;
-            centre = spec.FallbackCentre * scale;
-            size = spec.FallbackSize * Vector3.Abs(scale);
+            centre = layout.FallbackCentre * scale;
+            size = layout.FallbackSize * Vector3.Abs(scale);
         }
 
         size = Vector3.Max(size, new Vector3(MinSize));

@@ -8,5 +8,5 @@ namespace ToppleTrails.Engine;
 /// in degrees, and the box used when the bone has no meshes (in the bone's frame, for a model about
 /// 1.1 m tall).
 /// </summary>
-internal readonly record struct RagdollBoneSpec(
+internal readonly record struct RagdollBoneLayout(
     string Name, float MassShare, float Cone, float Twist, Vector3 FallbackSize, Vector3 FallbackCentre);
