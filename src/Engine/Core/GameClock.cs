@@ -16,6 +16,9 @@ public sealed class GameClock
     /// <summary>Game time left over for the next fixed step.</summary>
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>Inside a fixed step: how many more fixed steps this frame runs after the current one.</summary>
+    internal int FixedStepsLeft { get; set; }
+
     internal void Advance(float unscaledSeconds)
     {
         UnscaledDeltaTime = unscaledSeconds;

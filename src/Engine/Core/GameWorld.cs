@@ -276,6 +276,7 @@ public sealed partial class GameWorld
 
             Clock.FixedAccumulator -= step;
             steps++;
+            Clock.FixedStepsLeft = Math.Min(MaxFixedStepsPerFrame - steps, (int)((Clock.FixedAccumulator + 1e-7) / step));
             Clock.InFixedStep = true;
             try
             {
@@ -288,6 +289,7 @@ public sealed partial class GameWorld
             finally
             {
                 Clock.InFixedStep = false;
+                Clock.FixedStepsLeft = 0;
             }
         }
     }

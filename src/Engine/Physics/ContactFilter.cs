@@ -1,10 +1,11 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace ToppleTrails.Engine;
 
 /// <summary>
 /// Jitter2's broad-phase filter: no contacts for triggers, ignored pairs, or a capsule mover and the
-/// parts of its own character. Runs on Jitter2's worker threads in a multithreaded step, so it only reads.
+/// parts of its own character; bodies with an <see cref="IContactGate"/> tag decide for themselves. Runs on Jitter2's worker threads in a multithreaded step, so it only reads.
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter
 {
@@ -17,6 +18,13 @@ internal sealed class ContactFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        var gateA = GateOf(proxyA);
+        var gateB = GateOf(proxyB);
+        if (gateA != null || gateB != null)
+        {
+            return (gateA == null || gateA.MayTouch(proxyB)) && (gateB == null || gateB.MayTouch(proxyA));
+        }
+
         var a = PhysicsWorld.ColliderOf(proxyA);
         var b = PhysicsWorld.ColliderOf(proxyB);
         if (a == null || b == null)
@@ -27,4 +35,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter
 
         return world.MayTouch(a, b);
     }
+
+    private static IContactGate? GateOf(IDynamicTreeProxy proxy)
+        => proxy is RigidBodyShape { RigidBody.Tag: IContactGate gate } ? gate : null;
 }

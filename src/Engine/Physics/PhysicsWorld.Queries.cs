@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre sweepPre = null!;
     private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private int rayMask;
+    private Transform? rayExclude;
     private CapsuleMover? sweepMover;
     private SupportPrimitives.Capsule sweepCapsule;
     private Vector3 sweepPosition;
@@ -32,6 +33,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Casts a ray against solid colliders on the mask's layers; triggers and colliders around the origin are skipped.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    /// <summary>Like the public ray cast, skipping also every collider on <paramref name="exclude"/> or below it.</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Transform? exclude)
     {
         hit = default;
         var length = direction.Length();
@@ -43,12 +48,14 @@ public sealed partial class PhysicsWorld
         Flush();
         var dir = direction / length;
         rayMask = layerMask;
+        rayExclude = exclude;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
         var found = float.IsPositiveInfinity(maxDistance)
             ? jitter.DynamicTree.RayCast(origin, dir, rayPre, rayPost, out proxy, out normal, out lambda)
             : jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        rayExclude = null;
         if (!found || proxy == null || ColliderOf(proxy) is not { } collider)
         {
             return false;
@@ -231,7 +238,7 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         rayPre = proxy => ColliderOf(proxy) is { } c && c.Participates && !c.IsTriggerVolume
-            && LayerMask.Contains(rayMask, c.gameObject.layer);
+            && LayerMask.Contains(rayMask, c.gameObject.layer) && (rayExclude == null || !IsBelow(c.transform, rayExclude));
 
         // A ray that starts inside a collider does not hit it.
         rayPost = result => !(result.Lambda <= 0f && result.Normal == JVector.Zero);
@@ -290,7 +297,7 @@ public sealed partial class PhysicsWorld
         return b is CapsuleMover moverB && IsBelow(a.transform, moverB.transform);
     }
 
-    private static bool IsBelow(Transform t, Transform root)
+    internal static bool IsBelow(Transform t, Transform root)
     {
         for (var p = t.parent; p != null; p = p.parent)
         {

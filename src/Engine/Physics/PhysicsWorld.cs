@@ -110,6 +110,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Raised in each fixed step after Jitter2 stepped and before trigger entries are delivered.</summary>
     public event Action<float>? AfterStep;
 
+    /// <summary>Set once <see cref="Dispose"/> ran; the Jitter2 world is gone then.</summary>
+    public bool IsDisposed => disposed;
+
     /// <summary>Jitter2 bodies this world holds for colliders and rigid bodies.</summary>
     public int BodyCount => bodies.Count;
 
