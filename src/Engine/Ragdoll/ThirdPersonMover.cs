@@ -15,7 +15,8 @@ namespace ToppleTrails.Engine;
 /// <see cref="Behaviour.OnControllerColliderHit"/>, from inside the step.
 /// </para>
 /// <para>
-/// Without a capsule mover on the object nothing moves. While this behaviour is disabled or
+/// Without a capsule mover on the object nothing moves; with the capsule switched off the object glides
+/// over the ground without touching anything. While this behaviour is disabled or
 /// <see cref="characterEnabled"/> is false, Move records nothing.
 /// </para>
 /// </summary>
@@ -113,7 +114,16 @@ public sealed class ThirdPersonMover : Behaviour
         pending -= share;
         if (FindMover() is { } capsule)
         {
-            capsule.Move(share);
+            if (capsule.enabled)
+            {
+                capsule.Move(share);
+            }
+            else
+            {
+                // With its capsule switched off the character is a ghost: it glides over the ground,
+                // touching nothing (the hidden runners that lay the neutral tracks move this way).
+                transform.position += new Vector3(share.X, 0f, share.Z);
+            }
         }
     }
 }

@@ -102,6 +102,24 @@ public class ThirdPersonMoverTests
     }
 
     [Fact]
+    public void With_its_capsule_switched_off_it_glides_level_through_walls_and_reports_nothing()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        PhysicsScene.Wall(new Vector3(2.5f, 1, 0), new Vector3(1, 2, 20));
+        var (mover, _, walker) = Character(Vector3.Zero, new Vector3(6, 0, 0), 60);
+        host.RunFrames(1);
+        var height = mover.transform.position.Y;
+        mover.enabled = false;
+
+        host.RunSeconds(1.1f);
+
+        Assert.Equal(6f, mover.transform.position.X, 1);
+        Assert.Equal(height, mover.transform.position.Y);
+        Assert.Empty(walker.Hits);
+    }
+
+    [Fact]
     public void Switching_the_character_off_stops_it_and_takes_its_capsule_out_until_it_is_switched_on()
     {
         using var host = new HeadlessHost();

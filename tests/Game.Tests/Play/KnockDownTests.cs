@@ -67,7 +67,11 @@ public sealed class KnockDownTests
                 t.ColliderOnWhileDown |= collider.enabled;
                 t.BrainOnWhileDown |= bot != null && (bot.enabled || bot.NavigationAgent!.enabled);
                 t.LaidWhileDown |= train.Dominoes.Count > laidAtHit;
-                t.DriftWhileDown = MathF.Max(t.DriftWhileDown, Vector3.Distance(runner.transform.position, t.PositionAtHit));
+                if (!controller.IsRaisedUp && float.IsNaN(t.MovingAgainAt))
+                {
+                    // While limp only the ragdoll moves; getting up stands the character where its body lies.
+                    t.DriftWhileDown = MathF.Max(t.DriftWhileDown, Vector3.Distance(runner.transform.position, t.PositionAtHit));
+                }
             }
         }
 
