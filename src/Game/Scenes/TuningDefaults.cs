@@ -20,7 +20,7 @@ public static class TuningDefaults
     {
         var go = new GameObject("Repositories");
         var match = go.AddComponent<RemoteSettingsRepository>();
-        match.MatchNeutralDominoAmountDefault = 60;
+        match.MatchNeutralDominoAmountDefault = 150;
         match.BotsAmountDefault = 7;
         match.BotsRadiusSpawnDefault = BotsRadiusSpawn;
         match.MatchEndDefault = 1;
@@ -31,7 +31,7 @@ public static class TuningDefaults
         character.CharacterRotationDefault = 240f;
 
         var train = go.AddComponent<DominoControllerRepository>();
-        train.DominoAmountDefault = 40;
+        train.DominoAmountDefault = 250;
         train.DominoStepDefault = 0.6f;
 
         var shop = go.AddComponent<CustomizeRepository>();
