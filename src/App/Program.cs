@@ -86,6 +86,7 @@ public static class Program
         {
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
             ScreenshotAtSeconds = options.At,
+            FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
         };
         world.LoadSceneNow(options.Scene);
         host.Run(options.Frames ?? long.MaxValue);

@@ -80,6 +80,12 @@ public sealed class WindowHost : IHost
     /// <summary>Where to save a screenshot (PNG); null for none. Relative paths are taken from the working folder.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by exactly this much, however long it took to draw: a
+    /// seeded run then shows the same moment on every machine (used for screenshots).
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Game time (seconds since the world started) of the screenshot: the first frame at or after it is saved, then the host stops.</summary>
     public float ScreenshotAtSeconds { get; set; }
 
@@ -123,6 +129,11 @@ public sealed class WindowHost : IHost
         GameWorld.Current = World;
         var now = clock.Elapsed;
         var dt = FrameCount == 0 ? 1f / 60f : (float)Math.Clamp((now - lastFrame).TotalSeconds, 0.0, MaxFrameTime);
+        if (FixedFrameTime is > 0f and var fixedStep)
+        {
+            dt = fixedStep;
+        }
+
         lastFrame = now;
 
         UpdateScreenSize();
