@@ -26,6 +26,7 @@ public sealed class WindowHost : IHost
     private readonly InputState input = new();
     private readonly RaylibFonts fonts;
     private readonly RaylibRenderer renderer;
+    private readonly Action<long> shakeListener;
     private readonly UiRenderer ui = new();
     private readonly RaylibGuiDrawer gui;
     private readonly Action draw;
@@ -64,7 +65,9 @@ public sealed class WindowHost : IHost
         Raylib.SetTargetFPS(refresh >= 30 ? refresh : 120);
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds };
+        shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
+        Vibration.Requested += shakeListener;
         gui = new RaylibGuiDrawer(fonts);
         draw = Draw;
         Input.SetState(input);
@@ -168,6 +171,7 @@ public sealed class WindowHost : IHost
         }
 
         disposed = true;
+        Vibration.Requested -= shakeListener;
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

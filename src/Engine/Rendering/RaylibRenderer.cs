@@ -27,6 +27,12 @@ internal sealed class RaylibRenderer : IDisposable
     public int UploadedMeshCount => meshes.Count;
 
     /// <summary>Clears to the camera's sky and draws every visible renderer from its point of view.</summary>
+    /// <summary>The shake the vibration requests play on the drawn view.</summary>
+    public CameraShake Shake { get; } = new();
+
+    /// <summary>Real time in seconds, for the shake.</summary>
+    public Func<double> Now { get; init; } = () => 0.0;
+
     public void DrawScene(Camera? camera, Vector2 screenSize)
     {
         frame++;
@@ -37,7 +43,7 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        Begin3D(camera, screenSize);
+        Begin3D(camera, screenSize, Shake.Offset(Now(), camera.transform.right, camera.transform.up));
         try
         {
             lit.SetLight(Light.Sun);
@@ -131,9 +137,9 @@ internal sealed class RaylibRenderer : IDisposable
         lit.Dispose();
     }
 
-    private static void Begin3D(Camera camera, Vector2 screenSize)
+    private static void Begin3D(Camera camera, Vector2 screenSize, Vector3 shake)
     {
-        var eye = camera.transform.position;
+        var eye = camera.transform.position + shake;
         var view = Raymath.MatrixLookAt(eye, eye + camera.transform.forward, camera.transform.up);
         var near = Math.Max(1e-3f, camera.nearClipPlane);
         var far = Math.Max(near * 2f, camera.farClipPlane);
