@@ -1,0 +1,171 @@
+using Development.UI;
+
+namespace Development.Scenes;
+
+/// <summary>
+/// The match's two endings on the canvas: the quick ending's result panel and skip button, and the full
+/// ending's standings board (a scroll view of rows that grows when the toppling is done), play button and
+/// reward panel with the button that pays the reward once more. Both ending components sit on one object
+/// outside the canvas; the one that does not match the tuned mode removes itself.
+/// </summary>
+public static class MatchEndContent
+{
+    private const float RowHeight = 84f;
+    private const float BoardWidth = 900f;
+    private const float BoardHeight = 560f;
+
+    /// <summary>How much the board grows when the toppling is done: about three more rows.</summary>
+    private const float BoardGrowth = 270f;
+
+    private static readonly Vector4 Card = new(1f, 1f, 1f, 0.94f);
+    private static readonly Vector4 RowShade = new(0.92f, 0.94f, 0.97f, 1f);
+    private static readonly Vector4 Track = new(0.80f, 0.83f, 0.88f, 1f);
+    private static readonly Vector4 Gold = new(1f, 0.78f, 0.15f, 1f);
+    private static readonly Vector4 Go = new(0.22f, 0.72f, 0.35f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static void Build(Canvas canvas)
+    {
+        var matchUi = canvas.GetComponent<MatchUi>();
+        var ending = new GameObject("MatchEnd");
+        var skip = SkipButton(canvas);
+        QuickEnding(ending.AddComponent<PlayerDominoRanOutUi>(), canvas, matchUi, skip);
+        var rewardPanel = FullEnding(ending.AddComponent<AllDominoRanOutUi>(), canvas, matchUi, skip);
+        Reward(ending.AddComponent<MatchRewardUi>(), rewardPanel);
+    }
+
+    private static void QuickEnding(PlayerDominoRanOutUi screen, Canvas canvas, MatchUi? matchUi, Button skip)
+    {
+        var panel = UiFactory.Element("ResultPanel", canvas.transform, Centre, new Vector2(0f, 60f), new Vector2(760f, 560f));
+        UiFactory.Panel(panel, Card, 0.12f);
+        UiFactory.Label(UiFactory.Element("Title", panel.transform, Top, new Vector2(0f, -40f), new Vector2(700f, 80f), Top), "YOUR TRAIN", 64, UiFactory.Ink);
+        screen.dominoesAmountText = UiFactory.Label(UiFactory.Element("Amount", panel.transform, Top, new Vector2(0f, -130f), new Vector2(700f, 180f), Top), "0", 170, UiFactory.Accent);
+        UiFactory.Label(UiFactory.Element("Caption", panel.transform, Top, new Vector2(0f, -310f), new Vector2(700f, 60f), Top), "dominoes standing", 44, UiFactory.Ink, bold: false);
+        ActionButtons(panel, matchUi);
+        panel.gameObject.SetActive(false);
+        screen.resultPanel = panel.gameObject;
+        screen.skipButton = skip;
+    }
+
+    private static void ActionButtons(RectTransform panel, MatchUi? matchUi)
+    {
+        var bottom = new Vector2(0.5f, 0f);
+        UiFactory.Button(UiFactory.Element("PlayAgain", panel.transform, bottom, new Vector2(-170f, 50f), new Vector2(300f, 110f), bottom), "AGAIN", UiFactory.Accent, () => matchUi?.Play(), 52);
+        UiFactory.Button(UiFactory.Element("ToMenu", panel.transform, bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), bottom), "MENU", UiFactory.Calm, () => matchUi?.ToMainMenu(), 52);
+    }
+
+    /// <summary>One skip button for both endings: the full ending never shows it.</summary>
+    private static Button SkipButton(Canvas canvas)
+    {
+        var corner = new Vector2(1f, 0f);
+        var skip = Plain(UiFactory.Element("SkipButton", canvas.transform, corner, new Vector2(-60f, 60f), new Vector2(280f, 110f), corner), "SKIP", UiFactory.Shade, 52);
+        skip.gameObject.SetActive(false);
+        return skip;
+    }
+
+    private static Transform FullEnding(AllDominoRanOutUi screen, Canvas canvas, MatchUi? matchUi, Button skip)
+    {
+        // Shown through the whole match in this mode, so it holds nothing that is drawn or hit until the finish.
+        var finish = UiFactory.Fill("FinishScreen", canvas.transform);
+        finish.gameObject.SetActive(false);
+        screen.resultPanel = finish.gameObject;
+        screen.skipButton = skip;
+
+        var board = UiFactory.Element("LeaderboardPanel", finish.transform, Top, new Vector2(-330f, -150f), new Vector2(BoardWidth, BoardHeight), Top);
+        UiFactory.Panel(board, Card, 0.08f);
+        board.gameObject.AddComponent<Animator>().runtimeAnimatorController = BoardAnimator();
+        UiFactory.Label(UiFactory.Element("Title", board.transform, Top, new Vector2(0f, -18f), new Vector2(BoardWidth - 60f, 80f), Top), "STANDINGS", 60, UiFactory.Ink);
+
+        var view = UiFactory.Fill("Scroll", board.transform);
+        view.Stretch(left: 30f, bottom: 30f, right: 30f, top: 110f);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var viewport = UiFactory.Fill("Viewport", view.transform);
+        UiFactory.Panel(viewport, Vector4.Zero, 0f); // catches drags between the rows; draws nothing
+        var content = UiFactory.Element("Content", viewport.transform, Top, Vector2.Zero, Vector2.Zero, Top);
+        content.anchorMin = new Vector2(0f, 1f);
+        content.anchorMax = new Vector2(1f, 1f);
+        var stack = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        stack.spacing = 10f;
+        stack.fitHeight = true;
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.vertical = true;
+        board.gameObject.SetActive(false);
+
+        screen.scrollRect = scroll;
+        screen.leaderboardPanel = board;
+        screen.leaderboardPlaceTemplate = RowTemplate();
+
+        var play = UiFactory.Button(UiFactory.Element("PlayButton", finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
+        play.gameObject.SetActive(false);
+        screen.playButton = play;
+
+        var reward = UiFactory.Element("RewardPanel", finish.transform, Centre, new Vector2(560f, 90f), new Vector2(540f, 440f));
+        UiFactory.Panel(reward, Card, 0.12f);
+        reward.gameObject.SetActive(false);
+        screen.rewardPanel = reward.gameObject;
+        return reward.transform;
+    }
+
+    private static void Reward(MatchRewardUi screen, Transform panel)
+    {
+        UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
+        var coin = UiFactory.Element("Coin", panel, Top, new Vector2(-150f, -190f), new Vector2(110f, 110f));
+        UiFactory.Panel(coin, Gold).sprite = "circle";
+        UiFactory.Label(UiFactory.Element("Mark", coin.transform, Centre, Vector2.Zero, new Vector2(110f, 110f)), "C", 64, UiFactory.White);
+        screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Top, new Vector2(60f, -190f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
+        var bottom = new Vector2(0.5f, 0f);
+        screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, bottom, new Vector2(0f, 40f), new Vector2(420f, 120f), bottom), "GET x2", UiFactory.Accent, 60);
+    }
+
+    /// <summary>A row of the board: place, name, a bar in the runner's colour, and the count.</summary>
+    private static LeaderboardPlace RowTemplate()
+    {
+        using var building = GameObject.BuildingTemplates();
+        var row = new GameObject("LeaderboardPlace").AddComponent<RectTransform>();
+        row.sizeDelta = new Vector2(BoardWidth - 60f, RowHeight);
+        UiFactory.Panel(row, RowShade, 0.35f);
+        var place = row.gameObject.AddComponent<LeaderboardPlace>();
+        var left = new Vector2(0f, 0.5f);
+        var right = new Vector2(1f, 0.5f);
+        place.Place = UiFactory.Label(UiFactory.Element("Place", row.transform, left, new Vector2(20f, 0f), new Vector2(60f, RowHeight), left), "1", 40, UiFactory.Ink);
+        place.PlayerName = UiFactory.Label(UiFactory.Element("PlayerName", row.transform, left, new Vector2(95f, 0f), new Vector2(260f, RowHeight), left), "", 40, UiFactory.Ink, TextAnchor.MiddleLeft);
+
+        var bar = UiFactory.Element("Progress", row.transform, Centre, Vector2.Zero, new Vector2(0f, 30f));
+        bar.anchorMin = new Vector2(0f, 0.5f);
+        bar.anchorMax = new Vector2(1f, 0.5f);
+        bar.sizeDelta = new Vector2(-(370f + 130f), 30f);
+        bar.anchoredPosition = new Vector2((370f - 130f) / 2f, 0f);
+        UiFactory.Panel(bar, Track, 1f).raycastTarget = false;
+        var fill = UiFactory.Fill("Fill", bar.transform);
+        UiFactory.Panel(fill, UiFactory.Accent, 1f).raycastTarget = false;
+        var slider = bar.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.wholeNumbers = true;
+        slider.value = 0f;
+        place.Progress = slider;
+
+        place.DominoesAmount = UiFactory.Label(UiFactory.Element("DominoesAmount", row.transform, right, new Vector2(-20f, 0f), new Vector2(110f, RowHeight), right), "0", 46, UiFactory.Ink, TextAnchor.MiddleRight);
+        return place;
+    }
+
+    /// <summary>The board at rest, and its growth on the trigger "Expand".</summary>
+    private static AnimatorController BoardAnimator()
+    {
+        var controller = new AnimatorController("Leaderboard");
+        controller.AddState("Shown");
+        controller.AddState("Expand", ProceduralClips.Expand(new Vector2(0f, BoardGrowth)));
+        controller.AddAnyStateTransition("Expand", trigger: "Expand", duration: 0f);
+        return controller;
+    }
+
+    /// <summary>A button whose click the screen component binds itself.</summary>
+    private static Button Plain(RectTransform rect, string caption, Vector4 color, int fontSize)
+    {
+        UiFactory.Panel(rect, color, 0.45f);
+        var button = rect.gameObject.AddComponent<Button>();
+        UiFactory.Label(UiFactory.Fill("Caption", rect.transform), caption, fontSize, UiFactory.White);
+        return button;
+    }
+}
