@@ -9,7 +9,15 @@ public sealed class ThirdPersonMover : Behaviour
     public void Move(System.Numerics.Vector3 displacement, bool crouch, bool jump)
     {
         mover ??= GetComponent<CapsuleMover>();
-        mover?.Move(displacement);
+        if (mover != null && mover.enabled)
+        {
+            mover.Move(displacement);
+        }
+        else
+        {
+            // Without its capsule (a hidden runner) the character still travels, over the ground's plane.
+            transform.position += new System.Numerics.Vector3(displacement.X, 0f, displacement.Z);
+        }
     }
 }
 
