@@ -33,6 +33,7 @@ public sealed class Arena
     private const int WaypointGrid = 7;
     private const float WaypointFirst = 4f;
     private const float WaypointSpacing = 7f;
+    private const int WaypointOrderSeed = 11;
     private const float FenceThickness = 0.8f;
     private const float FenceHeight = 1.2f;
 
@@ -415,21 +416,35 @@ public sealed class Arena
     /// <summary>A grid of waypoints over the field, leaving out every point too near a prop or a ramp.</summary>
     private void PlaceWaypoints(Transform parent)
     {
+        var points = new List<Vector3>();
         for (var i = 0; i < WaypointGrid; i++)
         {
             for (var j = 0; j < WaypointGrid; j++)
             {
                 var point = new Vector3(WaypointFirst + i * WaypointSpacing, 0f, WaypointFirst + j * WaypointSpacing);
-                if (!IsOpenGrass(point))
+                if (IsOpenGrass(point))
                 {
-                    continue;
+                    points.Add(point);
                 }
-
-                var waypoint = new GameObject("Waypoint") { tag = WaypointTag };
-                waypoint.transform.SetParent(parent, worldPositionStays: false);
-                waypoint.transform.position = point;
-                waypoints.Add(waypoint.transform);
             }
+        }
+
+        // A bot's choice of waypoint favours the first ones in the scene's list (the first qualifying one
+        // is always a candidate). Listed row by row, the bots crowd the first row; scrambled once, with a
+        // fixed seed so every match has the same map, they spread over the whole field.
+        var order = new Random(WaypointOrderSeed);
+        for (var k = points.Count - 1; k > 0; k--)
+        {
+            var m = order.Next(k + 1);
+            (points[k], points[m]) = (points[m], points[k]);
+        }
+
+        foreach (var point in points)
+        {
+            var waypoint = new GameObject("Waypoint") { tag = WaypointTag };
+            waypoint.transform.SetParent(parent, worldPositionStays: false);
+            waypoint.transform.position = point;
+            waypoints.Add(waypoint.transform);
         }
     }
 

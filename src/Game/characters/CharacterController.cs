@@ -25,6 +25,7 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     private DominoController? dominoController;
     private Character? character;
     private ThirdPersonMover? thirdPersonMover;
+    private Vector3 knockedOffNormal;
 
     /// <summary>Raised when a knock-down is over.</summary>
     public GameEvent OnCharacterTurned { get; set; } = new();
@@ -143,6 +144,7 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         if (knockDown == null)
         {
             CanMove = false;
+            knockedOffNormal = new Vector3(hit.normal.X, 0f, hit.normal.Z);
             knockDown = StartRoutine(MoveToSafePlace());
         }
 
@@ -207,6 +209,7 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         IsRaisedUp = true;
         ragdoll = GetComponentInChildren<RagdollPart>();
         ragdoll?.Recover();
+        FaceAwayFromHit();
         yield return new WaitSeconds(GettingUpSeconds);
         if (camera)
         {
@@ -221,6 +224,30 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         }
 
         SetBrain(bot, true);
+    }
+
+    /// <summary>
+    /// The character gets up still touching what knocked it down; facing into it, its first step would knock
+    /// it down again, and again after every knock-down. So it gets up with its heading turned off the
+    /// surface, as a ball bounces, and runs away from it.
+    /// </summary>
+    private void FaceAwayFromHit()
+    {
+        var n = knockedOffNormal;
+        var forward = transform.forward;
+        var heading = new Vector3(forward.X, 0f, forward.Z);
+        if (n.LengthSquared() < 1e-6f || heading.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        n = Vector3.Normalize(n);
+        heading = Vector3.Normalize(heading);
+        var into = Vector3.Dot(heading, n);
+        if (into < 0f)
+        {
+            transform.rotation = MathEx.LookRotation(heading - 2f * into * n, Vector3.UnitY);
+        }
     }
 
     private static void SetBrain(BotController? bot, bool on)

@@ -200,4 +200,48 @@ public sealed class KnockDownTests
         Assert.True(controller.CanMove);
         Assert.False(controller.IsKnockedDown);
     }
+
+    /// <summary>
+    /// Regression: a character got up still touching what knocked it down and facing it, so its first step
+    /// knocked it down again, every three seconds for as long as its heading pointed into the wall (for a
+    /// player with the stick released, for ever).
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    [InlineData(-70f)]
+    public void A_runner_gets_up_facing_off_the_wall_it_ran_into_and_runs_clear(float yaw)
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero, yaw);
+        runner.SetBotState(false);
+        var controller = runner.CharacterController!;
+        Field.Wall(new Vector3(0f, 1f, 3f), new Vector3(30f, 2f, 1f));
+        var knockDowns = 0;
+        var down = false;
+        var heading = Vector3.Zero;
+        for (var frame = 0; frame < 8f / Dt; frame++)
+        {
+            game.Host.Frame();
+            if (controller.IsKnockedDown && !down)
+            {
+                knockDowns++;
+                heading = Vector3.Zero;
+            }
+
+            down = controller.IsKnockedDown;
+            if (controller.IsRaisedUp && heading == Vector3.Zero)
+            {
+                heading = runner.transform.forward;
+            }
+        }
+
+        Assert.Equal(1, knockDowns);
+        Assert.True(heading.Z < -0.1f, $"got up heading {heading}");
+        var reflected = Vector3.Transform(Vector3.UnitZ, MathEx.Euler(0f, yaw, 0f)) * new Vector3(1f, 0f, -1f);
+        Assert.True(Vector3.Distance(reflected, heading) < 0.05f, $"got up heading {heading}, not {reflected}");
+        Assert.True(runner.transform.position.Z < 0f, $"ended at {runner.transform.position}");
+    }
 }

@@ -14,6 +14,7 @@ public sealed class FreeMovingState : BotState
     private readonly List<GameObject> waypoints;
     private readonly List<GameObject> prevPath = new();
     private Vector3 targetPos;
+    private bool wasBlocked;
 
     public FreeMovingState()
     {
@@ -37,26 +38,44 @@ public sealed class FreeMovingState : BotState
         var blocked = Physics.Raycast(t.position + 0.8f * forward + 0.25f * t.right, forward, ProbeLength, mask)
             || Physics.Raycast(t.position + 0.8f * forward - 0.25f * t.right, forward, ProbeLength, mask);
         var arrived = navigationAgent != null && navigationAgent && navigationAgent.remainingDistance < ArrivedDistance;
-        if (blocked || MathEx.Approximately(targetPos, Vector3.Zero) || arrived)
-        {
-            if (prevPath.Count > RecentKept)
-            {
-                prevPath.RemoveAt(0);
-            }
 
-            // With no waypoint that qualifies the bot keeps its previous target.
-            var w = GetNearestWaypoint();
-            if (w != null)
-            {
-                targetPos = w.transform.position;
-            }
+        // A new target when the way ahead becomes blocked, not in every frame it stays blocked: choosing
+        // again each frame (the recent choices excluded) swings the steering from side to side, so the
+        // bot never turns away and runs into what it saw.
+        var newlyBlocked = blocked && !wasBlocked;
+        wasBlocked = blocked;
+        if (newlyBlocked || MathEx.Approximately(targetPos, Vector3.Zero) || arrived)
+        {
+            Retarget();
         }
 
         Move(targetPos);
         return null;
     }
 
-    private GameObject? GetNearestWaypoint()
+    /// <summary>Heads for a new waypoint, never one of the four chosen last; with none that qualifies the target stays.</summary>
+    internal GameObject? Retarget()
+    {
+        if (prevPath.Count > RecentKept)
+        {
+            prevPath.RemoveAt(0);
+        }
+
+        var w = GetNearestWaypoint();
+        if (w != null)
+        {
+            targetPos = w.transform.position;
+        }
+
+        return w;
+    }
+
+    /// <summary>
+    /// Walks the waypoints in list order; one becomes the best only when it is farther than 2 m, nearer than
+    /// the best so far, at a narrower angle from the bot's forward, and not chosen recently. The best before
+    /// the last replacement is the runner-up, taken instead half the time.
+    /// </summary>
+    internal GameObject? GetNearestWaypoint()
     {
         if (botController == null)
         {
