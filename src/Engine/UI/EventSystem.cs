@@ -6,7 +6,7 @@ namespace ToppleTrails.Engine;
 /// Routes the pointer to the user interface of the current world. Screen positions are pixels from
 /// the top-left corner (y down). What the pointer hits are the active objects of enabled canvases
 /// with an enabled image that is a raycast target, a text that is one, or a button; the topmost
-/// (innermost) first. A press goes to the first button or <see cref="IPointerDownHandler"/> found
+/// (innermost) first; a raw image that is a raycast target counts as an image. A press goes to the first button or <see cref="IPointerDownHandler"/> found
 /// from the topmost hit up through its parents; a click is a press and a release on the same
 /// interactable button. The window host feeds the mouse in at the start of each frame; tests call
 /// <see cref="PointerDown"/> and <see cref="PointerUp"/> themselves.
@@ -99,7 +99,8 @@ public sealed class EventSystem
         pointerHeld = true;
         eventData.pressPosition = screenPosition;
         eventData.pointerPress = null;
-        var (button, handler) = FindTarget(Raycast(screenPosition)) ?? default;
+        var hits = RaycastAll(screenPosition);
+        var (button, handler) = FindTarget(hits.Count > 0 ? hits[0] : null) ?? default;
         if (button != null && button.interactable)
         {
             pressedButton = button;
@@ -110,7 +111,7 @@ public sealed class EventSystem
         {
             pressHandler = handler;
             eventData.pointerPress = handler.gameObject;
-            Fill(Vector2.Zero);
+            Fill(Vector2.Zero, hits);
             ((IPointerDownHandler)handler).OnPointerDown(eventData);
         }
     }
@@ -136,7 +137,7 @@ public sealed class EventSystem
 
         if (handler is IPointerUpHandler up && IsLive(handler))
         {
-            Fill(Vector2.Zero);
+            Fill(Vector2.Zero, RaycastAll(screenPosition));
             up.OnPointerUp(eventData);
         }
     }
@@ -172,6 +173,12 @@ public sealed class EventSystem
     {
         var image = go.GetComponent<Image>();
         if (image != null && image.enabled && image.raycastTarget)
+        {
+            return true;
+        }
+
+        var picture = go.GetComponent<RawImage>();
+        if (picture != null && picture.enabled && picture.raycastTarget)
         {
             return true;
         }
@@ -216,9 +223,14 @@ public sealed class EventSystem
     private static bool IsLive(Component component)
         => component is Behaviour b ? b.isActiveAndEnabled : !component.IsDestroyed && component.gameObject.activeInHierarchy;
 
-    private void Fill(Vector2 delta)
+    private void Fill(Vector2 delta, List<GameObject>? hits = null)
     {
         eventData.position = pointerPosition;
         eventData.delta = delta;
+        eventData.hovered.Clear();
+        if (hits != null)
+        {
+            eventData.hovered.AddRange(hits);
+        }
     }
 }

@@ -1,0 +1,82 @@
+using Raylib_cs;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// The GPU buffers of the render textures in use, made when a camera first draws into one (and again
+/// if its size changed) and unloaded once no camera has drawn into it for a while. Window back end only.
+/// </summary>
+internal sealed class RaylibTextureCache : IDisposable
+{
+    private const long EvictAfterFrames = 600;
+
+    private readonly Dictionary<RenderTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private long lastSweep;
+
+    public int Count => entries.Count;
+
+    /// <summary>The GPU buffer of <paramref name="texture"/>, made on first use.</summary>
+    public RenderTexture2D Target(RenderTexture texture, long frame)
+    {
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            var gpu = Raylib.LoadRenderTexture(texture.width, texture.height);
+
+            // Previews are drawn at about twice their size on screen; smooth filtering shrinks them cleanly.
+            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+            entry = new Entry { Gpu = gpu };
+            entries[texture] = entry;
+        }
+
+        entry.LastUsed = frame;
+        return entry.Gpu;
+    }
+
+    /// <summary>The drawn picture of <paramref name="texture"/>; false when no camera has drawn into it yet.</summary>
+    public bool TryGetPicture(Texture? texture, out Texture2D picture)
+    {
+        if (texture is RenderTexture rt && entries.TryGetValue(rt, out var entry))
+        {
+            picture = entry.Gpu.Texture;
+            return true;
+        }
+
+        picture = default;
+        return false;
+    }
+
+    /// <summary>Unloads the buffers no camera drew into for a while; cheap to call every frame.</summary>
+    public void Sweep(long frame)
+    {
+        if (frame - lastSweep < EvictAfterFrames)
+        {
+            return;
+        }
+
+        lastSweep = frame;
+        foreach (var (texture, entry) in entries.ToArray())
+        {
+            if (frame - entry.LastUsed > EvictAfterFrames)
+            {
+                Raylib.UnloadRenderTexture(entry.Gpu);
+                entries.Remove(texture);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            Raylib.UnloadRenderTexture(entry.Gpu);
+        }
+
+        entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Gpu;
+        public long LastUsed;
+    }
+}
