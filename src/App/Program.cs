@@ -55,10 +55,20 @@ public static class Program
         }
     }
 
+    /// <summary>With --shop, a helper that opens the shop once the menu is up.</summary>
+    private static void OpenShop(Options options)
+    {
+        if (options.Shop != null)
+        {
+            new GameObject("ShopShowcase").AddComponent<ShopShowcase>().page = options.Shop;
+        }
+    }
+
     private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote)
     {
         using var host = new HeadlessHost(world, seed: options.Seed);
         world.LoadSceneNow(options.Scene);
+        OpenShop(options);
         var frames = options.Frames ?? 600;
         var clock = Stopwatch.StartNew();
         var run = 0;
@@ -90,6 +100,7 @@ public static class Program
             FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
         };
         world.LoadSceneNow(options.Scene);
+        OpenShop(options);
         host.Run(options.Frames ?? long.MaxValue);
         if (host.ScreenshotPath != null && !host.ScreenshotTaken)
         {

@@ -132,8 +132,8 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRounded(rectangle, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, shadow);
             var face = new Rectangle(rect.x, rect.y, rect.width, rect.height - lip);
             Raylib.DrawRectangleRounded(face, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, tint);
-            var shine = new Rectangle(rect.x + rect.height * 0.12f, rect.y + rect.height * 0.07f, rect.width - rect.height * 0.24f, rect.height * 0.36f);
-            Raylib.DrawRectangleRounded(shine, 1f, CornerSegments, RaylibColor.From(new Vector4(1f, 1f, 1f, 0.18f * color.W)));
+            var shine = new Rectangle(rect.x + rect.height * 0.14f, rect.y + rect.height * 0.07f, rect.width - rect.height * 0.28f, rect.height * 0.26f);
+            Raylib.DrawRectangleRounded(shine, 1f, CornerSegments, RaylibColor.From(new Vector4(1f, 1f, 1f, 0.13f * color.W)));
             return;
         }
 

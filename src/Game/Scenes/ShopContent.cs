@@ -14,8 +14,8 @@ public static class ShopContent
 {
     public const float SlideSpeed = 2400f;
     public const float CardHeight = 400f;
-    public const float CellSize = 200f;
-    public const float CellGap = 26f;
+    public const float CellSize = 184f;
+    public const float CellGap = 22f;
 
     /// <summary>The skins on each rarity's page, in the order the cells are laid out and drawn from.</summary>
     public static readonly (SkinRarity rarity, SkinName[] skins)[] Pages =
@@ -28,7 +28,7 @@ public static class ShopContent
     private const string ActiveDot = "circle";
     private const string InactiveDot = "ring";
 
-    private static readonly Vector4 Card = new(1f, 1f, 1f, 0.96f);
+    private static readonly Vector4 Card = new(0.99f, 0.99f, 1f, 1f);
     private static readonly Vector4 CellBack = new(0.90f, 0.93f, 0.97f, 1f);
     private static readonly Vector4 Go = new(0.22f, 0.72f, 0.35f, 1f);
     private static readonly Vector4 Spent = new(0.62f, 0.65f, 0.70f, 1f);
@@ -60,7 +60,7 @@ public static class ShopContent
         card.gameObject.AddComponent<PageStack>().scroll = scroll;
 
         // Pages and their dots fill the card's left part; the unlock button sits on the right.
-        var shelf = UiFactory.Element("Shelf", card.transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(1300f, CardHeight), new Vector2(0f, 0.5f));
+        var shelf = UiFactory.Element("Shelf", card.transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(1220f, CardHeight), new Vector2(0f, 0.5f));
         var dots = UiFactory.Element("Dots", shelf.transform, Bottom, new Vector2(0f, 28f), new Vector2(200f, 36f), Bottom);
         var items = new List<SkinItem>();
         for (var p = 0; p < Pages.Length; p++)
@@ -74,8 +74,8 @@ public static class ShopContent
             scroll.pages.Add(page);
         }
 
-        Arrow(shelf, "PreviousPage", "<", new Vector2(0f, 0.5f), new Vector2(-10f, 30f), () => scroll.TurnPage(-1));
-        Arrow(shelf, "NextPage", ">", new Vector2(1f, 0.5f), new Vector2(10f, 30f), () => scroll.TurnPage(1));
+        Arrow(shelf, "PreviousPage", "<", new Vector2(0f, 0.5f), new Vector2(10f, 4f), () => scroll.TurnPage(-1));
+        Arrow(shelf, "NextPage", ">", new Vector2(1f, 0.5f), new Vector2(-10f, 4f), () => scroll.TurnPage(1));
         shop.skinsItem = items.ToArray();
 
         UnlockButton(shop, card);
@@ -157,7 +157,7 @@ public static class ShopContent
     private static void UnlockButton(CustomizeUi shop, RectTransform card)
     {
         var right = new Vector2(1f, 0.5f);
-        var area = UiFactory.Element("Unlock", card.transform, right, new Vector2(-150f, -10f), new Vector2(440f, 300f), right);
+        var area = UiFactory.Element("Unlock", card.transform, right, new Vector2(-90f, -10f), new Vector2(440f, 300f), right);
         UiFactory.Label(UiFactory.Element("Hint", area.transform, Top, Vector2.Zero, new Vector2(440f, 60f), Top), "Random skin", 44, UiFactory.Ink, bold: false);
 
         var rect = UiFactory.Element("UnlockRandomButton", area.transform, Bottom, new Vector2(0f, 40f), new Vector2(440f, 180f), Bottom);
