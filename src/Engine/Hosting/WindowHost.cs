@@ -217,7 +217,7 @@ public sealed class WindowHost : IHost
             var camera = Camera.main;
             renderer.DrawScene(camera, screen);
             renderer.DrawLabels(camera, screen, fonts);
-            ui.DrawCanvases(screen, fonts);
+            ui.DrawCanvases(screen, fonts, renderer.Frame);
             GUI.Drawer = gui;
             try
             {

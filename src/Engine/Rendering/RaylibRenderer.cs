@@ -35,7 +35,6 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Clears to the camera's sky and draws every visible renderer from its point of view.</summary>
     public void DrawScene(Camera? camera, Vector2 screenSize)
     {
-        frame++;
         Raylib.ClearBackground(RaylibColor.From(camera != null ? camera.backgroundColor : NoCameraColor));
         var lists = RenderLists.Current;
         if (camera == null || lists == null)
@@ -58,12 +57,13 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws what every enabled off-screen camera sees into its render texture. Such a camera looks at a
-    /// small stage of its own (a skin preview), so it draws only the renderers within its far plane.
-    /// Call before the screen is drawn.
+    /// Draws what every enabled off-screen camera sees into its render texture, if that texture was on
+    /// screen in the last frame. Such a camera looks at a small stage of its own (a skin preview), so it
+    /// draws only the renderers within its far plane. Call before the screen is drawn.
     /// </summary>
     public void DrawOffscreen()
     {
+        frame++;
         var lists = RenderLists.Current;
         if (lists == null)
         {
@@ -73,7 +73,7 @@ internal sealed class RaylibRenderer : IDisposable
         foreach (var camera in lists.Cameras)
         {
             var texture = camera.targetTexture;
-            if (texture == null)
+            if (texture == null || !Textures.IsWanted(texture, frame))
             {
                 continue;
             }
@@ -104,6 +104,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>The render textures' GPU buffers, shared with the user-interface drawing.</summary>
     public RaylibTextureCache Textures { get; } = new();
+
+    /// <summary>The frame being drawn, counted by <see cref="DrawOffscreen"/> (called first in every frame).</summary>
+    public long Frame => frame;
 
     private void DrawRenderers(RenderLists lists, Camera camera, float reach)
     {

@@ -3,15 +3,34 @@ using Raylib_cs;
 namespace ToppleTrails.Engine;
 
 /// <summary>
-/// The GPU buffers of the render textures in use, made when a camera first draws into one (and again
-/// if its size changed) and unloaded once no camera has drawn into it for a while. Window back end only.
+/// The GPU buffers of the render textures in use, made when a camera first draws into one and unloaded
+/// once no camera has drawn into it for a while. It also remembers which textures the user interface
+/// showed on screen, so that cameras draw only pictures someone can see (a shop page that is hidden, or
+/// the whole shop below the screen, costs nothing). Window back end only.
 /// </summary>
 internal sealed class RaylibTextureCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
     private readonly Dictionary<RenderTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, long> shown = new(ReferenceEqualityComparer.Instance);
     private long lastSweep;
+
+    /// <summary>Notes that <paramref name="texture"/> was on screen in <paramref name="frame"/>.</summary>
+    public void MarkShown(Texture? texture, long frame)
+    {
+        if (texture is RenderTexture rt)
+        {
+            shown[rt] = frame;
+        }
+    }
+
+    /// <summary>
+    /// Whether a camera should draw into <paramref name="texture"/> in <paramref name="frame"/>: it was on
+    /// screen in the last frame. A picture that comes into view is therefore drawn from its second frame on.
+    /// </summary>
+    public bool IsWanted(RenderTexture texture, long frame)
+        => shown.TryGetValue(texture, out var last) && frame - last <= 1;
 
     public int Count => entries.Count;
 
@@ -54,6 +73,14 @@ internal sealed class RaylibTextureCache : IDisposable
         }
 
         lastSweep = frame;
+        foreach (var (texture, last) in shown.ToArray())
+        {
+            if (frame - last > EvictAfterFrames)
+            {
+                shown.Remove(texture);
+            }
+        }
+
         foreach (var (texture, entry) in entries.ToArray())
         {
             if (frame - entry.LastUsed > EvictAfterFrames)
@@ -72,6 +99,7 @@ internal sealed class RaylibTextureCache : IDisposable
         }
 
         entries.Clear();
+        shown.Clear();
     }
 
     private sealed class Entry

@@ -17,10 +17,16 @@ internal sealed class UiRenderer
     private readonly List<UiNode> nodes = new();
     private readonly Dictionary<Behaviour, Vector4> tints = new(ReferenceEqualityComparer.Instance);
 
+    private Vector2 screen;
+    private long frame;
+
     public UiRenderer(RaylibTextureCache textures) => this.textures = textures;
 
-    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts)
+    /// <summary>Draws every canvas; <paramref name="frameNumber"/> tells the texture cache which pictures were on screen.</summary>
+    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber)
     {
+        screen = screenSize;
+        frame = frameNumber;
         foreach (var canvas in UiTree.RootCanvases())
         {
             nodes.Clear();
@@ -91,7 +97,7 @@ internal sealed class UiRenderer
         if (picture != null && picture.enabled)
         {
             var color = tints.TryGetValue(picture, out var tint) ? picture.color * tint : picture.color;
-            DrawRawImage(picture, rect, color);
+            DrawRawImage(picture, node, color);
         }
 
         var text = go.GetComponent<Text>();
@@ -147,9 +153,18 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawRawImage(RawImage picture, Rect rect, Vector4 color)
+    private void DrawRawImage(RawImage picture, in UiNode node, Vector4 color)
     {
-        if (color.W <= 0f || !textures.TryGetPicture(picture.texture, out var texture))
+        var rect = node.ScreenRect;
+        var visible = node.Clip is { } clip ? UiTree.Intersect(rect, clip) : rect;
+        visible = UiTree.Intersect(visible, new Rect(0f, 0f, screen.X, screen.Y));
+        if (color.W <= 0f || visible.width <= 0f || visible.height <= 0f)
+        {
+            return;
+        }
+
+        textures.MarkShown(picture.texture, frame);
+        if (!textures.TryGetPicture(picture.texture, out var texture))
         {
             return;
         }

@@ -67,7 +67,7 @@ public static class PreviewStages
             holders[i] = new GameObject($"Slot {i}");
             holders[i].transform.SetParent(stage, worldPositionStays: false);
             textures[i] = new RenderTexture(CellTextureSize, CellTextureSize, $"Cell {i}");
-            Camera(stage, $"CellCamera {i}", textures[i], clear, fieldOfView: 24f, distance: 3.4f, height: 0.85f, lookHeight: 0.56f);
+            Camera(stage, $"CellCamera {i}", textures[i], clear, fieldOfView: 22f, distance: 3.4f, height: 0.85f, lookHeight: 0.57f);
         }
 
         return (holders, textures);

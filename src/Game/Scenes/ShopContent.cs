@@ -130,14 +130,14 @@ public static class ShopContent
     /// <summary>A padlock badge in the cell's corner, shown while the skin is locked.</summary>
     private static Image Lock(RectTransform cell)
     {
-        var corner = new Vector2(1f, 0f);
-        var badge = UiFactory.Element("Lock", cell.transform, corner, new Vector2(-8f, 8f), new Vector2(64f, 64f), corner);
+        var corner = new Vector2(1f, 1f);
+        var badge = UiFactory.Element("Lock", cell.transform, corner, new Vector2(-6f, -6f), new Vector2(60f, 60f), corner);
         var image = UiFactory.Panel(badge, new Vector4(0.16f, 0.18f, 0.27f, 0.85f));
         image.sprite = "circle";
         image.raycastTarget = false;
-        var shackle = UiFactory.Element("Shackle", badge.transform, Centre, new Vector2(0f, 8f), new Vector2(28f, 28f));
+        var shackle = UiFactory.Element("Shackle", badge.transform, Centre, new Vector2(0f, 7f), new Vector2(26f, 26f));
         UiFactory.Panel(shackle, UiFactory.White).sprite = "ring";
-        var body = UiFactory.Element("Body", badge.transform, Centre, new Vector2(0f, -8f), new Vector2(32f, 24f));
+        var body = UiFactory.Element("Body", badge.transform, Centre, new Vector2(0f, -8f), new Vector2(30f, 22f));
         UiFactory.Panel(body, UiFactory.White, 0.25f);
         foreach (var part in badge.GetComponentsInChildren<Image>())
         {
