@@ -33,7 +33,11 @@ public sealed class MenuUi : Behaviour
 
     public void Play() => SceneManager.LoadScene(GameInfo.MatchScene);
 
-    /// <summary>Replaces the preview under <see cref="skinPlace"/> with the preview of <paramref name="skin"/>.</summary>
+    /// <summary>
+    /// Replaces the preview under <see cref="skinPlace"/> with the preview of <paramref name="skin"/>. The old
+    /// one goes at the end of the frame; a preview already on its way out is passed over, so two changes
+    /// in one frame still leave a single model.
+    /// </summary>
     public void ShowSkin(SkinName skin)
     {
         if (skinPlace == null)
@@ -41,9 +45,10 @@ public sealed class MenuUi : Behaviour
             return;
         }
 
-        if (skinPlace.childCount > 0)
+        var old = skinPlace.Children.FirstOrDefault(child => !child.gameObject.IsDestroyPending);
+        if (old != null)
         {
-            Destroy(skinPlace.GetChild(0).gameObject);
+            Destroy(old.gameObject);
         }
 
         var templates = FindObjectOfType<SkinsPreviewTemplates>();
