@@ -109,6 +109,8 @@ public static class ShopContent
         for (var i = 0; i < skins.Length; i++)
         {
             var x = -rowWidth / 2f + CellSize / 2f + i * (CellSize + CellGap);
+            var ring = UiFactory.Element($"Worn {skins[i]}", rect.transform, Centre, new Vector2(x, 4f), new Vector2(CellSize + 16f, CellSize + 16f));
+            UiFactory.Panel(ring, UiFactory.Accent, 0.22f).raycastTarget = false;
             var frame = UiFactory.Element($"Frame {skins[i]}", rect.transform, Centre, new Vector2(x, 4f), new Vector2(CellSize, CellSize));
             UiFactory.Panel(frame, CellBack, 0.18f);
             var band = UiFactory.Element("Band", frame.transform, Bottom, Vector2.Zero, new Vector2(CellSize, 12f), Bottom);
@@ -122,6 +124,10 @@ public static class ShopContent
             item.Name = skins[i];
             item.lockImage = Lock(cell);
             items.Add(item);
+            var worn = frame.gameObject.AddComponent<WornSkinMark>();
+            worn.item = item;
+            worn.mark = ring.gameObject;
+            ring.gameObject.SetActive(false);
         }
 
         return page;

@@ -47,7 +47,12 @@ public sealed class SwipeTests : IDisposable
         Assert.Equal(SkinName.Color4, menu.Profile.SkinService.CurrentSkin);
         menu.Game.Host.Frame();
         Assert.StartsWith("Color4", Assert.Single(menu.Menu.skinPlace!.Children).name);
+        Assert.True(WornMark(SkinName.Color4).activeSelf);
+        Assert.False(WornMark(SkinName.Color1).activeSelf);
     }
+
+    private GameObject WornMark(SkinName skin)
+        => EngineObject.FindObjectsOfType<WornSkinMark>().Single(mark => mark.item == menu.Cell(skin)).mark!;
 
     public static TheoryData<string, SkinRarity, float, float, SkinRarity> Swipes => new()
     {
