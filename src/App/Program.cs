@@ -49,6 +49,7 @@ public static class Program
         var store = SettingsStore.Open(dataDir);
         SettingsStore.Current = store;
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);
+        SocialSdk.Current = SocialSdk.Open(dataDir);
         foreach (var problem in store.Problems)
         {
             Console.Error.WriteLine($"topple-trails: {problem}");

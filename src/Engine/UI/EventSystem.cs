@@ -6,10 +6,12 @@ namespace ToppleTrails.Engine;
 /// Routes the pointer to the user interface of the current world. Screen positions are pixels from
 /// the top-left corner (y down). What the pointer hits are the active objects of enabled canvases
 /// with an enabled image that is a raycast target, a text that is one, or a button; the topmost
-/// (innermost) first; a raw image that is a raycast target counts as an image. A press goes to the first button or <see cref="IPointerDownHandler"/> found
-/// from the topmost hit up through its parents; a click is a press and a release on the same
-/// interactable button. The window host feeds the mouse in at the start of each frame; tests call
-/// <see cref="PointerDown"/> and <see cref="PointerUp"/> themselves.
+/// (innermost) first; a raw image that is a raycast target counts as an image. A press goes to the
+/// first button or <see cref="IPointerDownHandler"/> found from the topmost hit up through its
+/// parents, and to every other live handler on that object; a click is a press and a release on the
+/// same interactable button. Press and release tell their handlers every object under the pointer
+/// (<see cref="PointerEventData.hovered"/>). The window host feeds the mouse in at the start of each
+/// frame; tests call <see cref="PointerDown"/> and <see cref="PointerUp"/> themselves.
 /// </summary>
 public sealed class EventSystem
 {
@@ -112,7 +114,15 @@ public sealed class EventSystem
             pressHandler = handler;
             eventData.pointerPress = handler.gameObject;
             Fill(Vector2.Zero, hits);
-            ((IPointerDownHandler)handler).OnPointerDown(eventData);
+            // Every live handler on the object hears the press (the joystick and a hint over it
+            // share one touch area); the drag and the release stay with the first.
+            foreach (var down in handler.gameObject.GetComponents<IPointerDownHandler>())
+            {
+                if (down == handler || (down is Component other && IsLive(other)))
+                {
+                    down.OnPointerDown(eventData);
+                }
+            }
         }
     }
 

@@ -168,6 +168,25 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void Every_live_handler_on_the_pressed_object_hears_the_press_and_the_drag_and_release_stay_with_the_first()
+    {
+        var canvas = UiTestScene.Canvas();
+        var pad = UiTestScene.Panel(canvas, "Pad", Middle, Vector2.Zero, new Vector2(200, 200)).gameObject;
+        var first = pad.AddComponent<DragProbe>();
+        var off = pad.AddComponent<DragProbe>();
+        off.enabled = false;
+        var second = pad.AddComponent<DragProbe>();
+
+        Events.Feed(new Vector2(960, 540), held: true);
+        Events.Feed(new Vector2(990, 500), held: true);
+        Events.Feed(new Vector2(990, 500), held: false);
+
+        Assert.Equal(new[] { "down (960, 540)", "drag (30, -40)", "up (990, 500)" }, first.Log);
+        Assert.Empty(off.Log);
+        Assert.Equal(new[] { "down (960, 540)" }, second.Log);
+    }
+
+    [Fact]
     public void A_scroll_view_hides_its_content_outside_the_viewport_from_the_pointer()
     {
         var canvas = UiTestScene.Canvas();
