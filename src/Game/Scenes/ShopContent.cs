@@ -86,6 +86,10 @@ public static class ShopContent
         close.onClick.AddListener(menu.OnCustomizeCloseButtonClicked);
 
         RewardPanel(shop, canvas);
+        var keys = screenRect.gameObject.AddComponent<ShopKeys>();
+        keys.shop = shop;
+        keys.menu = menu;
+        keys.scroll = scroll;
         return shop;
     }
 

@@ -53,14 +53,19 @@ public sealed class CustomizeUi : Behaviour
     /// <summary>The coin price of one random unlock.</summary>
     public int UnlockRandomCost { get; set; }
 
+    /// <summary>Whether the shop was last asked to show (it may still be sliding up) rather than to hide.</summary>
+    public bool IsOpen { get; private set; }
+
     public void Show()
     {
+        IsOpen = true;
         this.StopRoutine(ref hideRoutine);
         showRoutine ??= Running(StartRoutine(ShowProcess()));
     }
 
     public void Hide()
     {
+        IsOpen = false;
         this.StopRoutine(ref showRoutine);
         hideRoutine ??= Running(StartRoutine(HideProcess()));
     }

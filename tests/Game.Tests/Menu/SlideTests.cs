@@ -8,7 +8,11 @@ public sealed class SlideTests : IDisposable
 {
     private readonly MenuField menu = new();
 
-    public void Dispose() => menu.Dispose();
+    public void Dispose()
+    {
+        Input.SetStateForTest(new InputState());
+        menu.Dispose();
+    }
 
     private float ShopY => menu.ShopRect.anchoredPosition.Y;
 
@@ -94,5 +98,34 @@ public sealed class SlideTests : IDisposable
         menu.Menu.OnCustomizeCloseButtonClicked();
         menu.Game.Host.RunFrames(120);
         Assert.InRange(PictureY, start - step, start);
+    }
+
+    [Fact]
+    public void Esc_puts_the_reward_panel_away_first_then_closes_the_shop_and_the_arrows_turn_pages()
+    {
+        menu.OpenShop();
+        Press(InputKey.RightArrow);
+        Assert.Equal(SkinRarity.Rare, menu.Scroll.CurrentPage!.Rarity);
+        Press(InputKey.A);
+        Assert.Equal(SkinRarity.Common, menu.Scroll.CurrentPage.Rarity);
+
+        menu.Shop.GetRandom();
+        Press(InputKey.Escape);
+        Assert.False(menu.Shop.rewardPanel!.activeSelf);
+        Assert.Equal(CustomizeUi.ShownY, ShopY);
+
+        Press(InputKey.Escape);
+        Assert.False(menu.Shop.IsOpen);
+        menu.Game.Host.RunFrames(60);
+        Assert.Equal(CustomizeUi.HiddenY, ShopY);
+        Assert.InRange(PictureY, menu.Menu.SkinStartPlace.Y - 20f, menu.Menu.SkinStartPlace.Y);
+    }
+
+    /// <summary>A key that goes down for one frame.</summary>
+    private void Press(InputKey key)
+    {
+        Input.SetStateForTest(new InputState().SetKey(key, true));
+        menu.Game.Host.Frame();
+        Input.SetStateForTest(new InputState());
     }
 }
