@@ -40,8 +40,30 @@ public static class Program
         var remote = new RemoteSettingsService(options.RemoteConfig);
         RemoteSettings.Current = remote;
         remote.Fetch(world);
+        ReloadWhenTuned(world, options);
 
         return options.Headless ? RunHeadless(world, options, remote) : RunWindow(world, options);
+    }
+
+    /// <summary>
+    /// The tuning arrives a frame after the first scene is built. A game started in the menu has it long
+    /// before the match scene is built, but a match opened straight from the command line would decide its
+    /// ending and its other tuned choices on the defaults: so such a scene is built once more when it arrives.
+    /// </summary>
+    private static void ReloadWhenTuned(GameWorld world, Options options)
+    {
+        if (options.RemoteConfig == null || options.Scene == Development.GameInfo.MenuScene)
+        {
+            return;
+        }
+
+        void OnCompleted(bool fromServer, bool changed, int status)
+        {
+            RemoteSettings.Completed -= OnCompleted;
+            world.RequestSceneLoad(options.Scene);
+        }
+
+        RemoteSettings.Completed += OnCompleted;
     }
 
     private static void OpenProfile(string dataDir)
