@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Development;
+using Development.Bots;
 using Development.Scenes;
 using ToppleTrails.Engine;
 
@@ -35,13 +37,69 @@ public static class Program
         }
 
         GameWorld.Current = world;
-        world.ExceptionHandler = e => Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
+        SoakMonitor? soak = null;
+        world.ExceptionHandler = e =>
+        {
+            soak?.NoteException(e);
+            Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
+        };
         OpenProfile(options.DataDir);
         var remote = new RemoteSettingsService(options.RemoteConfig);
         RemoteSettings.Current = remote;
         remote.Fetch(world);
 
-        return options.Headless ? RunHeadless(world, options, remote) : RunWindow(world, options);
+        var pilot = options.Autoplay ? StartAutoPilot(options) : null;
+        if (pilot != null && options.Soak)
+        {
+            soak = new SoakMonitor(world, pilot);
+        }
+
+        var code = options.Headless ? RunHeadless(world, options, remote, pilot) : RunWindow(world, options, pilot);
+        return code == 0 ? Finish(options, pilot, soak) : code;
+    }
+
+    private static AutoPilot StartAutoPilot(Options options)
+    {
+        var pilot = new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        pilot.Matches = options.Matches;
+        return pilot;
+    }
+
+    /// <summary>After the run: the report (also of a run cut short by --frames) and the soak figures.</summary>
+    private static int Finish(Options options, AutoPilot? pilot, SoakMonitor? soak)
+    {
+        if (pilot == null)
+        {
+            return 0;
+        }
+
+        var records = pilot.Cut();
+        if (options.Report != null)
+        {
+            try
+            {
+                RunReport.Write(options.Report, options.Seed, AutoPilot.MatchBoundSeconds, records);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"topple-trails: could not write the report {options.Report}: {e.Message}");
+                return 1;
+            }
+        }
+
+        Console.WriteLine($"autoplay: {records.Count(r => r.Ended)} of {options.Matches} matches played to their end screen");
+        if (soak == null)
+        {
+            return 0;
+        }
+
+        var lines = soak.Summary(out var passed);
+        foreach (var line in lines)
+        {
+            Console.WriteLine(line);
+        }
+
+        return passed ? 0 : 1;
     }
 
     private static void OpenProfile(string dataDir)
@@ -55,13 +113,19 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote)
+    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote, AutoPilot? pilot)
     {
         using var host = new HeadlessHost(world, seed: options.Seed);
+        if (pilot != null)
+        {
+            pilot.Completed += host.Quit;
+        }
+
         world.LoadSceneNow(options.Scene);
-        var frames = options.Frames ?? 600;
+        // An autoplayed run ends with its last match (every match has a time bound); --frames cuts it shorter.
+        var frames = options.Frames ?? (pilot != null ? long.MaxValue : 600);
         var clock = Stopwatch.StartNew();
-        var run = 0;
+        long run = 0;
         while (run < frames && !host.ShouldStop)
         {
             host.Frame();
@@ -80,7 +144,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(GameWorld world, Options options)
+    private static int RunWindow(GameWorld world, Options options, AutoPilot? pilot)
     {
         GameRandom.Init(options.Seed);
         using var host = new WindowHost(world)
@@ -89,6 +153,11 @@ public static class Program
             ScreenshotAtSeconds = options.At,
             FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
         };
+        if (pilot != null)
+        {
+            pilot.Completed += host.Quit;
+        }
+
         world.LoadSceneNow(options.Scene);
         host.Run(options.Frames ?? long.MaxValue);
         if (host.ScreenshotPath != null && !host.ScreenshotTaken)
