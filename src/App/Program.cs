@@ -48,25 +48,48 @@ public static class Program
         RemoteSettings.Current = remote;
         remote.Fetch(world);
 
-        var pilot = options.Autoplay ? StartAutoPilot(options) : null;
-        if (pilot != null && options.Soak)
+        RunReportWriter? report = null;
+        if (options.Report != null)
         {
-            soak = new SoakMonitor(world, pilot);
+            try
+            {
+                report = new RunReportWriter(options.Report, options.Seed, AutoPilot.MatchBoundSeconds);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"topple-trails: cannot write the report {options.Report}: {e.Message}");
+                return 1;
+            }
         }
 
-        var code = options.Headless ? RunHeadless(world, options, remote, pilot) : RunWindow(world, options, pilot);
-        return code == 0 ? Finish(options, pilot, soak) : code;
+        using (report)
+        {
+            var pilot = options.Autoplay ? StartAutoPilot(options, report) : null;
+            if (pilot != null && options.Soak)
+            {
+                soak = new SoakMonitor(world, pilot);
+            }
+
+            var code = options.Headless ? RunHeadless(world, options, remote, pilot) : RunWindow(world, options, pilot);
+            return code == 0 ? Finish(options, pilot, report, soak) : code;
+        }
     }
 
-    private static AutoPilot StartAutoPilot(Options options)
+    private static AutoPilot StartAutoPilot(Options options, RunReportWriter? report)
     {
         var pilot = new GameObject("AutoPilot").AddComponent<AutoPilot>();
         pilot.Matches = options.Matches;
+        pilot.KeepRecords = false;
+        if (report != null)
+        {
+            pilot.MatchRecorded += report.Add;
+        }
+
         return pilot;
     }
 
     /// <summary>After the run: the report (also of a run cut short by --frames) and the soak figures.</summary>
-    private static int Finish(Options options, AutoPilot? pilot, SoakMonitor? soak)
+    private static int Finish(Options options, AutoPilot? pilot, RunReportWriter? report, SoakMonitor? soak)
     {
         if (pilot == null)
         {
@@ -74,17 +97,14 @@ public static class Program
         }
 
         var records = pilot.Cut();
-        if (options.Report != null)
+        try
         {
-            try
-            {
-                RunReport.Write(options.Report, options.Seed, AutoPilot.MatchBoundSeconds, records);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"topple-trails: could not write the report {options.Report}: {e.Message}");
-                return 1;
-            }
+            report?.Complete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"topple-trails: could not write the report {options.Report}: {e.Message}");
+            return 1;
         }
 
         Console.WriteLine($"autoplay: {records.Count(r => r.Ended)} of {options.Matches} matches played to their end screen");
@@ -133,6 +153,7 @@ public static class Program
         }
 
         clock.Stop();
+        pilot?.Cut(); // while the scene still stands: the host closes the game when it is disposed
         foreach (var problem in remote.Problems)
         {
             Console.Error.WriteLine($"topple-trails: remote config: {problem}");
@@ -160,6 +181,7 @@ public static class Program
 
         world.LoadSceneNow(options.Scene);
         host.Run(options.Frames ?? long.MaxValue);
+        pilot?.Cut();
         if (host.ScreenshotPath != null && !host.ScreenshotTaken)
         {
             Console.Error.WriteLine($"topple-trails: no screenshot was taken ({host.ScreenshotPath})");

@@ -29,6 +29,13 @@ public sealed class AutoPilot : Behaviour
     /// <summary>How many matches to play.</summary>
     public int Matches = 1;
 
+    /// <summary>
+    /// Whether <see cref="Records"/> keeps every match whole. A long run that streams its report through
+    /// <see cref="MatchRecorded"/> keeps only the figures of each match (no trains, events or tuning), so
+    /// the run's own bookkeeping does not pass for memory the game holds on to.
+    /// </summary>
+    public bool KeepRecords = true;
+
     private readonly List<MatchRecord> records = new();
     private readonly List<AnalyticsEvent> events = new();
     private readonly Dictionary<DominoController, int> standing = new();
@@ -40,6 +47,9 @@ public sealed class AutoPilot : Behaviour
 
     /// <summary>Raised once, when the last match has been played and the menu is open again.</summary>
     public event Action? Completed;
+
+    /// <summary>Raised with each match as it is recorded, whole.</summary>
+    public event Action<MatchRecord>? MatchRecorded;
 
     public IReadOnlyList<MatchRecord> Records => records;
 
@@ -330,7 +340,7 @@ public sealed class AutoPilot : Behaviour
         }
 
         var finished = state.Finish;
-        records.Add(new MatchRecord
+        var record = new MatchRecord
         {
             Mode = state.Mode,
             Tuning = state.Tuning ?? ReadTuning(),
@@ -346,7 +356,9 @@ public sealed class AutoPilot : Behaviour
             Events = events.ToArray(),
             Ended = ended,
             Seconds = seconds ?? Time.timeSinceLevelLoad,
-        });
+        };
+        records.Add(KeepRecords ? record : record with { Tuning = Array.Empty<KeyValuePair<string, object>>(), Trains = Array.Empty<TrainRecord>(), Events = Array.Empty<AnalyticsEvent>() });
+        MatchRecorded?.Invoke(record);
         events.Clear();
         standing.Clear();
     }

@@ -10,43 +10,40 @@ namespace Development;
 /// </summary>
 public static class RunReport
 {
+    internal static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string ToJson(int seed, float matchBoundSeconds, IReadOnlyList<MatchRecord> matches)
     {
         var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var json = new Utf8JsonWriter(buffer, Options))
         {
-            json.WriteStartObject();
-            json.WriteNumber("seed", seed);
-            json.WriteNumber("matchBoundSeconds", matchBoundSeconds);
-            json.WriteStartArray("matches");
+            WriteHead(json, seed, matchBoundSeconds);
             foreach (var match in matches)
             {
                 WriteMatch(json, match);
             }
 
-            json.WriteEndArray();
-            json.WriteEndObject();
+            WriteTail(json);
         }
 
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "\n";
     }
 
-    /// <summary>Writes the report through a temporary file renamed into place, so a reader never sees half of it.</summary>
-    public static void Write(string path, int seed, float matchBoundSeconds, IReadOnlyList<MatchRecord> matches)
+    internal static void WriteHead(Utf8JsonWriter json, int seed, float matchBoundSeconds)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        var temporary = full + ".tmp";
-        File.WriteAllText(temporary, ToJson(seed, matchBoundSeconds, matches), new UTF8Encoding(false));
-        File.Move(temporary, full, overwrite: true);
+        json.WriteStartObject();
+        json.WriteNumber("seed", seed);
+        json.WriteNumber("matchBoundSeconds", matchBoundSeconds);
+        json.WriteStartArray("matches");
     }
 
-    private static void WriteMatch(Utf8JsonWriter json, MatchRecord match)
+    internal static void WriteTail(Utf8JsonWriter json)
+    {
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    internal static void WriteMatch(Utf8JsonWriter json, MatchRecord match)
     {
         json.WriteStartObject();
         json.WriteNumber("mode", match.Mode);
