@@ -16,18 +16,21 @@ public sealed class SoakMonitor : IDisposable
     public const double MemoryTolerance = 0.10;
 
     private const int Window = 50;
+    private const float SettleSeconds = 0.25f;
 
     private readonly GameWorld world;
     private readonly AutoPilot pilot;
     private readonly Dictionary<string, List<int>> listeners = new();
     private readonly List<(int matchesDone, long bytes)> heap = new();
     private readonly List<string> exceptions = new();
+    private bool sampleDue;
 
     public SoakMonitor(GameWorld world, AutoPilot pilot)
     {
         this.world = world;
         this.pilot = pilot;
         world.SceneLoaded += OnSceneLoaded;
+        world.FrameEnded += OnFrameEnded;
     }
 
     public IReadOnlyList<string> Exceptions => exceptions;
@@ -37,7 +40,11 @@ public sealed class SoakMonitor : IDisposable
 
     public void NoteException(Exception e) => exceptions.Add($"{e.GetType().Name}: {e.Message}");
 
-    public void Dispose() => world.SceneLoaded -= OnSceneLoaded;
+    public void Dispose()
+    {
+        world.SceneLoaded -= OnSceneLoaded;
+        world.FrameEnded -= OnFrameEnded;
+    }
 
     /// <summary>The figures of the run; <paramref name="passed"/> says whether every check held.</summary>
     public IReadOnlyList<string> Summary(out bool passed)
@@ -69,6 +76,13 @@ public sealed class SoakMonitor : IDisposable
         lines.Add(memory == null
             ? "  memory: too few returns to the menu to compare"
             : Invariant($"  memory (managed heap at the menu): {memory.Value.first / 1e6:0.00} MB over the first {memory.Value.window} matches, {memory.Value.last / 1e6:0.00} MB over the last {memory.Value.window}: {memory.Value.growth * 100:+0.0;-0.0} % (limit +{MemoryTolerance * 100:0} %)"));
+
+        if (records.Count >= 2 * Window)
+        {
+            var windows = heap.GroupBy(h => (h.matchesDone - 1) / Window).OrderBy(g => g.Key)
+                .Select(g => Invariant($"{g.Average(h => h.bytes) / 1e6:0.00}"));
+            lines.Add($"  memory by {Window} matches (MB): {string.Join(", ", windows)}");
+        }
 
         foreach (var problem in pilot.Problems.Take(5))
         {
@@ -112,8 +126,14 @@ public sealed class SoakMonitor : IDisposable
         }
 
         counts.Add(EventManager.ListenerCount);
-        if (scene.name == GameInfo.MenuScene && pilot.Records.Count > 0)
+        sampleDue = scene.name == GameInfo.MenuScene && pilot.Records.Count > 0;
+    }
+
+    private void OnFrameEnded()
+    {
+        if (sampleDue && Time.timeSinceLevelLoad >= SettleSeconds)
         {
+            sampleDue = false;
             heap.Add((pilot.Records.Count, GC.GetTotalMemory(forceFullCollection: true)));
         }
     }

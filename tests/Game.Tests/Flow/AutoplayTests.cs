@@ -119,6 +119,32 @@ public sealed class AutoplayTests
         Assert.DoesNotContain(finished.GetProperty("events").EnumerateArray(), e => e.GetProperty("event").GetString() == "probe");
     }
 
+    [Fact]
+    public void The_report_file_is_written_match_by_match_and_appears_only_when_complete()
+    {
+        using var folder = new TempDataDirectory();
+        var path = Path.Combine(folder.Path, "runs", "report.json");
+        var matches = new[]
+        {
+            new MatchRecord { Mode = 1, Result = "win", Time = 80, Progress = 100, Place = 0, Reward = 100, CoinsBefore = 1000, CoinsAfter = 1200, Ended = true },
+            new MatchRecord { Mode = 1, CoinsBefore = 1200, CoinsAfter = 1200 },
+        };
+
+        using (var writer = new RunReportWriter(path, 3, AutoPilot.MatchBoundSeconds))
+        {
+            foreach (var match in matches)
+            {
+                writer.Add(match);
+            }
+
+            Assert.False(File.Exists(path));
+            writer.Complete();
+        }
+
+        Assert.Equal(RunReport.ToJson(3, AutoPilot.MatchBoundSeconds, matches), File.ReadAllText(path));
+        Assert.Equal(new[] { "report.json" }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(1f, 0f)]
