@@ -96,7 +96,7 @@ public static class Program
             return 0;
         }
 
-        var records = pilot.Cut();
+        pilot.Cut();
         try
         {
             report?.Complete();
@@ -107,7 +107,7 @@ public static class Program
             return 1;
         }
 
-        Console.WriteLine($"autoplay: {records.Count(r => r.Ended)} of {options.Matches} matches played to their end screen");
+        Console.WriteLine($"autoplay: {pilot.PlayedToEnd} of {options.Matches} matches played to their end screen");
         if (soak == null)
         {
             return 0;

@@ -30,9 +30,9 @@ public sealed class AutoPilot : Behaviour
     public int Matches = 1;
 
     /// <summary>
-    /// Whether <see cref="Records"/> keeps every match whole. A long run that streams its report through
-    /// <see cref="MatchRecorded"/> keeps only the figures of each match (no trains, events or tuning), so
-    /// the run's own bookkeeping does not pass for memory the game holds on to.
+    /// Whether <see cref="Records"/> keeps every match. A long run streams its report and its figures
+    /// through <see cref="MatchRecorded"/> and keeps none, so the run's own bookkeeping does not pass for
+    /// memory the game holds on to.
     /// </summary>
     public bool KeepRecords = true;
 
@@ -40,6 +40,8 @@ public sealed class AutoPilot : Behaviour
     private readonly List<AnalyticsEvent> events = new();
     private readonly Dictionary<DominoController, int> standing = new();
     private readonly List<string> problems = new();
+    private int played;
+    private int playedToEnd;
     private AnalyticsClient? analytics;
     private MatchState? match;
     private bool menuPlayPressed;
@@ -53,6 +55,12 @@ public sealed class AutoPilot : Behaviour
 
     public IReadOnlyList<MatchRecord> Records => records;
 
+    /// <summary>Matches recorded so far, kept or not.</summary>
+    public int Played => played;
+
+    /// <summary>Of those, the matches that reached their end screen.</summary>
+    public int PlayedToEnd => playedToEnd;
+
     /// <summary>Buttons that could not be pressed and matches left after the time bound, one line each.</summary>
     public IReadOnlyList<string> Problems => problems;
 
@@ -62,8 +70,8 @@ public sealed class AutoPilot : Behaviour
     public bool InMatch => match != null;
 
     /// <summary>
-    /// Closes the match being played, if any, as unfinished (the run was cut short), and returns every
-    /// record: what the report is written from.
+    /// Closes the match being played, if any, as unfinished (the run was cut short), and returns the
+    /// records kept.
     /// </summary>
     public IReadOnlyList<MatchRecord> Cut()
     {
@@ -183,7 +191,7 @@ public sealed class AutoPilot : Behaviour
             CloseMatch(ended: false);
         }
 
-        if (scene.name == GameInfo.MatchScene && records.Count < Matches)
+        if (scene.name == GameInfo.MatchScene && played < Matches)
         {
             match = new MatchState
             {
@@ -205,7 +213,7 @@ public sealed class AutoPilot : Behaviour
             return;
         }
 
-        if (records.Count >= Matches)
+        if (played >= Matches)
         {
             completed = true;
             Completed?.Invoke();
@@ -241,7 +249,7 @@ public sealed class AutoPilot : Behaviour
             }
             else if (now > MatchBoundSeconds)
             {
-                problems.Add($"match {records.Count + 1} had no end screen {MatchBoundSeconds:0} s after its start; left by the menu button");
+                problems.Add($"match {played + 1} had no end screen {MatchBoundSeconds:0} s after its start; left by the menu button");
                 CloseMatch(ended: false, seconds: now);
                 Press(GameObject.Find("MenuButton")?.GetComponent<Button>(), "the match's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
                 return;
@@ -268,7 +276,7 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Next match straight from the end screen after every odd match, the menu after every even one and the last.</summary>
     private void Leave(MatchState state, bool full)
     {
-        var toMenu = records.Count >= Matches || records.Count % 2 == 0;
+        var toMenu = played >= Matches || played % 2 == 0;
         if (toMenu)
         {
             var button = full ? GameObject.Find("MenuButton")?.GetComponent<Button>() : ButtonUnder(state.Quick?.resultPanel, "ToMenu");
@@ -357,7 +365,13 @@ public sealed class AutoPilot : Behaviour
             Ended = ended,
             Seconds = seconds ?? Time.timeSinceLevelLoad,
         };
-        records.Add(KeepRecords ? record : record with { Tuning = Array.Empty<KeyValuePair<string, object>>(), Trains = Array.Empty<TrainRecord>(), Events = Array.Empty<AnalyticsEvent>() });
+        played++;
+        playedToEnd += ended ? 1 : 0;
+        if (KeepRecords)
+        {
+            records.Add(record);
+        }
+
         MatchRecorded?.Invoke(record);
         events.Clear();
         standing.Clear();

@@ -23,7 +23,12 @@ public sealed class SoakMonitor : IDisposable
     private readonly Dictionary<string, List<int>> listeners = new();
     private readonly List<(int matchesDone, long bytes)> heap = new();
     private readonly List<string> exceptions = new();
+    private readonly Dictionary<int, int> modes = new();
     private bool sampleDue;
+    private int matches;
+    private int withoutEnd;
+    private double longest;
+    private double totalSeconds;
 
     public SoakMonitor(GameWorld world, AutoPilot pilot)
     {
@@ -31,9 +36,18 @@ public sealed class SoakMonitor : IDisposable
         this.pilot = pilot;
         world.SceneLoaded += OnSceneLoaded;
         world.FrameEnded += OnFrameEnded;
+        pilot.MatchRecorded += OnMatchRecorded;
     }
 
     public IReadOnlyList<string> Exceptions => exceptions;
+
+    public int Matches => matches;
+
+    /// <summary>Matches that did not reach their end screen (cut short, or left after the time bound).</summary>
+    public int WithoutEnd => withoutEnd;
+
+    /// <summary>The longest match, in game seconds from its load to its end screen.</summary>
+    public double Longest => longest;
 
     /// <summary>The listener counts after each load, by scene name.</summary>
     public IReadOnlyDictionary<string, List<int>> Listeners => listeners;
@@ -44,24 +58,22 @@ public sealed class SoakMonitor : IDisposable
     {
         world.SceneLoaded -= OnSceneLoaded;
         world.FrameEnded -= OnFrameEnded;
+        pilot.MatchRecorded -= OnMatchRecorded;
     }
 
     /// <summary>The figures of the run; <paramref name="passed"/> says whether every check held.</summary>
     public IReadOnlyList<string> Summary(out bool passed)
     {
-        var records = pilot.Records;
         var lines = new List<string>();
-        var modes = string.Join(", ", records.GroupBy(r => r.Mode).OrderBy(g => g.Key).Select(g => $"{g.Count()} in mode {g.Key}"));
-        lines.Add($"soak: {records.Count} matches ({(modes.Length == 0 ? "none" : modes)})");
+        var byMode = string.Join(", ", modes.OrderBy(p => p.Key).Select(p => $"{p.Value} in mode {p.Key}"));
+        lines.Add($"soak: {matches} matches ({(byMode.Length == 0 ? "none" : byMode)})");
 
         lines.Add($"  exceptions: {exceptions.Count}{(exceptions.Count > 0 ? " (first: " + exceptions[0] + ")" : "")}");
         var noExceptions = exceptions.Count == 0;
 
-        var unended = records.Count(r => !r.Ended);
-        var longest = records.Count == 0 ? 0 : records.Max(r => r.Seconds);
-        var mean = records.Count == 0 ? 0 : records.Average(r => r.Seconds);
-        lines.Add(Invariant($"  match length: mean {mean:0.0} s, longest {longest:0.0} s of game time (bound {AutoPilot.MatchBoundSeconds:0} s); without an end screen: {unended}"));
-        var allEnded = unended == 0 && records.Count > 0 && longest <= AutoPilot.MatchBoundSeconds;
+        var mean = matches == 0 ? 0 : totalSeconds / matches;
+        lines.Add(Invariant($"  match length: mean {mean:0.0} s, longest {longest:0.0} s of game time (bound {AutoPilot.MatchBoundSeconds:0} s); without an end screen: {withoutEnd}"));
+        var allEnded = withoutEnd == 0 && matches > 0 && longest <= AutoPilot.MatchBoundSeconds;
 
         var steady = true;
         foreach (var (scene, counts) in listeners.OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -71,13 +83,13 @@ public sealed class SoakMonitor : IDisposable
             lines.Add($"  bus listeners after {counts.Count} loads of {scene}: {string.Join(", ", distinct)}{(distinct.Count == 1 ? " every time" : " (they differ)")}");
         }
 
-        var memory = MemoryFigures(records.Count);
+        var memory = MemoryFigures(matches);
         var memoryHeld = memory == null || memory.Value.growth <= MemoryTolerance;
         lines.Add(memory == null
             ? "  memory: too few returns to the menu to compare"
             : Invariant($"  memory (managed heap at the menu): {memory.Value.first / 1e6:0.00} MB over the first {memory.Value.window} matches, {memory.Value.last / 1e6:0.00} MB over the last {memory.Value.window}: {memory.Value.growth * 100:+0.0;-0.0} % (limit +{MemoryTolerance * 100:0} %)"));
 
-        if (records.Count >= 2 * Window)
+        if (matches >= 2 * Window)
         {
             var windows = heap.GroupBy(h => (h.matchesDone - 1) / Window).OrderBy(g => g.Key)
                 .Select(g => Invariant($"{g.Average(h => h.bytes) / 1e6:0.00}"));
@@ -126,7 +138,16 @@ public sealed class SoakMonitor : IDisposable
         }
 
         counts.Add(EventManager.ListenerCount);
-        sampleDue = scene.name == GameInfo.MenuScene && pilot.Records.Count > 0;
+        sampleDue = scene.name == GameInfo.MenuScene && pilot.Played > 0;
+    }
+
+    private void OnMatchRecorded(MatchRecord match)
+    {
+        matches++;
+        modes[match.Mode] = modes.GetValueOrDefault(match.Mode) + 1;
+        withoutEnd += match.Ended ? 0 : 1;
+        longest = Math.Max(longest, match.Seconds);
+        totalSeconds += match.Seconds;
     }
 
     private void OnFrameEnded()
@@ -134,7 +155,7 @@ public sealed class SoakMonitor : IDisposable
         if (sampleDue && Time.timeSinceLevelLoad >= SettleSeconds)
         {
             sampleDue = false;
-            heap.Add((pilot.Records.Count, GC.GetTotalMemory(forceFullCollection: true)));
+            heap.Add((pilot.Played, GC.GetTotalMemory(forceFullCollection: true)));
         }
     }
 }

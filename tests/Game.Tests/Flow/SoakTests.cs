@@ -32,11 +32,12 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         Assert.Empty(soak.Exceptions);
         Assert.Empty(pilot.Problems);
-        Assert.Equal(12, pilot.Records.Count);
-        Assert.All(pilot.Records, r => Assert.True(r.Ended && r.Seconds <= Development.Bots.AutoPilot.MatchBoundSeconds));
+        Assert.Equal(12, soak.Matches);
+        Assert.Equal(0, soak.WithoutEnd);
+        Assert.InRange(soak.Longest, 1.0, Development.Bots.AutoPilot.MatchBoundSeconds);
         Assert.Equal(new[] { GameInfo.MatchScene, GameInfo.MenuScene }, soak.Listeners.Keys.Order());
         Assert.All(soak.Listeners.Values, counts => Assert.Single(counts.Distinct()));
-        Assert.NotNull(soak.MemoryFigures(pilot.Records.Count));
+        Assert.NotNull(soak.MemoryFigures(soak.Matches));
         Assert.True(passed, string.Join("\n", summary));
     }
 }
