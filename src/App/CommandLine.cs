@@ -16,12 +16,16 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
     private static readonly Option<bool> Bench = new("--bench") { Description = "Measure the physics and trigger costs headless and print the figures." };
     private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
+    private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
+    private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
+    private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, Autoplay, Matches, Report, Soak })
         {
             root.Options.Add(option);
         }
@@ -57,12 +61,16 @@ public static class CommandLine
             At = result.GetValue(At),
             Bench = result.GetValue(Bench),
             Shop = result.GetValue(Shop),
+            Autoplay = result.GetValue(Autoplay),
+            Matches = result.GetValue(Matches) ?? 1,
+            Report = result.GetValue(Report),
+            Soak = result.GetValue(Soak),
         };
-        var error = Check(options, scenes);
+        var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
         return error == null ? (options, null, false) : (null, error, false);
     }
 
-    private static string? Check(Options options, IReadOnlyCollection<string> scenes)
+    private static string? Check(Options options, IReadOnlyCollection<string> scenes, bool matchesGiven)
     {
         if (!scenes.Contains(options.Scene))
         {
@@ -92,6 +100,21 @@ public static class CommandLine
         if (options.Screenshot != null && options.Headless)
         {
             return "--screenshot needs the window; leave out --headless";
+        }
+
+        if (options.Matches <= 0)
+        {
+            return "--matches must be a positive number of matches";
+        }
+
+        if (!options.Autoplay && (matchesGiven || options.Report != null || options.Soak))
+        {
+            return "--matches, --report and --soak need --autoplay";
+        }
+
+        if (options.Report is "")
+        {
+            return "--report needs a file name";
         }
 
         if (options.Screenshot is "")

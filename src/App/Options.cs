@@ -14,6 +14,17 @@ public sealed record Options
 
     /// <summary>Open the menu's shop on this page, or after an unlock ("unlocked"); null for the plain menu.</summary>
     public string? Shop { get; init; }
+    /// <summary>A bot brain steers the player and the menus are clicked through.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>How many matches an autoplayed run plays.</summary>
+    public int Matches { get; init; } = 1;
+
+    /// <summary>Where the JSON summary of the autoplayed matches is written.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>Print the long-run figures (exceptions, match lengths, bus listeners, memory) at the end.</summary>
+    public bool Soak { get; init; }
 
     /// <summary>Run the benchmark scenarios instead of the game.</summary>
     public bool Bench { get; init; }

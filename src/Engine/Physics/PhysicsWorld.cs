@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private int threadCount = 1;
     private int nextColliderId;
     private bool disposed;
+    private bool trimDue;
 
     private PhysicsWorld(GameWorld game)
     {
@@ -50,6 +51,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         };
         InitQueries();
         game.FixedStepSystems.Add(this);
+        game.SceneLoaded += _ => trimDue = true;
     }
 
     ~PhysicsWorld()
@@ -127,6 +129,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         Flush();
+        if (trimDue)
+        {
+            // Jitter2 keeps the capacity its islands and pools reached, scene after scene; the bodies of
+            // the last scene are gone now, so let it go, or a long run's heap creeps up match by match.
+            trimDue = false;
+            jitter.Trim();
+        }
+
         SyncTransforms();
         ApplySleepRequests();
         BeforeStep?.Invoke(deltaTime);
