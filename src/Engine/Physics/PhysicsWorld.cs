@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<PhysicsBody> stepScratch = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<Arbiter> arbiterScratch = new();
+    private static int defaultThreadCount = 1;
     private int threadCount = 1;
     private int nextColliderId;
     private bool disposed;
@@ -48,6 +49,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             SubstepCount = 1,
             BroadPhaseFilter = new ContactFilter(this),
         };
+        ThreadCount = defaultThreadCount;
         InitQueries();
         game.FixedStepSystems.Add(this);
     }
@@ -104,6 +106,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => threadCount = Math.Clamp(value, 1, Math.Min(MaxThreadCount, Math.Max(1, Environment.ProcessorCount)));
     }
 
+    /// <summary>
+    /// Threads a newly made physics world steps with (see <see cref="ThreadCount"/>); 1 unless the game sets
+    /// it at start-up, so tests step on the calling thread alone.
+    /// </summary>
+    public static int DefaultThreadCount
+    {
+        get => defaultThreadCount;
+        set => defaultThreadCount = Math.Clamp(value, 1, Math.Min(MaxThreadCount, Math.Max(1, Environment.ProcessorCount)));
+    }
+
     /// <summary>Raised in each fixed step before Jitter2 steps, after moved transforms were synced.</summary>
     public event Action<float>? BeforeStep;
 
@@ -126,6 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
+        var begun = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         SyncTransforms();
         ApplySleepRequests();
@@ -147,7 +160,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         RunTriggerPass();
         LastStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(started, stepped);
         LastTriggerPassTime = System.Diagnostics.Stopwatch.GetElapsedTime(triggers);
+        LastFixedStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(begun);
     }
+
+    /// <summary>Wall time of the last whole fixed step: syncing transforms, Jitter2, writing back, the trigger pass.</summary>
+    public TimeSpan LastFixedStepTime { get; private set; }
 
     /// <summary>Wall time of the last step's simulation (Jitter2 and writing poses back).</summary>
     public TimeSpan LastStepTime { get; private set; }
