@@ -29,8 +29,9 @@ public sealed class BareDominoWorld : IDisposable
         this.ccd = ccd;
         multiThread = threads > 1;
         world = new World { SubstepCount = 1 };
+
         var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(2000f, 1f, 2000f));
+        ground.AddShape(new BoxShape(1000f, 1f, 1000f));
         ground.Position = new JVector(0f, -0.5f, 0f);
         ground.Friction = friction;
         ground.MotionType = MotionType.Static;
@@ -113,6 +114,8 @@ public sealed class BareDominoWorld : IDisposable
 
         return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    public int FellCount => fell.Count(f => f);
 
     public void Dispose() => world.Dispose();
 

@@ -25,7 +25,7 @@ public static partial class Bench
         foreach (var total in quick ? new[] { 400 } : new[] { 2000, 10000 })
         {
             var frames = quick ? 60 : 600;
-            var (game, bare, activeMax) = FinishRun(seed, total, frames);
+            var (game, bare, activeMax, fellGame, fellBare) = FinishRun(seed, total, frames);
             var tag = $"{total:N0} dominoes";
             report.Line($"game physics step while toppling, {tag}", game, maxBudget: total >= 10000 ? 12 : null, medianBudget: total >= 10000 ? 4 : null);
             report.Line($"bare Jitter2 step, {tag}", bare);
@@ -35,11 +35,11 @@ public static partial class Bench
                 report.Value($"worst step ÷ median step, {tag}", game.Max / game.Median, "", budget: 3, detail: $"bare: {bare.Max / bare.Median:0.00}");
             }
 
-            report.Note($"{frames} steps from the release on; at most {activeMax} bodies awake at once");
+            report.Note($"{frames} steps from the release on; at most {activeMax} bodies awake at once; fallen by the end: {fellGame:N0} in the game, {fellBare:N0} in the bare world");
         }
     }
 
-    private static (Figure game, Figure bare, int activeMax) FinishRun(int seed, int total, int frames)
+    private static (Figure game, Figure bare, int activeMax, int fellGame, int fellBare) FinishRun(int seed, int total, int frames)
     {
         using var field = BenchField.Open(seed);
         var poses = new List<(Vector3, Quaternion)>();
@@ -103,7 +103,7 @@ public static partial class Bench
             activeMax = Math.Max(activeMax, physics.JitterWorld.RigidBodies.Active.Length);
         }
 
-        return (new Figure(game), new Figure(bareSteps), activeMax);
+        return (new Figure(game), new Figure(bareSteps), activeMax, trains.Sum(t => t.Count(d => d.Fell)), bare.FellCount);
     }
 
     /// <summary>Characters running circles through a grid of standing dominoes: the whole frame and the trigger pass.</summary>
