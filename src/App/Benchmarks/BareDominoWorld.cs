@@ -97,13 +97,19 @@ public sealed class BareDominoWorld : IDisposable
             }
 
             Vector3 w = body.AngularVelocity;
-            body.AngularVelocity = fell[index] ? JVector.Zero : new JVector(2f * w.X, w.Y, 2f * w.Z);
+            var doubled = fell[index] ? Vector3.Zero : new Vector3(2f * w.X, w.Y, 2f * w.Z);
+
+            // The game's bodies cap the spin they are given, as well.
+            body.AngularVelocity = doubled.Length() > MaxSpin ? doubled * (MaxSpin / doubled.Length()) : doubled;
         }
 
         var started = Stopwatch.GetTimestamp();
         world.Step(deltaTime, multiThread);
+        var continuous = 0;
         foreach (var body in world.RigidBodies.Active)
         {
+            continuous += body.EnableCcd && body.MotionType == MotionType.Dynamic ? 1 : 0;
+
             // The game caps a domino's spin after each step, as it writes the pose back.
             Vector3 spin = body.AngularVelocity;
             if (spin.LengthSquared() > MaxSpin * MaxSpin)
@@ -112,6 +118,8 @@ public sealed class BareDominoWorld : IDisposable
             }
         }
 
+        // The same number of continuous passes as the game's world would make next.
+        world.CcdIterations = Engine.PhysicsWorld.CcdPassesFor(continuous);
         return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
