@@ -41,8 +41,17 @@ public static partial class Bench
         var finishedAt = -1;
         var characters = 0;
         var bodiesMax = 0;
+        Development.InputController.MockInputController? steering = null;
         for (var f = 0; f < maxFrames; f++)
         {
+            // Nobody holds the keys: the player runs a slow wandering curve, so its train runs out too.
+            steering ??= SteerPlayer();
+            if (steering != null)
+            {
+                var a = f / 60f * 0.6f;
+                steering.RotationResultVector = MathEx.NormalizedOrZero(new Vector3(MathF.Cos(a) + 0.6f * MathF.Sin(2.3f * a), 0f, MathF.Sin(a)));
+            }
+
             var started = Stopwatch.GetTimestamp();
             host.Frame();
             frames.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -64,6 +73,22 @@ public static partial class Bench
         report.Note(finishedAt >= 0
             ? $"{frames.Count} frames ({frames.Count / 60f:0.0} s of game time) to the reward screen; {characters} characters, up to {bodiesMax} physics bodies"
             : $"{frames.Count} frames without reaching the reward screen; {characters} characters, up to {bodiesMax} physics bodies");
+    }
+
+    /// <summary>Hands the player's character to a mock input the benchmark turns; null until the player is there.</summary>
+    private static Development.InputController.MockInputController? SteerPlayer()
+    {
+        foreach (var train in EngineObject.FindObjectsOfType<DominoController>())
+        {
+            if (Development.UI.Standings.IsPlayer(train) && train.GetComponent<Development.CharacterScripts.CharacterController>() is { } controller)
+            {
+                var input = new Development.InputController.MockInputController();
+                controller.InputController = input;
+                return input;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>One bot's steering in a frame on the match map: two probe rays, a nearest-point query and a path.</summary>
@@ -203,6 +228,7 @@ public static partial class Bench
             var bytes = new List<double>(frames);
             var gcBefore = GC.CollectionCount(0);
             var totalBefore = GC.GetTotalAllocatedBytes(precise: true);
+            using var sampler = new AllocationSampler();
             for (var f = 0; f < frames; f++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -213,6 +239,7 @@ public static partial class Bench
             var total = GC.GetTotalAllocatedBytes(precise: true) - totalBefore;
             report.Line("bytes allocated per frame, steady play (main thread)", new Figure(bytes), "B", medianBudget: 0);
             report.Note($"all threads: {total / (double)frames:0} B a frame on average; {GC.CollectionCount(0) - gcBefore} collections in {frames} frames");
+            report.Note($"most sampled allocations: {sampler.Top(6)}");
         }
 
         using var field = BenchField.Open(seed);
@@ -238,6 +265,10 @@ public static partial class Bench
         }
 
         field.Host.RunFrames(10);
+
+        // Start the window with a clean heap, so a collection owed to earlier scenarios is not counted here.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var toppleFrames = quick ? 60 : 300;
         var perFrame = new List<double>(toppleFrames);
         var gcs = new int[3];
@@ -246,6 +277,7 @@ public static partial class Bench
             gcs[g] = GC.CollectionCount(g);
         }
 
+        using var toppleSampler = new AllocationSampler();
         for (var f = 0; f < toppleFrames; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -256,5 +288,6 @@ public static partial class Bench
         report.Line($"bytes allocated per frame, toppling {count:N0} dominoes", new Figure(perFrame), "B", medianBudget: 0);
         report.Value($"garbage collections during a {toppleFrames}-frame topple", GC.CollectionCount(0) - gcs[0], "", budget: 0,
             detail: $"gen1 {GC.CollectionCount(1) - gcs[1]}, gen2 {GC.CollectionCount(2) - gcs[2]}");
+        report.Note($"most sampled allocations: {toppleSampler.Top(6)}");
     }
 }

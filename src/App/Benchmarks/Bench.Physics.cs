@@ -138,6 +138,7 @@ public static partial class Bench
         var frames = quick ? 60 : 600;
         var frame = new List<double>(frames);
         var triggers = new List<double>(frames);
+        var steps = new List<double>(frames);
         field.Host.RunFrames(30);
         for (var f = 0; f < frames; f++)
         {
@@ -152,9 +153,11 @@ public static partial class Bench
             field.Host.Frame();
             frame.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             triggers.Add(physics.LastTriggerPassTime.TotalMilliseconds);
+            steps.Add(physics.LastFixedStepTime.TotalMilliseconds);
         }
 
         report.Line("game frame", new Figure(frame), medianBudget: 3, p95Budget: 6);
         report.Line("trigger pass alone", new Figure(triggers), medianBudget: 0.5);
+        report.Line("  the whole physics step (the trigger pass included)", new Figure(steps));
     }
 }
