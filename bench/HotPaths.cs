@@ -60,7 +60,7 @@ public class HotPaths
 
         field.RunFrames(5);
         fieldPhysics = PhysicsWorld.Of(field.World);
-        layer = EngineObject.FindObjectsOfType<DominoController>()[0];
+        layer = movers[0].GetComponent<DominoController>()!;
         collector = movers[1].GetComponent<Collider>()!;
 
         var world = new GameWorld();
@@ -68,9 +68,10 @@ public class HotPaths
         match = new HeadlessHost(world, seed: 1);
         RemoteSettings.Current = new RemoteSettingsService(null);
         world.LoadSceneNow("BaseMap");
-        match.RunFrames(2);
+        match.RunFrames(600);
         waypoints = GameObject.FindGameObjectsWithTag("Waypoint").Select(w => w.transform.position).ToArray();
-        matchMover = EngineObject.FindObjectsOfType<CapsuleMover>()[0];
+        matchMover = EngineObject.FindObjectsOfType<CapsuleMover>().FirstOrDefault()
+            ?? throw new InvalidOperationException("no character on the match map after ten seconds");
         GameWorld.Current = field.World;
     }
 
@@ -81,7 +82,7 @@ public class HotPaths
         field.Dispose();
     }
 
-    /// <summary>Ten runners move a little through the grid; the trigger pass finds what they entered and left.</summary>
+    /// <summary>Ten runners move a little through the grid (ten capsule moves), then the trigger pass finds what they entered and left.</summary>
     [Benchmark]
     public void TriggerPass()
     {
@@ -89,8 +90,7 @@ public class HotPaths
         var step = (round++ & 1) == 0 ? 0.1f : -0.1f;
         foreach (var mover in movers)
         {
-            mover.transform.position += new Vector3(step, 0f, 0f);
-            fieldPhysics.SyncTransforms();
+            mover.Move(new Vector3(step, 0f, 0f));
         }
 
         fieldPhysics.RunTriggerPass();

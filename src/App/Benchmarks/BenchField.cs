@@ -13,15 +13,17 @@ public sealed class BenchField : IDisposable
     private readonly Domino template;
     private readonly Development.CharacterScripts.Character character;
 
-    private BenchField(int seed)
+    private BenchField(GameWorld world, HeadlessHost? host, Action? furnish)
     {
-        Host = new HeadlessHost(seed: seed);
+        HeadlessHost = host;
+        World = world;
         SettingsStore.Current = new SettingsStore();
         Domino domino = null!;
         Development.CharacterScripts.Character runner = null!;
-        Host.World.Build(() =>
+        world.Build(() =>
         {
             TuningDefaults.Create();
+            furnish?.Invoke();
             var ground = new GameObject("Ground");
             ground.transform.position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().size = new Vector3(1000f, 1f, 1000f);
@@ -33,11 +35,22 @@ public sealed class BenchField : IDisposable
         DominoControllerRepository.Instance.DominoAmount = 1000;
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The headless host of a field made by <see cref="Open"/>.</summary>
+    public HeadlessHost Host => HeadlessHost ?? throw new InvalidOperationException("this field runs in a window");
 
-    public GameWorld World => Host.World;
+    public GameWorld World { get; }
 
-    public static BenchField Open(int seed) => new(seed);
+    private HeadlessHost? HeadlessHost { get; }
+
+    /// <summary>A field run headless.</summary>
+    public static BenchField Open(int seed)
+    {
+        var host = new HeadlessHost(seed: seed);
+        return new BenchField(host.World, host, null);
+    }
+
+    /// <summary>A field in a world the caller runs (in a window), with what <paramref name="furnish"/> adds (a camera).</summary>
+    public static BenchField In(GameWorld world, Action furnish) => new(world, null, furnish);
 
     public Domino Domino(Vector3 position, Quaternion rotation) => EngineObject.Instantiate(template, position, rotation);
 
@@ -50,5 +63,5 @@ public sealed class BenchField : IDisposable
         return input;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => HeadlessHost?.Dispose();
 }
