@@ -27,7 +27,7 @@ public static partial class Bench
     }
 
     /// <summary>
-    /// A whole default match, unattended: from loading the match scene until the reward screen shows
+    /// A whole default match, unattended: from loading the match scene until 15 s after the match finished
     /// (the finish's toppling included), every frame timed from its start to its end.
     /// </summary>
     private static void WholeMatch(BenchReport report, int seed, bool quick)
@@ -35,44 +35,57 @@ public static partial class Bench
         report.Section("a whole default match, headless (fixed steps, updates, routines, late updates)");
         using var host = OpenGame(seed);
         host.World.LoadSceneNow(MatchSceneName);
-        var screen = EngineObject.FindObjectOfType<AllDominoRanOutUi>();
         var maxFrames = quick ? 300 : 60 * 300;
         var frames = new List<double>(maxFrames);
         var finishedAt = -1;
         var characters = 0;
         var bodiesMax = 0;
+        void OnFinished(int map, string result, int time, int progress) => finishedAt = frames.Count;
+        Development.Events.EventManager.OnMatchFinished.Subscribe(OnFinished);
         Development.InputController.MockInputController? steering = null;
-        for (var f = 0; f < maxFrames; f++)
+        try
         {
-            // Nobody holds the keys: the player runs a slow wandering curve, so its train runs out too.
-            steering ??= SteerPlayer();
-            if (steering != null)
+            for (var f = 0; f < maxFrames; f++)
             {
-                var a = f / 60f * 0.6f;
-                steering.RotationResultVector = MathEx.NormalizedOrZero(new Vector3(MathF.Cos(a) + 0.6f * MathF.Sin(2.3f * a), 0f, MathF.Sin(a)));
-            }
+                // Nobody holds the keys: the player runs a slow wandering curve, so its train runs out too.
+                steering ??= SteerPlayer();
+                if (steering != null)
+                {
+                    var a = f / 60f * 0.6f;
+                    var turn = new Vector2(MathF.Cos(a) + 0.6f * MathF.Sin(2.3f * a), MathF.Sin(a));
 
-            var started = Stopwatch.GetTimestamp();
-            host.Frame();
-            frames.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            if (f % 600 == 300)
-            {
-                characters = Math.Max(characters, EngineObject.FindObjectsOfType<DominoController>().Count);
-            }
+                    // A stick's x and y: the player's steering is read relative to the camera.
+                    steering.RotationResultVector = new Vector3(Vector2.Normalize(turn), 0f);
+                }
 
-            bodiesMax = Math.Max(bodiesMax, PhysicsWorld.Of(host.World).BodyCount);
-            if (screen != null && screen.playButton != null && screen.playButton.gameObject.activeInHierarchy)
-            {
-                finishedAt = f;
-                break;
+                var started = Stopwatch.GetTimestamp();
+                host.Frame();
+                frames.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (f % 600 == 300)
+                {
+                    characters = Math.Max(characters, EngineObject.FindObjectsOfType<DominoController>().Count);
+                }
+
+                bodiesMax = Math.Max(bodiesMax, PhysicsWorld.Of(host.World).BodyCount);
+
+                // The finish and its toppling: 15 s after the match ends the trains lie still.
+                if (finishedAt >= 0 && frames.Count > finishedAt + 15 * 60)
+                {
+                    break;
+                }
             }
+        }
+        finally
+        {
+            Development.Events.EventManager.OnMatchFinished.Unsubscribe(OnFinished);
         }
 
         var figure = new Figure(frames);
+        var stock = string.Join(", ", EngineObject.FindObjectsOfType<DominoController>().Select(t => $"{(Development.UI.Standings.IsPlayer(t) ? "player " : "")}{t.Amount}"));
         report.Line("game frame", figure, medianBudget: 1.0, p95Budget: 3);
         report.Note(finishedAt >= 0
-            ? $"{frames.Count} frames ({frames.Count / 60f:0.0} s of game time) to the reward screen; {characters} characters, up to {bodiesMax} physics bodies"
-            : $"{frames.Count} frames without reaching the reward screen; {characters} characters, up to {bodiesMax} physics bodies");
+            ? $"{frames.Count} frames ({frames.Count / 60f:0.0} s of game time): the match finished at {finishedAt / 60f:0.0} s, then 15 s of its finish; {characters} characters, up to {bodiesMax} physics bodies"
+            : $"{frames.Count} frames ({frames.Count / 60f:0.0} s of game time) without the match finishing; {characters} characters, up to {bodiesMax} physics bodies; player {(steering == null ? "not found" : "steered")}; stock left: {stock}");
     }
 
     /// <summary>Hands the player's character to a mock input the benchmark turns; null until the player is there.</summary>
