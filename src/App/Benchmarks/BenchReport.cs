@@ -29,6 +29,7 @@ public sealed class BenchReport
     public void Line(string name, Figure figure, string unit = "ms", double? medianBudget = null, double? p95Budget = null, double? maxBudget = null)
     {
         var verdict = Verdict(
+            name,
             (medianBudget, figure.Median, "median"),
             (p95Budget, figure.P95, "p95"),
             (maxBudget, figure.Max, "max"));
@@ -40,7 +41,7 @@ public sealed class BenchReport
     /// <summary>A single value (a ratio, a count) with an optional upper budget.</summary>
     public void Value(string name, double value, string unit, double? budget = null, string? detail = null)
     {
-        var verdict = Verdict((budget, value, "value"));
+        var verdict = Verdict(name, (budget, value, "value"));
         var text = string.Create(CultureInfo.InvariantCulture, $"  {name,-58} {value,9:0.000} {unit}");
         output.WriteLine(text + (detail == null ? "" : $"  ({detail})") + Suffix(name, verdict));
     }
@@ -57,7 +58,7 @@ public sealed class BenchReport
 
     private static string Suffix(string name, string? verdict) => verdict == null ? "" : $"   [{verdict}]";
 
-    private string? Verdict(params (double? budget, double value, string what)[] checks)
+    private string? Verdict(string name, params (double? budget, double value, string what)[] checks)
     {
         var parts = new List<string>();
         var ok = true;
@@ -75,7 +76,7 @@ public sealed class BenchReport
             return null;
         }
 
-        Count(string.Join(", ", parts), ok);
+        Count(name.Trim(), ok);
         return $"budget {string.Join(", ", parts)}: {(ok ? "met" : "MISSED")}";
     }
 
