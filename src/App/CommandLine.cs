@@ -20,12 +20,13 @@ public static class CommandLine
     private static readonly Option<bool> BenchQuick = new("--bench-quick") { Description = "Run every benchmark scenario briefly (a check that the benchmark works)." };
     private static readonly Option<bool> Render = new("--render") { Description = "With --bench: add the window scenarios (needs a display)." };
     private static readonly Option<string[]> Only = new("--only") { Description = "With --bench: run only these scenarios (match, finish, crowd, steering, loading, allocations, render).", AllowMultipleArgumentsPerToken = true };
+    private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Bench, BenchQuick, Render, Only })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Bench, BenchQuick, Render, Only, Threads })
         {
             root.Options.Add(option);
         }
@@ -63,6 +64,7 @@ public static class CommandLine
             BenchQuick = result.GetValue(BenchQuick),
             Render = result.GetValue(Render),
             BenchOnly = result.GetValue(Only) ?? [],
+            PhysicsThreads = result.GetValue(Threads),
         };
         var error = Check(options, scenes);
         return error == null ? (options, null, false) : (null, error, false);
@@ -88,6 +90,11 @@ public static class CommandLine
         if (options.Screenshot != null && options.Headless)
         {
             return "--screenshot needs the window; leave out --headless";
+        }
+
+        if (options.PhysicsThreads is < 1 or > 6)
+        {
+            return "--physics-threads must be 1 to 6";
         }
 
         if (options.Render && !options.Bench)

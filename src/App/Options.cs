@@ -12,6 +12,9 @@ public sealed record Options
     public string? Screenshot { get; init; }
     public float At { get; init; }
 
+    /// <summary>Threads of the physics step; the game's default when null.</summary>
+    public int? PhysicsThreads { get; init; }
+
     /// <summary>Run the benchmark scenarios instead of the game.</summary>
     public bool Bench { get; init; }
 

@@ -29,7 +29,7 @@ public static class Program
             return CommandLine.UsageError;
         }
 
-        PhysicsWorld.DefaultThreadCount = PhysicsThreads;
+        PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
         if (options.Bench)
         {
             return Benchmarks.Bench.Run(options);
