@@ -7,6 +7,8 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
+    private static readonly string[] BenchScenarios = ["match", "finish", "crowd", "steering", "loading", "allocations", "render"];
+
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (simulation, tests, CI)." };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
     private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open: Menu, BaseMap or Lineup.", DefaultValueFactory = _ => "Menu" };
@@ -14,7 +16,11 @@ public static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the settings and analytics files." };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote tuning: a JSON file or an http(s) URL." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
-    private static readonly Option<bool> Bench = new("--bench") { Description = "Measure the physics and trigger costs headless and print the figures." };
+    private static readonly Option<bool> Bench = new("--bench") { Description = "Measure every performance budget (headless unless --render) and print the figures." };
+    private static readonly Option<bool> BenchQuick = new("--bench-quick") { Description = "Run every benchmark scenario briefly (a check that the benchmark works)." };
+    private static readonly Option<bool> Render = new("--render") { Description = "With --bench: add the window scenarios (needs a display)." };
+    private static readonly Option<string[]> Only = new("--only") { Description = "With --bench: run only these scenarios (match, finish, crowd, steering, loading, allocations, render).", AllowMultipleArgumentsPerToken = true };
+    private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
@@ -25,7 +31,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, Autoplay, Matches, Report, Soak })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak })
         {
             root.Options.Add(option);
         }
@@ -59,7 +65,11 @@ public static class CommandLine
             RemoteConfig = result.GetValue(RemoteConfig),
             Screenshot = result.GetValue(Screenshot),
             At = result.GetValue(At),
-            Bench = result.GetValue(Bench),
+            Bench = result.GetValue(Bench) || result.GetValue(BenchQuick),
+            BenchQuick = result.GetValue(BenchQuick),
+            Render = result.GetValue(Render),
+            BenchOnly = result.GetValue(Only) ?? [],
+            PhysicsThreads = result.GetValue(Threads),
             Shop = result.GetValue(Shop),
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches) ?? 1,
@@ -115,6 +125,21 @@ public static class CommandLine
         if (options.Report is "")
         {
             return "--report needs a file name";
+        }
+
+        if (options.PhysicsThreads is < 1 or > 6)
+        {
+            return "--physics-threads must be 1 to 6";
+        }
+
+        if (options.Render && !options.Bench)
+        {
+            return "--render goes with --bench";
+        }
+
+        if (options.BenchOnly.Except(BenchScenarios).FirstOrDefault() is { } unknown)
+        {
+            return $"unknown benchmark scenario '{unknown}' (scenarios: {string.Join(", ", BenchScenarios)})";
         }
 
         if (options.Screenshot is "")

@@ -9,6 +9,12 @@ namespace ToppleTrails.App;
 /// <summary>Starts the game: reads the flags, opens the profile and the tuning, picks a host and runs it.</summary>
 public static class Program
 {
+    /// <summary>
+    /// Threads of the game's physics step. Jitter2 spreads a step over its pool only when there is enough work
+    /// (many awake bodies), and more than a few threads take cores from the software renderer.
+    /// </summary>
+    public const int PhysicsThreads = 4;
+
     public static int Main(string[] args)
     {
         var world = new GameWorld();
@@ -25,9 +31,10 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
         if (options.Bench)
         {
-            return Bench.Run(options);
+            return Benchmarks.Bench.Run(options);
         }
 
         if (!options.Headless && !WindowHost.HasDisplay())
