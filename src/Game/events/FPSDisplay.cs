@@ -22,6 +22,9 @@ public sealed class FPSDisplay : Behaviour
         var h = Screen.height * 2 / 100;
         style.fontSize = h;
         style.normal.textColor = new Vector4(0f, 0f, 0.5f, 1f);
-        GUI.Label(new Rect(0, 0, w, h), Format(), style);
+
+        // A small inset, so the first figure is not cut by the window's edge.
+        var inset = Math.Max(2, h / 3);
+        GUI.Label(new Rect(inset, inset / 2, w - inset, h), Format(), style);
     }
 }
