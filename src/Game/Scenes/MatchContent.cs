@@ -34,6 +34,7 @@ public static class MatchContent
 
         new GameObject("DominoSpawner").AddComponent<DominoScripts.DominoSpawner>();
         new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
+        new GameObject("MatchLimits").AddComponent<MatchLimits>();
         Joystick(canvas);
     }
 
