@@ -112,35 +112,12 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
         var rewards = RemoteSettingsRepository.Instance.MatchRewards;
         for (var round = 0; round < 200; round++)
         {
-            var json = new StringBuilder("{");
-            var expectedInts = new Dictionary<string, int?>();
-            var expectedFloats = new Dictionary<string, float?>();
-            foreach (var key in IntKeys.Concat(FloatKeys).OrderBy(_ => random.Next()))
-            {
-                if (random.Next(6) == 0)
-                {
-                    continue; // absent: the default
-                }
-
-                var (value, asInt, asFloat) = Numbers[random.Next(Numbers.Length)];
-                json.Append(CultureInfo.InvariantCulture, $"\"{key}\": {value}, ");
-                if (IntKeys.Contains(key))
-                {
-                    expectedInts[key] = asInt;
-                }
-                else
-                {
-                    expectedFloats[key] = asFloat;
-                }
-            }
-
-            var (rewardJson, parsed) = RewardTexts[random.Next(RewardTexts.Length)];
-            json.Append(CultureInfo.InvariantCulture, $"\"{RemoteSettingsRepository.MatchRewardsKey}\": {rewardJson}}}");
+            var (json, expectedInts, expectedFloats, parsed, rewardJson) = Fuzzed(random);
             rewards = parsed ?? rewards;
 
-            game.DeliverRemote(json.ToString());
+            game.DeliverRemote(json);
 
-            var context = $"round {round}: {Shorten(json.ToString())}";
+            var context = $"round {round}: {Shorten(json)}";
             foreach (var key in IntKeys)
             {
                 Assert.True(ReadInt(key) == (expectedInts.GetValueOrDefault(key) ?? DefaultInt(key)), $"{key} in {context}");
@@ -175,6 +152,53 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
         Assert.InRange(match.MostDominoes, 0, HostileMatch.MaxLiveDominoes);
         Assert.InRange(match.MostCharacters, 0, 1 + HostileMatch.MaxBots + match.Waypoints);
         Assert.InRange(match.CoinsAfter, match.CoinsBefore, int.MaxValue);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_match_under_fuzzed_tuning_starts_runs_and_ends(int seed)
+    {
+        var json = Fuzzed(new Random(seed)).Json;
+
+        var match = HostileMatch.Play(json, seed);
+
+        output.WriteLine($"{Shorten(json)}: {match}");
+        Assert.NotNull(match.StartedAt);
+        Assert.NotNull(match.EndedAt);
+        Assert.InRange(match.EndedAt!.Value - match.StartedAt!.Value, 0f, HostileMatch.TimeLimit + 40f);
+        Assert.InRange(match.MostDominoes, 0, HostileMatch.MaxLiveDominoes);
+    }
+
+    /// <summary>Remote settings with every key absent or given a value from the tables, and what each key must read.</summary>
+    private static (string Json, Dictionary<string, int?> Ints, Dictionary<string, float?> Floats, int[]? Rewards, string RewardJson) Fuzzed(Random random)
+    {
+        var json = new StringBuilder("{");
+        var ints = new Dictionary<string, int?>();
+        var floats = new Dictionary<string, float?>();
+        foreach (var key in IntKeys.Concat(FloatKeys).OrderBy(_ => random.Next()))
+        {
+            if (random.Next(6) == 0)
+            {
+                continue; // absent: the default
+            }
+
+            var (value, asInt, asFloat) = Numbers[random.Next(Numbers.Length)];
+            json.Append(CultureInfo.InvariantCulture, $"\"{key}\": {value}, ");
+            if (IntKeys.Contains(key))
+            {
+                ints[key] = asInt;
+            }
+            else
+            {
+                floats[key] = asFloat;
+            }
+        }
+
+        var (rewardJson, rewards) = RewardTexts[random.Next(RewardTexts.Length)];
+        json.Append(CultureInfo.InvariantCulture, $"\"{RemoteSettingsRepository.MatchRewardsKey}\": {rewardJson}}}");
+        return (json.ToString(), ints, floats, rewards, rewardJson);
     }
 
     private static int ReadInt(string key) => key switch
