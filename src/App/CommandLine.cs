@@ -15,12 +15,13 @@ public static class CommandLine
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote tuning: a JSON file or an http(s) URL." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
     private static readonly Option<bool> Bench = new("--bench") { Description = "Measure the physics and trigger costs headless and print the figures." };
+    private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Bench })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench })
         {
             root.Options.Add(option);
         }
@@ -55,6 +56,7 @@ public static class CommandLine
             Screenshot = result.GetValue(Screenshot),
             At = result.GetValue(At),
             Bench = result.GetValue(Bench),
+            Shop = result.GetValue(Shop),
         };
         var error = Check(options, scenes);
         return error == null ? (options, null, false) : (null, error, false);
@@ -65,6 +67,16 @@ public static class CommandLine
         if (!scenes.Contains(options.Scene))
         {
             return $"unknown scene '{options.Scene}' (scenes: {string.Join(", ", scenes)})";
+        }
+
+        if (options.Shop != null && !Development.Scenes.ShopShowcase.Choices.Contains(options.Shop))
+        {
+            return $"unknown shop page '{options.Shop}' (pages: {string.Join(", ", Development.Scenes.ShopShowcase.Choices)})";
+        }
+
+        if (options.Shop != null && options.Scene != Development.GameInfo.MenuScene)
+        {
+            return "--shop opens the menu's shop; leave out --scene or use --scene Menu";
         }
 
         if (options.Frames is <= 0)

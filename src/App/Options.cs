@@ -12,6 +12,9 @@ public sealed record Options
     public string? Screenshot { get; init; }
     public float At { get; init; }
 
+    /// <summary>Open the menu's shop on this page, or after an unlock ("unlocked"); null for the plain menu.</summary>
+    public string? Shop { get; init; }
+
     /// <summary>Run the benchmark scenarios instead of the game.</summary>
     public bool Bench { get; init; }
 }

@@ -40,8 +40,30 @@ public static class Program
         var remote = new RemoteSettingsService(options.RemoteConfig);
         RemoteSettings.Current = remote;
         remote.Fetch(world);
+        ReloadWhenTuned(world, options);
 
         return options.Headless ? RunHeadless(world, options, remote) : RunWindow(world, options);
+    }
+
+    /// <summary>
+    /// The tuning arrives a frame after the first scene is built. A game started in the menu has it long
+    /// before the match scene is built, but a match opened straight from the command line would decide its
+    /// ending and its other tuned choices on the defaults: so such a scene is built once more when it arrives.
+    /// </summary>
+    private static void ReloadWhenTuned(GameWorld world, Options options)
+    {
+        if (options.RemoteConfig == null || options.Scene == Development.GameInfo.MenuScene)
+        {
+            return;
+        }
+
+        void OnCompleted(bool fromServer, bool changed, int status)
+        {
+            RemoteSettings.Completed -= OnCompleted;
+            world.RequestSceneLoad(options.Scene);
+        }
+
+        RemoteSettings.Completed += OnCompleted;
     }
 
     private static void OpenProfile(string dataDir)
@@ -49,9 +71,19 @@ public static class Program
         var store = SettingsStore.Open(dataDir);
         SettingsStore.Current = store;
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);
+        SocialSdk.Current = SocialSdk.Open(dataDir);
         foreach (var problem in store.Problems)
         {
             Console.Error.WriteLine($"topple-trails: {problem}");
+        }
+    }
+
+    /// <summary>With --shop, a helper that opens the shop once the menu is up.</summary>
+    private static void OpenShop(Options options)
+    {
+        if (options.Shop != null)
+        {
+            new GameObject("ShopShowcase").AddComponent<ShopShowcase>().page = options.Shop;
         }
     }
 
@@ -59,6 +91,7 @@ public static class Program
     {
         using var host = new HeadlessHost(world, seed: options.Seed);
         world.LoadSceneNow(options.Scene);
+        OpenShop(options);
         var frames = options.Frames ?? 600;
         var clock = Stopwatch.StartNew();
         var run = 0;
@@ -90,6 +123,7 @@ public static class Program
             FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
         };
         world.LoadSceneNow(options.Scene);
+        OpenShop(options);
         host.Run(options.Frames ?? long.MaxValue);
         if (host.ScreenshotPath != null && !host.ScreenshotTaken)
         {

@@ -27,7 +27,7 @@ public sealed class WindowHost : IHost
     private readonly RaylibFonts fonts;
     private readonly RaylibRenderer renderer;
     private readonly Action<long> shakeListener;
-    private readonly UiRenderer ui = new();
+    private readonly UiRenderer ui;
     private readonly RaylibGuiDrawer gui;
     private readonly Action draw;
     private TimeSpan lastFrame;
@@ -66,6 +66,7 @@ public sealed class WindowHost : IHost
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
         renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds };
+        ui = new UiRenderer(renderer.Textures);
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;
         gui = new RaylibGuiDrawer(fonts);
@@ -209,13 +210,14 @@ public sealed class WindowHost : IHost
     private void Draw()
     {
         var screen = new Vector2(Screen.width, Screen.height);
+        renderer.DrawOffscreen();
         Raylib.BeginDrawing();
         try
         {
             var camera = Camera.main;
             renderer.DrawScene(camera, screen);
             renderer.DrawLabels(camera, screen, fonts);
-            ui.DrawCanvases(screen, fonts);
+            ui.DrawCanvases(screen, fonts, renderer.Frame);
             GUI.Drawer = gui;
             try
             {

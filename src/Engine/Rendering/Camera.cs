@@ -22,11 +22,18 @@ public sealed class Camera : Behaviour
     /// <summary>The sky: what the picture is cleared to before the scene is drawn (rgba 0..1).</summary>
     public Vector4 backgroundColor = new(0.55f, 0.78f, 0.95f, 1f);
 
+    /// <summary>
+    /// Where the camera draws: null for the screen; a render texture makes it an off-screen camera
+    /// (a skin preview, say) that draws only what lies within <see cref="farClipPlane"/> of it, before
+    /// the screen is drawn. An off-screen camera is never <see cref="main"/>.
+    /// </summary>
+    public RenderTexture? targetTexture;
+
     private RenderLists? lists;
 
     /// <summary>
-    /// The first enabled camera on an active object tagged "MainCamera" (in creation order), else the
-    /// first enabled camera; null when there is none (or no world is running).
+    /// The first enabled screen camera on an active object tagged "MainCamera" (in creation order), else
+    /// the first enabled screen camera; null when there is none (or no world is running).
     /// </summary>
     public static Camera? main
     {
@@ -38,20 +45,30 @@ public sealed class Camera : Behaviour
                 return null;
             }
 
+            Camera? first = null;
             foreach (var camera in cameras)
             {
+                if (camera.targetTexture != null)
+                {
+                    continue;
+                }
+
                 if (camera.gameObject.CompareTag(MainCameraTag))
                 {
                     return camera;
                 }
+
+                first ??= camera;
             }
 
-            return cameras[0];
+            return first;
         }
     }
 
     /// <summary>Width over height of the picture.</summary>
-    public float aspect => Screen.width / (float)Math.Max(1, Screen.height);
+    public float aspect => targetTexture != null
+        ? targetTexture.width / (float)targetTexture.height
+        : Screen.width / (float)Math.Max(1, Screen.height);
 
     /// <summary>
     /// Where a world point lands on the screen: x and y in pixels from the top-left corner (y down),

@@ -26,16 +26,15 @@ internal sealed class RaylibRenderer : IDisposable
 
     public int UploadedMeshCount => meshes.Count;
 
-    /// <summary>Clears to the camera's sky and draws every visible renderer from its point of view.</summary>
     /// <summary>The shake the vibration requests play on the drawn view.</summary>
     public CameraShake Shake { get; } = new();
 
     /// <summary>Real time in seconds, for the shake.</summary>
     public Func<double> Now { get; init; } = () => 0.0;
 
+    /// <summary>Clears to the camera's sky and draws every visible renderer from its point of view.</summary>
     public void DrawScene(Camera? camera, Vector2 screenSize)
     {
-        frame++;
         Raylib.ClearBackground(RaylibColor.From(camera != null ? camera.backgroundColor : NoCameraColor));
         var lists = RenderLists.Current;
         if (camera == null || lists == null)
@@ -46,37 +45,7 @@ internal sealed class RaylibRenderer : IDisposable
         Begin3D(camera, screenSize, Shake.Offset(Now(), camera.transform.right, camera.transform.up));
         try
         {
-            lit.SetLight(Light.Sun);
-            var eye = camera.transform.position;
-            transparent.Clear();
-            var renderers = lists.Renderers;
-            for (var i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if (!r.enabled || r.mesh == null)
-                {
-                    continue;
-                }
-
-                if (r.color.W < 0.999f)
-                {
-                    if (r.color.W > 0f)
-                    {
-                        transparent.Add((Vector3.DistanceSquared(eye, r.transform.position), r));
-                    }
-
-                    continue;
-                }
-
-                Draw(r);
-            }
-
-            // See-through surfaces last, far to near, over what is behind them.
-            transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
-            foreach (var (_, r) in transparent)
-            {
-                Draw(r);
-            }
+            DrawRenderers(lists, camera, float.PositiveInfinity);
         }
         finally
         {
@@ -84,6 +53,101 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         meshes.Sweep(frame);
+        Textures.Sweep(frame);
+    }
+
+    /// <summary>
+    /// Draws what every enabled off-screen camera sees into its render texture, if that texture was on
+    /// screen in the last frame. Such a camera looks at a small stage of its own (a skin preview), so it
+    /// draws only the renderers within its far plane. Call before the screen is drawn.
+    /// </summary>
+    public void DrawOffscreen()
+    {
+        frame++;
+        var lists = RenderLists.Current;
+        if (lists == null)
+        {
+            return;
+        }
+
+        foreach (var camera in lists.Cameras)
+        {
+            var texture = camera.targetTexture;
+            if (texture == null || !Textures.IsWanted(texture, frame))
+            {
+                continue;
+            }
+
+            var target = Textures.Target(texture, frame);
+            Raylib.BeginTextureMode(target);
+            try
+            {
+                Raylib.ClearBackground(RaylibColor.From(camera.backgroundColor));
+                Begin3D(camera, new Vector2(texture.width, texture.height), Vector3.Zero);
+                try
+                {
+                    DrawRenderers(lists, camera, camera.farClipPlane);
+                }
+                finally
+                {
+                    End3D();
+                }
+            }
+            finally
+            {
+                Raylib.EndTextureMode();
+            }
+
+            texture.renderedFrames++;
+        }
+    }
+
+    /// <summary>The render textures' GPU buffers, shared with the user-interface drawing.</summary>
+    public RaylibTextureCache Textures { get; } = new();
+
+    /// <summary>The frame being drawn, counted by <see cref="DrawOffscreen"/> (called first in every frame).</summary>
+    public long Frame => frame;
+
+    private void DrawRenderers(RenderLists lists, Camera camera, float reach)
+    {
+        lit.SetLight(Light.Sun);
+        var eye = camera.transform.position;
+        var reachSquared = float.IsPositiveInfinity(reach) ? float.PositiveInfinity : (reach + 2f) * (reach + 2f);
+        transparent.Clear();
+        var renderers = lists.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.enabled || r.mesh == null)
+            {
+                continue;
+            }
+
+            var distance = Vector3.DistanceSquared(eye, r.transform.position);
+            if (distance > reachSquared)
+            {
+                continue;
+            }
+
+            if (r.color.W < 0.999f)
+            {
+                if (r.color.W > 0f)
+                {
+                    transparent.Add((distance, r));
+                }
+
+                continue;
+            }
+
+            Draw(r);
+        }
+
+        // See-through surfaces last, far to near, over what is behind them.
+        transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+        foreach (var (_, r) in transparent)
+        {
+            Draw(r);
+        }
     }
 
     /// <summary>Draws the world-space labels over the scene, far ones first, each facing the camera.</summary>
@@ -134,6 +198,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         disposed = true;
         meshes.Dispose();
+        Textures.Dispose();
         lit.Dispose();
     }
 

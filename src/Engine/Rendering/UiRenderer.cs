@@ -5,18 +5,28 @@ namespace ToppleTrails.Engine;
 
 /// <summary>
 /// Draws the canvases of the current world over the scene, bottom canvas first, each tree in
-/// hierarchy order: images as (rounded) panels tinted by their button's state, texts with the
-/// shipped font, scroll views clipped to their viewport. Window back end only.
+/// hierarchy order: images as (rounded) panels tinted by their button's state, raw images with their
+/// texture, texts with the shipped font, scroll views clipped to their viewport. Window back end only.
 /// </summary>
 internal sealed class UiRenderer
 {
     private const int CornerSegments = 10;
 
-    private readonly List<UiNode> nodes = new();
-    private readonly Dictionary<Image, Vector4> tints = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibTextureCache textures;
 
-    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts)
+    private readonly List<UiNode> nodes = new();
+    private readonly Dictionary<Behaviour, Vector4> tints = new(ReferenceEqualityComparer.Instance);
+
+    private Vector2 screen;
+    private long frame;
+
+    public UiRenderer(RaylibTextureCache textures) => this.textures = textures;
+
+    /// <summary>Draws every canvas; <paramref name="frameNumber"/> tells the texture cache which pictures were on screen.</summary>
+    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber)
     {
+        screen = screenSize;
+        frame = frameNumber;
         foreach (var canvas in UiTree.RootCanvases())
         {
             nodes.Clear();
@@ -62,7 +72,8 @@ internal sealed class UiRenderer
         var button = go.GetComponent<Button>();
         if (button != null && button.enabled)
         {
-            var target = button.targetGraphic ?? go.GetComponent<Image>();
+            Behaviour? target = button.targetGraphic ?? go.GetComponent<Image>();
+            target ??= go.GetComponent<RawImage>();
             if (target != null)
             {
                 tints[target] = button.currentTint;
@@ -80,6 +91,13 @@ internal sealed class UiRenderer
         {
             var color = tints.TryGetValue(image, out var tint) ? image.color * tint : image.color;
             DrawImage(image, rect, color);
+        }
+
+        var picture = go.GetComponent<RawImage>();
+        if (picture != null && picture.enabled)
+        {
+            var color = tints.TryGetValue(picture, out var tint) ? picture.color * tint : picture.color;
+            DrawRawImage(picture, node, color);
         }
 
         var text = go.GetComponent<Text>();
@@ -103,7 +121,28 @@ internal sealed class UiRenderer
             return;
         }
 
+        if (image.sprite == "ring")
+        {
+            // A hollow circle, its line a sixth of the diameter.
+            var outer = MathF.Min(rect.width, rect.height) / 2f;
+            Raylib.DrawRing(rect.center, outer * 0.66f, outer, 0f, 360f, 36, tint);
+            return;
+        }
+
         var rectangle = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        if (image.sprite == "glossy")
+        {
+            // A raised button: a darker lip along the bottom, the face, and a soft shine over its top half.
+            var lip = rect.height * 0.08f;
+            var shadow = RaylibColor.From(new Vector4(color.X * 0.72f, color.Y * 0.72f, color.Z * 0.72f, color.W));
+            Raylib.DrawRectangleRounded(rectangle, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, shadow);
+            var face = new Rectangle(rect.x, rect.y, rect.width, rect.height - lip);
+            Raylib.DrawRectangleRounded(face, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, tint);
+            var shine = new Rectangle(rect.x + rect.height * 0.14f, rect.y + rect.height * 0.07f, rect.width - rect.height * 0.28f, rect.height * 0.26f);
+            Raylib.DrawRectangleRounded(shine, 1f, CornerSegments, RaylibColor.From(new Vector4(1f, 1f, 1f, 0.13f * color.W)));
+            return;
+        }
+
         if (image.roundness > 0f)
         {
             Raylib.DrawRectangleRounded(rectangle, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, tint);
@@ -112,5 +151,28 @@ internal sealed class UiRenderer
         {
             Raylib.DrawRectangleRec(rectangle, tint);
         }
+    }
+
+    private void DrawRawImage(RawImage picture, in UiNode node, Vector4 color)
+    {
+        var rect = node.ScreenRect;
+        var visible = node.Clip is { } clip ? UiTree.Intersect(rect, clip) : rect;
+        visible = UiTree.Intersect(visible, new Rect(0f, 0f, screen.X, screen.Y));
+        if (color.W <= 0f || visible.width <= 0f || visible.height <= 0f)
+        {
+            return;
+        }
+
+        textures.MarkShown(picture.texture, frame);
+        if (!textures.TryGetPicture(picture.texture, out var texture))
+        {
+            return;
+        }
+
+        // Render textures come out upside down; a negative source height turns them the right way up.
+        var uv = picture.uvRect;
+        var source = new Rectangle(uv.x * texture.Width, uv.y * texture.Height, uv.width * texture.Width, -uv.height * texture.Height);
+        var destination = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, RaylibColor.From(color));
     }
 }

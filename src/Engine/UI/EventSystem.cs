@@ -6,10 +6,12 @@ namespace ToppleTrails.Engine;
 /// Routes the pointer to the user interface of the current world. Screen positions are pixels from
 /// the top-left corner (y down). What the pointer hits are the active objects of enabled canvases
 /// with an enabled image that is a raycast target, a text that is one, or a button; the topmost
-/// (innermost) first. A press goes to the first button or <see cref="IPointerDownHandler"/> found
-/// from the topmost hit up through its parents; a click is a press and a release on the same
-/// interactable button. The window host feeds the mouse in at the start of each frame; tests call
-/// <see cref="PointerDown"/> and <see cref="PointerUp"/> themselves.
+/// (innermost) first; a raw image that is a raycast target counts as an image. A press goes to the
+/// first button or <see cref="IPointerDownHandler"/> found from the topmost hit up through its
+/// parents, and to every other live handler on that object; a click is a press and a release on the
+/// same interactable button. Press and release tell their handlers every object under the pointer
+/// (<see cref="PointerEventData.hovered"/>). The window host feeds the mouse in at the start of each
+/// frame; tests call <see cref="PointerDown"/> and <see cref="PointerUp"/> themselves.
 /// </summary>
 public sealed class EventSystem
 {
@@ -99,7 +101,8 @@ public sealed class EventSystem
         pointerHeld = true;
         eventData.pressPosition = screenPosition;
         eventData.pointerPress = null;
-        var (button, handler) = FindTarget(Raycast(screenPosition)) ?? default;
+        var hits = RaycastAll(screenPosition);
+        var (button, handler) = FindTarget(hits.Count > 0 ? hits[0] : null) ?? default;
         if (button != null && button.interactable)
         {
             pressedButton = button;
@@ -110,8 +113,16 @@ public sealed class EventSystem
         {
             pressHandler = handler;
             eventData.pointerPress = handler.gameObject;
-            Fill(Vector2.Zero);
-            ((IPointerDownHandler)handler).OnPointerDown(eventData);
+            Fill(Vector2.Zero, hits);
+            // Every live handler on the object hears the press (the joystick and a hint over it
+            // share one touch area); the drag and the release stay with the first.
+            foreach (var down in handler.gameObject.GetComponents<IPointerDownHandler>())
+            {
+                if (down == handler || (down is Component other && IsLive(other)))
+                {
+                    down.OnPointerDown(eventData);
+                }
+            }
         }
     }
 
@@ -136,7 +147,7 @@ public sealed class EventSystem
 
         if (handler is IPointerUpHandler up && IsLive(handler))
         {
-            Fill(Vector2.Zero);
+            Fill(Vector2.Zero, RaycastAll(screenPosition));
             up.OnPointerUp(eventData);
         }
     }
@@ -172,6 +183,12 @@ public sealed class EventSystem
     {
         var image = go.GetComponent<Image>();
         if (image != null && image.enabled && image.raycastTarget)
+        {
+            return true;
+        }
+
+        var picture = go.GetComponent<RawImage>();
+        if (picture != null && picture.enabled && picture.raycastTarget)
         {
             return true;
         }
@@ -216,9 +233,14 @@ public sealed class EventSystem
     private static bool IsLive(Component component)
         => component is Behaviour b ? b.isActiveAndEnabled : !component.IsDestroyed && component.gameObject.activeInHierarchy;
 
-    private void Fill(Vector2 delta)
+    private void Fill(Vector2 delta, List<GameObject>? hits = null)
     {
         eventData.position = pointerPosition;
         eventData.delta = delta;
+        eventData.hovered.Clear();
+        if (hits != null)
+        {
+            eventData.hovered.AddRange(hits);
+        }
     }
 }

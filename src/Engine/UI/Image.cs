@@ -8,8 +8,9 @@ public sealed class Image : Behaviour
     public Vector4 color = new(1f, 1f, 1f, 1f);
 
     /// <summary>
-    /// Name of a sprite drawn by the back end: "circle" fills an ellipse in the rectangle; null (or a
-    /// name the back end does not know) draws a plain (rounded) panel.
+    /// Name of a sprite drawn by the back end: "circle" fills an ellipse in the rectangle, "ring" draws a
+    /// hollow circle, "glossy" a raised button face with a shine; null (or a name the back end does not
+    /// know) draws a plain (rounded) panel.
     /// </summary>
     public string? sprite;
 

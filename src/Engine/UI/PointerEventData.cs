@@ -15,4 +15,10 @@ public sealed class PointerEventData
 
     /// <summary>The object whose handler took the press; null before a press.</summary>
     public GameObject? pointerPress { get; internal set; }
+
+    /// <summary>
+    /// The objects under the pointer at this event (the press, the release), innermost and topmost
+    /// first, as <see cref="EventSystem.RaycastAll"/> lists them; empty during a drag.
+    /// </summary>
+    public List<GameObject> hovered { get; } = new();
 }

@@ -1,6 +1,9 @@
 namespace Development.Scenes;
 
-/// <summary>The object both scenes place and only the first keeps: the frame-time overlay lives on it.</summary>
+/// <summary>
+/// The object both scenes place and only the first keeps: the frame-time overlay and the social SDK's
+/// start-up live on it, so the SDK starts once per launch.
+/// </summary>
 public static class KeptObjects
 {
     public static GameObject Create()
@@ -8,6 +11,7 @@ public static class KeptObjects
         var go = new GameObject("Kept");
         go.AddComponent<KeepAcrossScenes>();
         go.AddComponent<FPSDisplay>();
+        go.AddComponent<Facebook>();
         return go;
     }
 }

@@ -8,7 +8,8 @@ namespace Development.Scenes;
 
 /// <summary>
 /// What a match needs besides the arena: one playable character template per skin, the spawn manager
-/// with the follow camera, and the on-screen joystick that steers the player.
+/// with the follow camera, the on-screen joystick that steers the player with its first-time hint,
+/// and the analytics reporter of the match's start and finish.
 /// </summary>
 public static class MatchContent
 {
@@ -35,6 +36,7 @@ public static class MatchContent
         new GameObject("DominoSpawner").AddComponent<DominoScripts.DominoSpawner>();
         new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
         new GameObject("MatchLimits").AddComponent<MatchLimits>();
+        new GameObject("AppMetricaEvents").AddComponent<AppMetricaEvents>();
         Joystick(canvas);
     }
 
@@ -59,6 +61,7 @@ public static class MatchContent
         UiFactory.Panel(handle, new Vector4(1f, 1f, 1f, 0.55f), roundness: 1f);
         stick.handle = handle;
         stick.handleRange = 110f;
+        TutorialContent.Build(area);
 
         var controller = new GameObject("JoystickController").AddComponent<JoystickController>();
         controller.RotationJoystick = stick;

@@ -14,8 +14,11 @@ public static class MatchEndContent
     private const float BoardWidth = 900f;
     private const float BoardHeight = 560f;
 
-    /// <summary>How much the board grows when the toppling is done: about three more rows.</summary>
-    private const float BoardGrowth = 270f;
+    /// <summary>
+    /// How much the board grows when the toppling is done: its rows' view (the height less 140 for the title
+    /// and margin) then holds eight whole rows, the player and seven bots of a default match, none cut off.
+    /// </summary>
+    private const float BoardGrowth = (8 * RowHeight) + (7 * 10f) - (BoardHeight - 140f);
 
     private static readonly Vector4 Card = new(1f, 1f, 1f, 0.94f);
     private static readonly Vector4 RowShade = new(0.92f, 0.94f, 0.97f, 1f);

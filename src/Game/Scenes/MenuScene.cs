@@ -2,16 +2,82 @@ using Development.UI;
 
 namespace Development.Scenes;
 
-/// <summary>The menu scene: the game's title and the play button.</summary>
+/// <summary>
+/// The menu scene: the worn skin on its pedestal in the middle, the title and the coin balance along the
+/// top, the skins button and the play button in the bottom corners, and the skin shop that slides up over
+/// the lower part of the screen while the picture rises above it.
+/// </summary>
 public static class MenuScene
 {
+    /// <summary>The picture's height (its bottom edge over the canvas's) while the shop is closed.</summary>
+    public const float PictureStartY = 140f;
+
+    public const float PictureSize = 600f;
+
+    /// <summary>Clear colour of the menu's picture: the sky's tint, fully see-through, so its edges blend in.</summary>
+    private static readonly Vector4 PictureClear = new(0.56f, 0.80f, 0.98f, 0f);
+
+    private static readonly Vector4 Sky = new(0.56f, 0.80f, 0.98f, 1f);
+
     public static void Build(Scene scene)
     {
         TuningDefaults.Create();
         KeptObjects.Create();
-        Props.CameraAndLight(new Vector3(0f, 4.5f, -9f), new Vector3(0f, 0.8f, 0f), new Vector4(0.56f, 0.80f, 0.98f, 1f));
+        new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
+        PreviewStages.Templates();
+        Props.CameraAndLight(new Vector3(0f, 4.5f, -9f), new Vector3(0f, 0.8f, 0f), Sky);
         Props.Shape("Ground", PrimitiveType.Plane, Vector3.Zero, new Vector3(4f, 1f, 4f), new Vector4(0.55f, 0.82f, 0.45f, 1f));
-        // A curl of dominoes behind the title: what the game is about, at a glance.
+        DominoCurl();
+
+        var (skinPlace, pictureTexture) = PreviewStages.MenuStage(PictureClear);
+        var canvas = UiFactory.Canvas("Canvas");
+        var menu = canvas.gameObject.AddComponent<MenuUi>();
+        menu.skinPlace = skinPlace;
+
+        var picture = UiFactory.Element("CurrentSkin", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, PictureStartY), new Vector2(PictureSize, PictureSize), new Vector2(0.5f, 0f));
+        var raw = picture.gameObject.AddComponent<RawImage>();
+        raw.texture = pictureTexture;
+        raw.raycastTarget = false;
+        menu.currSkinImage = picture;
+
+        UiFactory.Label(
+            UiFactory.Element("Title", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -36f), new Vector2(900f, 150f), new Vector2(0f, 1f)),
+            "Topple Trails", 120, UiFactory.Ink, TextAnchor.MiddleLeft);
+        Coins(canvas);
+
+        var corner = new Vector2(0f, 0f);
+        var skinsButton = UiFactory.Button(
+            UiFactory.Element("SkinsButton", canvas.transform, corner, new Vector2(70f, 60f), new Vector2(380f, 140f), corner),
+            "SKINS", UiFactory.Calm, () => { }, 64);
+        skinsButton.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+        var playCorner = new Vector2(1f, 0f);
+        var play = UiFactory.Button(
+            UiFactory.Element("PlayButton", canvas.transform, playCorner, new Vector2(-70f, 60f), new Vector2(480f, 160f), playCorner),
+            "PLAY", UiFactory.Accent, menu.Play, 80);
+        play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+
+        var shop = ShopContent.Build(canvas, menu);
+        skinsButton.onClick.AddListener(shop.Show);
+        skinsButton.onClick.AddListener(menu.OnCustomizeButtonClicked);
+    }
+
+    /// <summary>The balance in a pill at the top right, with a coin beside it.</summary>
+    private static void Coins(Canvas canvas)
+    {
+        var corner = new Vector2(1f, 1f);
+        var pill = UiFactory.Element("Coins", canvas.transform, corner, new Vector2(-60f, -50f), new Vector2(360f, 104f), corner);
+        UiFactory.Panel(pill, new Vector4(0.16f, 0.18f, 0.27f, 0.78f), 1f);
+        var left = new Vector2(0f, 0.5f);
+        UiFactory.Coin(UiFactory.Element("CoinIcon", pill.transform, left, new Vector2(14f, 0f), new Vector2(80f, 80f), left));
+        var label = UiFactory.Label(
+            UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(230f, 90f), new Vector2(1f, 0.5f)),
+            "0", 60, UiFactory.White, TextAnchor.MiddleRight);
+        pill.gameObject.AddComponent<CoinsUi>().coinsAmountText = label;
+    }
+
+    /// <summary>A curl of dominoes behind the picture: what the game is about, at a glance.</summary>
+    private static void DominoCurl()
+    {
         var palette = Development.CharacterScripts.Colors.ColorList;
         for (var i = 0; i < 22; i++)
         {
@@ -20,14 +86,5 @@ public static class MenuScene
             var position = new Vector3(MathF.Cos(angle) * radius, 0.3f, 2f + MathF.Sin(angle) * radius);
             Props.Shape("Domino", PrimitiveType.Cube, position, new Vector3(0.12f, 0.6f, 0.3f), palette[i / 4 % palette.Length], -angle * MathEx.Rad2Deg);
         }
-
-        var canvas = UiFactory.Canvas("Canvas");
-        var menu = canvas.gameObject.AddComponent<MenuUi>();
-        UiFactory.Label(
-            UiFactory.Element("Title", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(1400, 200)),
-            "Topple Trails", 150, UiFactory.Ink);
-        UiFactory.Button(
-            UiFactory.Element("PlayButton", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(520, 150)),
-            "PLAY", UiFactory.Accent, menu.Play, 72);
     }
 }

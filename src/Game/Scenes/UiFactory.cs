@@ -8,6 +8,10 @@ public static class UiFactory
     public static readonly Vector4 Accent = new(1f, 0.53f, 0.1f, 1f);
     public static readonly Vector4 Calm = new(0.25f, 0.6f, 0.95f, 1f);
     public static readonly Vector4 Shade = new(0f, 0f, 0f, 0.45f);
+    public static readonly Vector4 Gold = new(1f, 0.78f, 0.15f, 1f);
+
+    /// <summary>The sprite of a raised, shiny button face.</summary>
+    public const string Glossy = "glossy";
 
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
@@ -70,5 +74,21 @@ public static class UiFactory
         button.onClick.AddListener(onClick);
         Label(Fill("Caption", rect.transform), caption, fontSize, White);
         return button;
+    }
+
+    /// <summary>A gold coin filling <paramref name="rect"/>: a rim, a lighter face and a raised ring on it.</summary>
+    public static RectTransform Coin(RectTransform rect)
+    {
+        Panel(rect, new Vector4(0.86f, 0.55f, 0.05f, 1f)).sprite = "circle";
+        var face = Element("Face", rect.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), rect.sizeDelta * 0.82f);
+        Panel(face, Gold).sprite = "circle";
+        var ring = Element("Ring", face.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, rect.sizeDelta * 0.5f);
+        Panel(ring, new Vector4(1f, 0.9f, 0.45f, 1f)).sprite = "ring";
+        foreach (var image in rect.GetComponentsInChildren<Image>())
+        {
+            image.raycastTarget = false;
+        }
+
+        return rect;
     }
 }

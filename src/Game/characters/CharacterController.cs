@@ -94,12 +94,14 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
 
     protected override void Update()
     {
+        // Cleared before anything else: a frame without steering is a frame standing still, so the
+        // animation shows idle rather than the walk of the last frame that moved.
+        IsMoving = false;
         if (!IsActive || InputController == null)
         {
             return;
         }
 
-        IsMoving = false;
         motion = transform.forward;
         var r = InputController.GetRotation();
         Vector3 direction;

@@ -47,6 +47,21 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void A_camera_that_draws_into_a_texture_is_never_main_even_when_tagged()
+    {
+        var preview = MakeCamera("Preview", Camera.MainCameraTag);
+        preview.targetTexture = new RenderTexture(256, 128);
+        Assert.Null(Camera.main);
+        Assert.Equal(2f, preview.aspect);
+
+        var screen = MakeCamera("Screen");
+        Assert.Same(screen, Camera.main);
+
+        preview.targetTexture = null;
+        Assert.Same(preview, Camera.main);
+    }
+
+    [Fact]
     public void A_destroyed_camera_stops_being_main_at_the_end_of_the_frame()
     {
         var main = MakeCamera("Main", Camera.MainCameraTag);

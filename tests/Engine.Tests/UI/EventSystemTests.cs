@@ -168,6 +168,25 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void Every_live_handler_on_the_pressed_object_hears_the_press_and_the_drag_and_release_stay_with_the_first()
+    {
+        var canvas = UiTestScene.Canvas();
+        var pad = UiTestScene.Panel(canvas, "Pad", Middle, Vector2.Zero, new Vector2(200, 200)).gameObject;
+        var first = pad.AddComponent<DragProbe>();
+        var off = pad.AddComponent<DragProbe>();
+        off.enabled = false;
+        var second = pad.AddComponent<DragProbe>();
+
+        Events.Feed(new Vector2(960, 540), held: true);
+        Events.Feed(new Vector2(990, 500), held: true);
+        Events.Feed(new Vector2(990, 500), held: false);
+
+        Assert.Equal(new[] { "down (960, 540)", "drag (30, -40)", "up (990, 500)" }, first.Log);
+        Assert.Empty(off.Log);
+        Assert.Equal(new[] { "down (960, 540)" }, second.Log);
+    }
+
+    [Fact]
     public void A_scroll_view_hides_its_content_outside_the_viewport_from_the_pointer()
     {
         var canvas = UiTestScene.Canvas();
@@ -188,14 +207,42 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(new[] { "Inside", "Below" }, clicks);
     }
 
+    [Fact]
+    public void Press_and_release_list_the_objects_under_the_pointer_innermost_first_raw_images_included()
+    {
+        var canvas = UiTestScene.Canvas();
+        var pad = UiTestScene.Panel(canvas, "Pad", Middle, Vector2.Zero, new Vector2(800, 400)).gameObject.AddComponent<DragProbe>();
+        var picture = UiTestScene.Element(pad, "Picture", Middle, new Vector2(-200, 0), new Vector2(200, 200)).gameObject.AddComponent<RawImage>();
+        picture.texture = new RenderTexture(64, 64);
+        UiTestScene.Element(picture, "Badge", Middle, Vector2.Zero, new Vector2(50, 50)).gameObject.AddComponent<Image>();
+        UiTestScene.Element(pad, "Decoration", Middle, new Vector2(200, 0), new Vector2(200, 200)).gameObject.AddComponent<RawImage>().raycastTarget = false;
+
+        Events.PointerDown(new Vector2(760, 540));
+        Events.PointerUp(new Vector2(1160, 540));
+
+        Assert.Equal(new[] { "Badge", "Picture", "Pad" }, pad.Hovered[0]);
+        Assert.Equal(new[] { "Pad" }, pad.Hovered[1]);
+    }
+
     private sealed class DragProbe : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
     {
         public List<string> Log { get; } = new();
 
-        public void OnPointerDown(PointerEventData eventData) => Log.Add($"down ({eventData.position.X}, {eventData.position.Y})");
+        /// <summary>The names of the objects under the pointer at each press and release.</summary>
+        public List<string[]> Hovered { get; } = new();
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            Log.Add($"down ({eventData.position.X}, {eventData.position.Y})");
+            Hovered.Add(eventData.hovered.Select(go => go.name).ToArray());
+        }
 
         public void OnDrag(PointerEventData eventData) => Log.Add($"drag ({eventData.delta.X}, {eventData.delta.Y})");
 
-        public void OnPointerUp(PointerEventData eventData) => Log.Add($"up ({eventData.position.X}, {eventData.position.Y})");
+        public void OnPointerUp(PointerEventData eventData)
+        {
+            Log.Add($"up ({eventData.position.X}, {eventData.position.Y})");
+            Hovered.Add(eventData.hovered.Select(go => go.name).ToArray());
+        }
     }
 }

@@ -201,6 +201,7 @@ public sealed class FullEndingTests
         Assert.Equal(4.3f, EndingField.Now - finishedAt, 0.05f);
         Assert.True(full.rewardPanel!.activeSelf && full.scrollRect.vertical);
         Assert.True(panel.sizeDelta.Y > height + 100f, $"the board stayed {panel.sizeDelta.Y} tall");
+        Assert.True(panel.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Expand"), "the board plays its \"Expand\" animation");
 
         // Only the player's first, third, fifth ... domino buzzes; the bots' trains fall silently.
         Assert.True(field.RunUntil(() => trains.All(t => t.All(d => d.Fell)), 5f));

@@ -72,6 +72,8 @@ public sealed class QuickEndingTests
         var looks = new List<(float at, GameObject target)>();
         float? lastFellAt = null;
         float? shownAt = null;
+        float? skipAt = null;
+        float? pushedAt = null;
         game.Host.RunUntil(
             () =>
             {
@@ -81,6 +83,8 @@ public sealed class QuickEndingTests
                 }
 
                 lastFellAt ??= length > 0 && train[^1].Fell ? EndingField.Now : null;
+                skipAt ??= field.Quick.skipButton.gameObject.activeSelf ? EndingField.Now - ranOutAt : null;
+                pushedAt ??= length > 0 && train[0].Body!.velocity.Length() > 0.01f ? EndingField.Now - ranOutAt : null;
                 shownAt ??= field.Quick.resultPanel.activeSelf ? EndingField.Now - ranOutAt : null;
                 return shownAt != null;
             },
@@ -89,6 +93,7 @@ public sealed class QuickEndingTests
         Assert.Equal(standing, player.transform.position);
         Assert.False(field.Quick.skipButton.gameObject.activeSelf);
         Assert.NotNull(shownAt);
+        Assert.Equal(3.5f, skipAt!.Value, 0.03f);
         if (length == 0)
         {
             Assert.Equal(4f, shownAt.Value, 0.03f);
@@ -96,6 +101,7 @@ public sealed class QuickEndingTests
         }
 
         Assert.All(train, d => Assert.True(d.Fell));
+        Assert.Equal(3.5f, pushedAt!.Value, 0.03f);
         // Half a second after the last fall, looked for from the start of the sweep on.
         Assert.Equal(MathF.Max(lastFellAt!.Value - ranOutAt, 3.9f) + 0.5f, shownAt.Value, 0.03f);
         Assert.False(camera.NeedMove);

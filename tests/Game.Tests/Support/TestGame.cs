@@ -4,8 +4,8 @@ using ToppleTrails.Engine;
 namespace ToppleTrails.Game.Tests;
 
 /// <summary>
-/// A headless game for a test: the real scenes registered, an in-memory profile and a remote settings
-/// service with no source. Disposing it closes the game, so nothing leaks into the next test.
+/// A headless game for a test: the real scenes registered, an in-memory profile, analytics client and
+/// social SDK, and a remote settings service with no source. Disposing it closes the game, so nothing leaks into the next test.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
@@ -14,6 +14,8 @@ public sealed class TestGame : IDisposable
         Host = new HeadlessHost(frameTime: frameTime, seed: seed);
         GameScenes.Register(Host.World);
         SettingsStore.Current = new SettingsStore();
+        AnalyticsClient.Current = new AnalyticsClient();
+        SocialSdk.Current = new SocialSdk();
         Remote = new RemoteSettingsService(null);
         RemoteSettings.Current = Remote;
     }

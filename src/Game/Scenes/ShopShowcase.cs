@@ -1,0 +1,45 @@
+using Development.UI;
+
+namespace Development.Scenes;
+
+/// <summary>
+/// Opens the menu's skin shop by itself, as a player would: on a rarity's page, or after one random
+/// unlock with the reward panel up. Used by the <c>--shop</c> flag to take pictures of the shop; it acts
+/// before its first frame, once the shop has read its price.
+/// </summary>
+public sealed class ShopShowcase : Behaviour
+{
+    /// <summary>The page names the flag takes, and "unlocked" for the reward panel after an unlock.</summary>
+    public const string Unlocked = "unlocked";
+
+    public string page = "common";
+
+    /// <summary>What the flag may name.</summary>
+    public static IReadOnlyList<string> Choices { get; } =
+        Enum.GetNames<SkinRarity>().Select(name => name.ToLowerInvariant()).Append(Unlocked).ToArray();
+
+    protected override void Start()
+    {
+        var shop = FindObjectOfType<CustomizeUi>();
+        var menu = FindObjectOfType<MenuUi>();
+        var scroll = FindObjectOfType<SkinScroll>();
+        if (shop == null || menu == null || scroll == null)
+        {
+            return;
+        }
+
+        shop.Show();
+        menu.OnCustomizeButtonClicked();
+        if (page == Unlocked)
+        {
+            shop.GetRandom();
+            return;
+        }
+
+        var wanted = scroll.pages.FirstOrDefault(p => p.Rarity.ToString().Equals(page, StringComparison.OrdinalIgnoreCase));
+        if (wanted != null)
+        {
+            scroll.SetCurrentPage(wanted);
+        }
+    }
+}

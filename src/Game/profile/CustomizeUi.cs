@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Globalization;
+using Development.Customize;
+using Development.Events;
+
+namespace Development.UI;
+
+/// <summary>
+/// The skin shop: slides up over the menu, shows every skin's cell on its rarity page, and sells a random
+/// unlock. The unlock button is usable while the balance covers the price (a balance equal to the price
+/// is enough); pressing it takes the price, unlocks one locked skin drawn with equal chances whatever its
+/// rarity, puts it on and shows it in the reward panel. Price and odds follow the remote tuning, also
+/// when a fetch completes while the shop is open.
+/// </summary>
+public sealed class CustomizeUi : Behaviour
+{
+    /// <summary>The screen's height when it is fully shown, and when it is fully hidden below the canvas.</summary>
+    public const float ShownY = 0f;
+    public const float HiddenY = -1008f;
+
+    /// <summary>How fast the screen slides, in canvas units per second.</summary>
+    public float Speed;
+
+    /// <summary>The preview stages, in order; each gets one skin's preview model.</summary>
+    public GameObject[] skins = Array.Empty<GameObject>();
+
+    /// <summary>Every skin cell of the shop, in the order the draw lists the candidates.</summary>
+    public SkinItem[] skinsItem = Array.Empty<SkinItem>();
+
+    public Text? CostText;
+    public Button? unlockRandomButton;
+    public string? unlockUnavailableSprite;
+    public string? unlockAvailableSprite;
+
+    /// <summary>Shown while the unlock can be bought, and while it cannot.</summary>
+    public GameObject? unlockAvailable;
+    public GameObject? unlockUnavailable;
+
+    public GameObject? rewardPanel;
+
+    /// <summary>The reward panel's picture of the unlocked skin.</summary>
+    public RawImage? rewardSkin;
+
+    private RectTransform? rect;
+    private PlayerProfile? playerProfile;
+    private RoutineHandle? showRoutine;
+    private RoutineHandle? hideRoutine;
+    private MenuUi? menuUi;
+
+    /// <summary>The rarity odds of the tuning. The draw does not use them: every locked skin is as likely.</summary>
+    public Dictionary<SkinRarity, float> RarityChances { get; private set; } = new();
+
+    /// <summary>The coin price of one random unlock.</summary>
+    public int UnlockRandomCost { get; set; }
+
+    /// <summary>Whether the shop was last asked to show (it may still be sliding up) rather than to hide.</summary>
+    public bool IsOpen { get; private set; }
+
+    public void Show()
+    {
+        IsOpen = true;
+        this.StopRoutine(ref hideRoutine);
+        showRoutine ??= Running(StartRoutine(ShowProcess()));
+    }
+
+    public void Hide()
+    {
+        IsOpen = false;
+        this.StopRoutine(ref showRoutine);
+        hideRoutine ??= Running(StartRoutine(HideProcess()));
+    }
+
+    /// <summary>The random unlock; nothing happens without the coins or without a locked skin left.</summary>
+    public void GetRandom()
+    {
+        if (playerProfile == null || playerProfile.Coins < UnlockRandomCost)
+        {
+            return;
+        }
+
+        var skinService = playerProfile.SkinService;
+        var candidates = skinsItem.Where(item => item != null && !skinService.IsSkinInProfile(item.Name)).ToList();
+        if (candidates.Count == 0)
+        {
+            return;
+        }
+
+        var cell = candidates[GameRandom.Range(0, candidates.Count)];
+        if (!cell)
+        {
+            return;
+        }
+
+        playerProfile.Coins -= UnlockRandomCost;
+        skinService.AddSkinInProfile(cell.Name);
+        EventManager.OnSkinAdded.Raise(cell);
+    }
+
+    public void ApplyCurrentSkin()
+    {
+        if (playerProfile != null)
+        {
+            menuUi?.ShowSkin(playerProfile.SkinService.CurrentSkin);
+        }
+    }
+
+    /// <summary>Takes price and odds from the tuning again and refreshes the price label and the button.</summary>
+    public void UpdateParams()
+    {
+        var tuning = CustomizeRepository.Instance;
+        RarityChances = new Dictionary<SkinRarity, float>
+        {
+            [SkinRarity.Common] = tuning.CommonProbability,
+            [SkinRarity.Rare] = tuning.RareProbability,
+            [SkinRarity.Legendary] = tuning.LegendaryProbability,
+        };
+        UnlockRandomCost = tuning.Price;
+        if (CostText != null)
+        {
+            CostText.text = UnlockRandomCost.ToString(CultureInfo.InvariantCulture);
+        }
+
+        UpdateUnlockButtonState();
+    }
+
+    public void UpdateUnlockButtonState()
+    {
+        if (playerProfile == null || playerProfile.Coins < UnlockRandomCost)
+        {
+            SetUnlockRandomUnavailableState();
+        }
+        else
+        {
+            SetUnlockRandomAvailableState();
+        }
+    }
+
+    public void SetUnlockRandomAvailableState() => SetUnlockState(available: true);
+
+    public void SetUnlockRandomUnavailableState() => SetUnlockState(available: false);
+
+    /// <summary>Puts one preview model of each cell's skin on the first empty stage; cells beyond the stages get none.</summary>
+    public void InstantiateSkins()
+    {
+        var templates = FindObjectOfType<SkinsPreviewTemplates>();
+        foreach (var cell in skinsItem)
+        {
+            var slot = skins.FirstOrDefault(stage => stage != null && stage.transform.childCount == 0);
+            if (slot == null || templates == null || cell == null)
+            {
+                continue;
+            }
+
+            Instantiate(templates.Find(cell.Name), slot.transform);
+        }
+    }
+
+    public void PlayerProfileOnCoinsAmountChanged(int amount) => UpdateUnlockButtonState();
+
+    public void OnSkinAdded(SkinItem skinItem)
+    {
+        rewardPanel?.SetActive(true);
+        if (playerProfile != null)
+        {
+            playerProfile.SkinService.CurrentSkin = skinItem.Name;
+        }
+
+        ApplyCurrentSkin();
+        var menuPicture = menuUi?.currSkinImage?.GetComponent<RawImage>();
+        if (menuPicture != null && rewardSkin != null)
+        {
+            rewardSkin.texture = menuPicture.texture;
+            rewardSkin.uvRect = menuPicture.uvRect;
+        }
+    }
+
+    protected override void Awake()
+    {
+        rect = GetComponent<RectTransform>();
+        playerProfile = FindObjectOfType<PlayerProfile>();
+        menuUi = FindObjectOfType<MenuUi>();
+        if (playerProfile != null)
+        {
+            playerProfile.OnCoinsAmountChanged += PlayerProfileOnCoinsAmountChanged;
+        }
+
+        EventManager.OnSkinAdded.Subscribe(OnSkinAdded);
+    }
+
+    protected override void OnEnable() => UpdateUnlockButtonState();
+
+    protected override void Start()
+    {
+        UpdateParams();
+        CustomizeRepository.Instance.OnCompleted += UpdateParams;
+        InstantiateSkins();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerProfile != null)
+        {
+            playerProfile.OnCoinsAmountChanged -= PlayerProfileOnCoinsAmountChanged;
+        }
+
+        EventManager.OnSkinAdded.Unsubscribe(OnSkinAdded);
+        if (CustomizeRepository.Instance != null)
+        {
+            CustomizeRepository.Instance.OnCompleted -= UpdateParams;
+        }
+    }
+
+    private static RoutineHandle? Running(RoutineHandle handle) => handle.IsDone ? null : handle;
+
+    private void SetUnlockState(bool available)
+    {
+        if (unlockRandomButton != null)
+        {
+            unlockRandomButton.interactable = available;
+            var face = unlockRandomButton.GetComponent<Image>();
+            if (face != null)
+            {
+                face.sprite = available ? unlockAvailableSprite : unlockUnavailableSprite;
+            }
+        }
+
+        unlockUnavailable?.SetActive(!available);
+        unlockAvailable?.SetActive(available);
+    }
+
+    private IEnumerator ShowProcess()
+    {
+        while (rect != null && rect.anchoredPosition.Y < ShownY)
+        {
+            rect.anchoredPosition += new Vector2(0f, Time.deltaTime * Speed);
+            yield return null;
+        }
+
+        if (rect != null)
+        {
+            rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, ShownY);
+        }
+
+        showRoutine = null;
+    }
+
+    private IEnumerator HideProcess()
+    {
+        while (rect != null && rect.anchoredPosition.Y > HiddenY)
+        {
+            rect.anchoredPosition -= new Vector2(0f, Time.deltaTime * Speed);
+            yield return null;
+        }
+
+        if (rect != null)
+        {
+            rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, HiddenY);
+        }
+
+        hideRoutine = null;
+    }
+}
