@@ -6,6 +6,7 @@ using Development.CharacterScripts;
 using Development.Customize;
 using Development.DominoScripts.Repository;
 using Development.Scenes;
+using Development.UI;
 using ToppleTrails.Engine;
 using Xunit.Abstractions;
 
@@ -169,6 +170,29 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
         Assert.NotNull(match.EndedAt);
         Assert.InRange(match.EndedAt!.Value - match.StartedAt!.Value, 0f, HostileMatch.TimeLimit + 40f);
         Assert.InRange(match.MostDominoes, 0, HostileMatch.MaxLiveDominoes);
+    }
+
+    [Fact]
+    public void The_menu_and_its_shop_take_fuzzed_tuning_in_the_open_and_still_unlock()
+    {
+        using var game = TestGame.Start();
+        game.World.LoadSceneNow(GameInfo.MenuScene);
+        var shop = EngineObject.FindObjectOfType<CustomizeUi>()!;
+        var profile = EngineObject.FindObjectOfType<PlayerProfile>()!;
+        var random = new Random(5);
+        for (var round = 0; round < 20; round++)
+        {
+            var json = Fuzzed(random).Json;
+            game.DeliverRemote(json);
+            game.Host.RunFrames(5);
+            profile.Coins = random.Next(2) == 0 ? int.MaxValue : 0;
+
+            shop.GetRandom();
+            game.Host.RunFrames(5);
+
+            Assert.Equal(CustomizeRepository.Instance.Price, shop.UnlockRandomCost);
+            Assert.InRange(profile.Coins, 0, int.MaxValue);
+        }
     }
 
     /// <summary>Remote settings with every key absent or given a value from the tables, and what each key must read.</summary>
