@@ -130,7 +130,13 @@ public sealed class SettingsStore
                 return;
             }
 
-            data = File.ReadAllBytes(path);
+            if (SafeFile.ReadAtMost(path, MaxFileBytes) is not { } read)
+            {
+                SetAside($"is larger than {MaxFileBytes / 1024} KiB");
+                return;
+            }
+
+            data = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

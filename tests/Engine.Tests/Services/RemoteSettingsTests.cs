@@ -130,6 +130,19 @@ public class RemoteSettingsTests
         Assert.Contains("absent.json", Assert.Single(service.Problems));
     }
 
+    [Fact]
+    public void A_file_source_that_never_ends_stops_at_the_size_limit_with_defaults()
+    {
+        using var host = new HeadlessHost();
+        var service = Observed(new RemoteSettingsService("/dev/zero") { MaxResponseBytes = 1024 });
+
+        service.Fetch(host.World);
+        RunUntilCompleted(host, service);
+
+        Assert.False(Assert.Single(completions).Updated);
+        Assert.Contains("larger than the limit", Assert.Single(service.Problems));
+    }
+
     [Theory]
     [MemberData(nameof(HttpAnswers))]
     public void An_http_fetch_delivers_only_a_successful_json_object_within_the_size_limit(int status, string body, bool sendLength, bool delivered)

@@ -106,6 +106,22 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void A_settings_file_that_never_ends_is_set_aside_at_the_size_limit_instead_of_filling_the_memory()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.Combine("settings.json");
+        File.CreateSymbolicLink(path, "/dev/zero"); // reports a length of 0 and reads for ever
+
+        var store = SettingsStore.Open(dir.Path);
+
+        Assert.Equal(path + ".bad", store.MovedAsidePath);
+        Assert.Contains("larger than", Assert.Single(store.Problems));
+        store.SetInt("Coins", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, SettingsStore.Open(dir.Path).GetInt("Coins"));
+    }
+
+    [Fact]
     public void Moving_aside_never_overwrites_an_earlier_bad_file()
     {
         using var dir = new TempDirectory();
