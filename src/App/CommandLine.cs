@@ -7,6 +7,8 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
+    private static readonly string[] BenchScenarios = ["match", "finish", "crowd", "steering", "loading", "allocations", "render"];
+
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (simulation, tests, CI)." };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
     private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open: Menu, BaseMap or Lineup.", DefaultValueFactory = _ => "Menu" };
@@ -14,14 +16,22 @@ public static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the settings and analytics files." };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote tuning: a JSON file or an http(s) URL." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
-    private static readonly Option<bool> Bench = new("--bench") { Description = "Measure the physics and trigger costs headless and print the figures." };
+    private static readonly Option<bool> Bench = new("--bench") { Description = "Measure every performance budget (headless unless --render) and print the figures." };
+    private static readonly Option<bool> BenchQuick = new("--bench-quick") { Description = "Run every benchmark scenario briefly (a check that the benchmark works)." };
+    private static readonly Option<bool> Render = new("--render") { Description = "With --bench: add the window scenarios (needs a display)." };
+    private static readonly Option<string[]> Only = new("--only") { Description = "With --bench: run only these scenarios (match, finish, crowd, steering, loading, allocations, render).", AllowMultipleArgumentsPerToken = true };
+    private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
+    private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
+    private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
+    private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak })
         {
             root.Options.Add(option);
         }
@@ -55,14 +65,22 @@ public static class CommandLine
             RemoteConfig = result.GetValue(RemoteConfig),
             Screenshot = result.GetValue(Screenshot),
             At = result.GetValue(At),
-            Bench = result.GetValue(Bench),
+            Bench = result.GetValue(Bench) || result.GetValue(BenchQuick),
+            BenchQuick = result.GetValue(BenchQuick),
+            Render = result.GetValue(Render),
+            BenchOnly = result.GetValue(Only) ?? [],
+            PhysicsThreads = result.GetValue(Threads),
             Shop = result.GetValue(Shop),
+            Autoplay = result.GetValue(Autoplay),
+            Matches = result.GetValue(Matches) ?? 1,
+            Report = result.GetValue(Report),
+            Soak = result.GetValue(Soak),
         };
-        var error = Check(options, scenes);
+        var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
         return error == null ? (options, null, false) : (null, error, false);
     }
 
-    private static string? Check(Options options, IReadOnlyCollection<string> scenes)
+    private static string? Check(Options options, IReadOnlyCollection<string> scenes, bool matchesGiven)
     {
         if (!scenes.Contains(options.Scene))
         {
@@ -92,6 +110,36 @@ public static class CommandLine
         if (options.Screenshot != null && options.Headless)
         {
             return "--screenshot needs the window; leave out --headless";
+        }
+
+        if (options.Matches <= 0)
+        {
+            return "--matches must be a positive number of matches";
+        }
+
+        if (!options.Autoplay && (matchesGiven || options.Report != null || options.Soak))
+        {
+            return "--matches, --report and --soak need --autoplay";
+        }
+
+        if (options.Report is "")
+        {
+            return "--report needs a file name";
+        }
+
+        if (options.PhysicsThreads is < 1 or > 6)
+        {
+            return "--physics-threads must be 1 to 6";
+        }
+
+        if (options.Render && !options.Bench)
+        {
+            return "--render goes with --bench";
+        }
+
+        if (options.BenchOnly.Except(BenchScenarios).FirstOrDefault() is { } unknown)
+        {
+            return $"unknown benchmark scenario '{unknown}' (scenarios: {string.Join(", ", BenchScenarios)})";
         }
 
         if (options.Screenshot is "")

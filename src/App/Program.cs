@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Development;
+using Development.Bots;
 using Development.Scenes;
 using ToppleTrails.Engine;
 
@@ -7,6 +9,12 @@ namespace ToppleTrails.App;
 /// <summary>Starts the game: reads the flags, opens the profile and the tuning, picks a host and runs it.</summary>
 public static class Program
 {
+    /// <summary>
+    /// Threads of the game's physics step. Jitter2 spreads a step over its pool only when there is enough work
+    /// (many awake bodies), and more than a few threads take cores from the software renderer.
+    /// </summary>
+    public const int PhysicsThreads = 4;
+
     public static int Main(string[] args)
     {
         var world = new GameWorld();
@@ -23,9 +31,10 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
         if (options.Bench)
         {
-            return Bench.Run(options);
+            return Benchmarks.Bench.Run(options);
         }
 
         if (!options.Headless && !WindowHost.HasDisplay())
@@ -35,14 +44,90 @@ public static class Program
         }
 
         GameWorld.Current = world;
-        world.ExceptionHandler = e => Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
+        SoakMonitor? soak = null;
+        world.ExceptionHandler = e =>
+        {
+            soak?.NoteException(e);
+            Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
+        };
         OpenProfile(options.DataDir);
         var remote = new RemoteSettingsService(options.RemoteConfig);
         RemoteSettings.Current = remote;
         remote.Fetch(world);
         ReloadWhenTuned(world, options);
 
-        return options.Headless ? RunHeadless(world, options, remote) : RunWindow(world, options);
+        RunReportWriter? report = null;
+        if (options.Report != null)
+        {
+            try
+            {
+                report = new RunReportWriter(options.Report, options.Seed, AutoPilot.MatchBoundSeconds);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"topple-trails: cannot write the report {options.Report}: {e.Message}");
+                return 1;
+            }
+        }
+
+        using (report)
+        {
+            var pilot = options.Autoplay ? StartAutoPilot(options, report) : null;
+            if (pilot != null && options.Soak)
+            {
+                soak = new SoakMonitor(world, pilot);
+            }
+
+            var code = options.Headless ? RunHeadless(world, options, remote, pilot) : RunWindow(world, options, pilot);
+            return code == 0 ? Finish(options, pilot, report, soak) : code;
+        }
+    }
+
+    private static AutoPilot StartAutoPilot(Options options, RunReportWriter? report)
+    {
+        var pilot = new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        pilot.Matches = options.Matches;
+        pilot.KeepRecords = false;
+        if (report != null)
+        {
+            pilot.MatchRecorded += report.Add;
+        }
+
+        return pilot;
+    }
+
+    /// <summary>After the run: the report (also of a run cut short by --frames) and the soak figures.</summary>
+    private static int Finish(Options options, AutoPilot? pilot, RunReportWriter? report, SoakMonitor? soak)
+    {
+        if (pilot == null)
+        {
+            return 0;
+        }
+
+        pilot.Cut();
+        try
+        {
+            report?.Complete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"topple-trails: could not write the report {options.Report}: {e.Message}");
+            return 1;
+        }
+
+        Console.WriteLine($"autoplay: {pilot.PlayedToEnd} of {options.Matches} matches played to their end screen");
+        if (soak == null)
+        {
+            return 0;
+        }
+
+        var lines = soak.Summary(out var passed);
+        foreach (var line in lines)
+        {
+            Console.WriteLine(line);
+        }
+
+        return passed ? 0 : 1;
     }
 
     /// <summary>
@@ -87,14 +172,21 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote)
+    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote, AutoPilot? pilot)
     {
         using var host = new HeadlessHost(world, seed: options.Seed);
+        if (pilot != null)
+        {
+            pilot.Completed += host.Quit;
+        }
+
         world.LoadSceneNow(options.Scene);
         OpenShop(options);
-        var frames = options.Frames ?? 600;
+
+        // An autoplayed run ends with its last match (every match has a time bound); --frames cuts it shorter.
+        var frames = options.Frames ?? (pilot != null ? long.MaxValue : 600);
         var clock = Stopwatch.StartNew();
-        var run = 0;
+        long run = 0;
         while (run < frames && !host.ShouldStop)
         {
             host.Frame();
@@ -102,6 +194,7 @@ public static class Program
         }
 
         clock.Stop();
+        pilot?.Cut(); // while the scene still stands: the host closes the game when it is disposed
         foreach (var problem in remote.Problems)
         {
             Console.Error.WriteLine($"topple-trails: remote config: {problem}");
@@ -113,7 +206,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(GameWorld world, Options options)
+    private static int RunWindow(GameWorld world, Options options, AutoPilot? pilot)
     {
         GameRandom.Init(options.Seed);
         using var host = new WindowHost(world)
@@ -122,9 +215,15 @@ public static class Program
             ScreenshotAtSeconds = options.At,
             FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
         };
+        if (pilot != null)
+        {
+            pilot.Completed += host.Quit;
+        }
+
         world.LoadSceneNow(options.Scene);
         OpenShop(options);
         host.Run(options.Frames ?? long.MaxValue);
+        pilot?.Cut();
         if (host.ScreenshotPath != null && !host.ScreenshotTaken)
         {
             Console.Error.WriteLine($"topple-trails: no screenshot was taken ({host.ScreenshotPath})");

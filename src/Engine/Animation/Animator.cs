@@ -260,7 +260,7 @@ public sealed class Animator : Behaviour
 
     private void TakeTransition()
     {
-        foreach (var transition in graph!.baseLayer.anyStateTransitions)
+        foreach (var transition in graph!.baseLayer.AnyStateList)
         {
             if (CanTake(transition))
             {
@@ -269,7 +269,7 @@ public sealed class Animator : Behaviour
             }
         }
 
-        foreach (var transition in current!.transitions)
+        foreach (var transition in current!.TransitionList)
         {
             if (CanTake(transition))
             {

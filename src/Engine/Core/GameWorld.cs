@@ -228,6 +228,25 @@ public sealed partial class GameWorld
         }
     }
 
+    /// <summary>Like <see cref="Guard(Action)"/> for a call made every frame: a static delegate and its state, no closure to allocate.</summary>
+    private void Guard<T>(T target, float value, Action<T, float> action)
+    {
+        if (ExceptionHandler == null)
+        {
+            action(target, value);
+            return;
+        }
+
+        try
+        {
+            action(target, value);
+        }
+        catch (Exception e)
+        {
+            ExceptionHandler(e);
+        }
+    }
+
     private void DrainMainThreadQueue()
     {
         while (mainThreadQueue.TryDequeue(out var action))
@@ -283,7 +302,7 @@ public sealed partial class GameWorld
                 RunPass(fixedUpdates, static b => b.FixedUpdate());
                 foreach (var system in FixedStepSystems)
                 {
-                    Guard(() => system.FixedStep(step));
+                    Guard(system, step, static (s, dt) => s.FixedStep(dt));
                 }
             }
             finally
@@ -299,7 +318,7 @@ public sealed partial class GameWorld
         var step = Clock.DeltaTime;
         foreach (var system in FrameSystems)
         {
-            Guard(() => system.FrameStep(step));
+            Guard(system, step, static (s, dt) => s.FrameStep(dt));
         }
     }
 

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => overlaps.Count;
 
-    private void RunTriggerPass()
+    internal void RunTriggerPass()
     {
         Flush();
         DropSeparatedPairs();

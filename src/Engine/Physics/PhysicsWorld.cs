@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>More physics threads than this only slow the software renderer down.</summary>
     public const int MaxThreadCount = 6;
 
+    /// <summary>Awake continuous-detection bodies above which a step makes fewer continuous passes.</summary>
+    public const int ManyFastBodies = 32;
+
     private static readonly ConditionalWeakTable<GameWorld, PhysicsWorld> Worlds = new();
 
     private readonly World jitter;
@@ -36,9 +39,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<PhysicsBody> stepScratch = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<Arbiter> arbiterScratch = new();
+    private static int defaultThreadCount = 1;
     private int threadCount = 1;
     private int nextColliderId;
     private bool disposed;
+    private bool trimDue;
 
     private PhysicsWorld(GameWorld game)
     {
@@ -48,8 +53,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             SubstepCount = 1,
             BroadPhaseFilter = new ContactFilter(this),
         };
+        ThreadCount = defaultThreadCount;
         InitQueries();
         game.FixedStepSystems.Add(this);
+        game.SceneLoaded += _ => trimDue = true;
     }
 
     ~PhysicsWorld()
@@ -104,6 +111,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => threadCount = Math.Clamp(value, 1, Math.Min(MaxThreadCount, Math.Max(1, Environment.ProcessorCount)));
     }
 
+    /// <summary>
+    /// Threads a newly made physics world steps with (see <see cref="ThreadCount"/>); 1 unless the game sets
+    /// it at start-up, so tests step on the calling thread alone.
+    /// </summary>
+    public static int DefaultThreadCount
+    {
+        get => defaultThreadCount;
+        set => defaultThreadCount = Math.Clamp(value, 1, Math.Min(MaxThreadCount, Math.Max(1, Environment.ProcessorCount)));
+    }
+
     /// <summary>Raised in each fixed step before Jitter2 steps, after moved transforms were synced.</summary>
     public event Action<float>? BeforeStep;
 
@@ -126,7 +143,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
+        var begun = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
+        if (trimDue)
+        {
+            // Jitter2 keeps the capacity its islands and pools reached, scene after scene; the bodies of
+            // the last scene are gone now, so let it go, or a long run's heap creeps up match by match.
+            trimDue = false;
+            jitter.Trim();
+        }
+
         SyncTransforms();
         ApplySleepRequests();
         BeforeStep?.Invoke(deltaTime);
@@ -147,7 +173,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         RunTriggerPass();
         LastStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(started, stepped);
         LastTriggerPassTime = System.Diagnostics.Stopwatch.GetElapsedTime(triggers);
+        LastFixedStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(begun);
     }
+
+    /// <summary>Wall time of the last whole fixed step: syncing transforms, Jitter2, writing back, the trigger pass.</summary>
+    public TimeSpan LastFixedStepTime { get; private set; }
 
     /// <summary>Wall time of the last step's simulation (Jitter2 and writing poses back).</summary>
     public TimeSpan LastStepTime { get; private set; }
@@ -213,18 +243,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal static Collider? ColliderOf(IDynamicTreeProxy proxy)
         => proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;
 
+    /// <summary>
+    /// Continuous-detection passes for the next step, given the awake bodies that use it: Jitter2's four
+    /// for a few (a falling ragdoll needs them), two once a toppling train keeps dozens of fast bodies
+    /// pressed against their neighbours. Every pass sweeps each such pair again; at the finish the four
+    /// passes were most of the step's cost, and two still keep every domino out of the next.
+    /// </summary>
+    public static int CcdPassesFor(int awakeContinuousBodies) => awakeContinuousBodies > ManyFastBodies ? 1 : 4;
+
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private void WriteBackDynamicBodies()
     {
         // Only awake bodies moved, so the cost follows the falling wave, not every domino on the map.
         stepScratch.Clear();
+        var continuous = 0;
         foreach (var jb in jitter.RigidBodies.Active)
         {
             if (jb.Tag is PhysicsBody { Kind: PhysicsBodyKind.Rigid } body && jb.MotionType == MotionType.Dynamic)
             {
                 stepScratch.Add(body);
+                continuous += jb.EnableCcd ? 1 : 0;
             }
+        }
+
+        var passes = CcdPassesFor(continuous);
+        if (jitter.CcdIterations != passes)
+        {
+            jitter.CcdIterations = passes;
         }
 
         for (var i = 0; i < stepScratch.Count; i++)

@@ -122,7 +122,7 @@ public sealed class Rigidbody : Component
             else if (!kinematic)
             {
                 body.Jitter.Velocity = value;
-                physicsWorld!.Wake(body);
+                WakeFor(body, value);
             }
         }
     }
@@ -142,7 +142,7 @@ public sealed class Rigidbody : Component
             else if (!kinematic)
             {
                 body.Jitter.AngularVelocity = capped;
-                physicsWorld!.Wake(body);
+                WakeFor(body, capped);
             }
         }
     }
@@ -285,6 +285,19 @@ public sealed class Rigidbody : Component
     {
         physicsWorld?.Flush();
         return Body is { } body && !kinematic ? body : null;
+    }
+
+    /// <summary>
+    /// A velocity written into a body wakes it, unless it is zero: a sleeping body already stands still,
+    /// and game code that scales or clears velocities every step must not keep a whole field of resting
+    /// bodies awake.
+    /// </summary>
+    private void WakeFor(PhysicsBody body, Vector3 value)
+    {
+        if (value != Vector3.Zero)
+        {
+            physicsWorld!.Wake(body);
+        }
     }
 
     private void ApplySettings()

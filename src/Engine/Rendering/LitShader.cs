@@ -27,6 +27,25 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The same lighting for many copies of one mesh in one call: raylib hands each copy's model matrix
+    // in as an attribute, and "mvp" is then the view and projection alone.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
@@ -47,49 +66,36 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirectionLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientSkyLoc;
-    private readonly int ambientGroundLoc;
-    private Material material;
+    private readonly Lighting single;
+    private readonly Lighting instanced;
     private bool disposed;
 
-    public LitShader()
+    public unsafe LitShader()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientSkyLoc = Raylib.GetShaderLocation(shader, "ambientSky");
-        ambientGroundLoc = Raylib.GetShaderLocation(shader, "ambientGround");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        single = new Lighting(Raylib.LoadShaderFromMemory(VertexSource, FragmentSource));
+        var shader = Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource);
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        instanced = new Lighting(shader);
     }
 
-    public Material Material => material;
+    public Material Material => single.Material;
+
+    /// <summary>The material for raylib's instanced draw: one call for every copy of a mesh in one colour.</summary>
+    public Material InstancedMaterial => instanced.Material;
 
     /// <summary>Lights the scene with <paramref name="sun"/>, or evenly (unlit colours) without one.</summary>
     public void SetLight(Light? sun)
     {
-        var shader = material.Shader;
-        if (sun == null)
-        {
-            Raylib.SetShaderValue(shader, lightDirectionLoc, new Vector3(0f, -1f, 0f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, lightColorLoc, Vector3.Zero, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambientSkyLoc, Vector3.One, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambientGroundLoc, Vector3.One, ShaderUniformDataType.Vec3);
-            return;
-        }
-
-        var direction = sun.direction;
-        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, Rgb(sun.color) * sun.intensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientSkyLoc, Rgb(sun.ambientSkyColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientGroundLoc, Rgb(sun.ambientGroundColor), ShaderUniformDataType.Vec3);
+        single.SetLight(sun);
+        instanced.SetLight(sun);
     }
 
     /// <summary>Sets the colour the next draw uses.</summary>
-    public unsafe void SetColor(Vector4 rgba) => material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(rgba);
+    public void SetColor(Vector4 rgba) => single.SetColor(rgba);
+
+    /// <summary>Sets the colour the next instanced draw uses.</summary>
+    public void SetInstancedColor(Vector4 rgba) => instanced.SetColor(rgba);
 
     public void Dispose()
     {
@@ -99,10 +105,56 @@ internal sealed class LitShader : IDisposable
         }
 
         disposed = true;
-
-        // Unloading the material unloads its shader too.
-        Raylib.UnloadMaterial(material);
+        single.Dispose();
+        instanced.Dispose();
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+
+    /// <summary>A material over one of the two shaders and the locations of its light uniforms.</summary>
+    private sealed class Lighting : IDisposable
+    {
+        private readonly int lightDirectionLoc;
+        private readonly int lightColorLoc;
+        private readonly int ambientSkyLoc;
+        private readonly int ambientGroundLoc;
+        private Material material;
+
+        public Lighting(Shader shader)
+        {
+            lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientSkyLoc = Raylib.GetShaderLocation(shader, "ambientSky");
+            ambientGroundLoc = Raylib.GetShaderLocation(shader, "ambientGround");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        public Material Material => material;
+
+        public void SetLight(Light? sun)
+        {
+            var shader = material.Shader;
+            if (sun == null)
+            {
+                Raylib.SetShaderValue(shader, lightDirectionLoc, new Vector3(0f, -1f, 0f), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, lightColorLoc, Vector3.Zero, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, ambientSkyLoc, Vector3.One, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, ambientGroundLoc, Vector3.One, ShaderUniformDataType.Vec3);
+                return;
+            }
+
+            var direction = sun.direction;
+            direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+            Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColorLoc, Rgb(sun.color) * sun.intensity, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientSkyLoc, Rgb(sun.ambientSkyColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientGroundLoc, Rgb(sun.ambientGroundColor), ShaderUniformDataType.Vec3);
+        }
+
+        public unsafe void SetColor(Vector4 rgba) => material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(rgba);
+
+        // Unloading the material unloads its shader too.
+        public void Dispose() => Raylib.UnloadMaterial(material);
+    }
 }

@@ -21,6 +21,9 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly LitShader lit = new();
     private readonly List<(float distance, MeshRenderer renderer)> transparent = new();
     private readonly List<(float depth, TextLabel3D label, Vector3 screen)> labels = new();
+    private readonly Dictionary<(Mesh mesh, Vector4 color), MeshBatch> batches = new();
+    private readonly List<MeshBatch> batchPool = new();
+    private int batchesUsed;
     private long frame;
     private bool disposed;
 
@@ -139,8 +142,10 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            Draw(r);
+            Batch(r);
         }
+
+        DrawBatches();
 
         // See-through surfaces last, far to near, over what is behind them.
         transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
@@ -242,6 +247,58 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>Files an opaque renderer under its mesh and colour; each pile is drawn in one call.</summary>
+    private void Batch(MeshRenderer r)
+    {
+        if (!meshes.TryGet(r.mesh!, frame, out var gpu))
+        {
+            return;
+        }
+
+        if (!batches.TryGetValue((r.mesh!, r.color), out var batch))
+        {
+            if (batchesUsed == batchPool.Count)
+            {
+                batchPool.Add(new MeshBatch());
+            }
+
+            batch = batchPool[batchesUsed++];
+            batch.Gpu = gpu;
+            batch.Color = r.color;
+            batch.Count = 0;
+            batches.Add((r.mesh!, r.color), batch);
+        }
+
+        batch.Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+    }
+
+    /// <summary>
+    /// One instanced call for every mesh in one colour: software rendering pays per call far more than per
+    /// box, so a field of dominoes costs a handful of calls, not one per domino.
+    /// </summary>
+    private void DrawBatches()
+    {
+        for (var i = 0; i < batchesUsed; i++)
+        {
+            var batch = batchPool[i];
+            if (batch.Count == 1)
+            {
+                lit.SetColor(batch.Color);
+                Raylib.DrawMesh(batch.Gpu, lit.Material, batch.Matrices[0]);
+            }
+            else
+            {
+                lit.SetInstancedColor(batch.Color);
+                Raylib.DrawMeshInstanced(batch.Gpu, lit.InstancedMaterial, batch.Matrices, batch.Count);
+            }
+
+            batch.Count = 0;
+        }
+
+        batches.Clear();
+        batchesUsed = 0;
+    }
+
     private void Draw(MeshRenderer r)
     {
         if (!meshes.TryGet(r.mesh!, frame, out var gpu))
@@ -253,5 +310,24 @@ internal sealed class RaylibRenderer : IDisposable
 
         // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
         Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+    }
+
+    /// <summary>The world matrices (in raylib's layout) of the renderers of one mesh in one colour this frame.</summary>
+    private sealed class MeshBatch
+    {
+        public Raylib_cs.Mesh Gpu;
+        public Vector4 Color;
+        public Matrix4x4[] Matrices = new Matrix4x4[8];
+        public int Count;
+
+        public void Add(Matrix4x4 matrix)
+        {
+            if (Count == Matrices.Length)
+            {
+                Array.Resize(ref Matrices, Count * 2);
+            }
+
+            Matrices[Count++] = matrix;
+        }
     }
 }

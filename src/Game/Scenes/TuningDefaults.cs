@@ -31,7 +31,7 @@ public static class TuningDefaults
         character.CharacterRotationDefault = 240f;
 
         var train = go.AddComponent<DominoControllerRepository>();
-        train.DominoAmountDefault = 250;
+        train.DominoAmountDefault = 130;
         train.DominoStepDefault = 0.6f;
 
         var shop = go.AddComponent<CustomizeRepository>();

@@ -1,5 +1,6 @@
 using Development.Bots.States;
 using Development.CharacterScripts;
+using Development.InputController;
 
 namespace Development.Bots;
 
@@ -12,6 +13,12 @@ public sealed class BotController : Behaviour
     public CharacterController? CharacterController { get; set; }
 
     public NavMeshAgent? NavigationAgent { get; set; }
+
+    /// <summary>
+    /// Where the states write their steering; by default the character's own input source, when that is a
+    /// bot's mock source. A brain steering the player writes here and an adapter turns it into joystick input.
+    /// </summary>
+    public MockInputController? Steering { get; set; }
 
     public BotState? MovingState { get; set; }
 

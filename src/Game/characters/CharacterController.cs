@@ -50,6 +50,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
 
     public bool IsActive { get; set; }
 
+    /// <summary>How many knock-downs this character has had.</summary>
+    public int KnockDowns { get; private set; }
+
     /// <summary>True while a knock-down runs.</summary>
     public bool IsKnockedDown => knockDown != null;
 
@@ -146,6 +149,7 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         if (knockDown == null)
         {
             CanMove = false;
+            KnockDowns++;
             knockedOffNormal = new Vector3(hit.normal.X, 0f, hit.normal.Z);
             knockDown = StartRoutine(MoveToSafePlace());
         }

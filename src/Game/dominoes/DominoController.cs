@@ -56,6 +56,12 @@ public sealed class DominoController : Behaviour, IOwnedBy
 
     public List<Domino> Dominoes { get; private set; } = new();
 
+    /// <summary>Dominoes this train has stood up since it was created.</summary>
+    public int Laid { get; private set; }
+
+    /// <summary>Standing dominoes this train's character has run through and taken.</summary>
+    public int Collected { get; private set; }
+
     public Domino? DominoTemplate
     {
         get => dominoTemplate;
@@ -92,6 +98,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
         }
 
         collector.amount++;
+        collector.Collected++;
         if (domino.Collider != null)
         {
             domino.Collider.enabled = false;
@@ -118,6 +125,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
         var character = Owner?.GetComponent<Development.CharacterScripts.Character>();
         domino.Color = character?.Color ?? default;
         Dominoes.Add(domino);
+        Laid++;
         if (IsActive)
         {
             amount--;

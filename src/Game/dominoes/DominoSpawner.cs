@@ -20,6 +20,7 @@ public sealed class DominoSpawner : Behaviour
     private const int LongestRun = 10;
     private const float TargetSearchRadius = 5f;
 
+    private readonly List<DominoController> runnerTrains = new();
     private Map? map;
 
     public int Amount { get; set; }
@@ -27,6 +28,9 @@ public sealed class DominoSpawner : Behaviour
     public float Step { get; set; }
 
     public int DominoTracksAmount { get; set; }
+
+    /// <summary>The neutral dominoes the hidden runners have laid so far.</summary>
+    public int NeutralLaid => runnerTrains.Sum(t => t.Laid);
 
     protected override void Awake()
     {
@@ -92,6 +96,7 @@ public sealed class DominoSpawner : Behaviour
             yield break;
         }
 
+        runnerTrains.Add(train);
         train.enabled = false;
         SetCollider(runner, false);
         foreach (var renderer in runner.GetComponentsInChildren<MeshRenderer>(includeInactive: true))

@@ -112,6 +112,44 @@ public class RigidbodyTests
         Assert.InRange(box.transform.position.Y, 1.7f, 1.77f);
     }
 
+    /// <summary>
+    /// Game code that scales or clears a body's spin every step (a domino's tilt rule) must not keep a
+    /// field of released, resting bodies awake: only a velocity that is not zero wakes a sleeping body.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    public void Writing_a_velocity_wakes_a_sleeping_body_only_when_it_is_not_zero(bool angular, bool nonZero, bool wakes)
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        var row = PhysicsScene.DominoRow(1, spacing: 1f, standing: true);
+        host.RunFrames(2);
+        PhysicsScene.Release(row);
+        host.RunFrames(2);
+        var body = row[0].GetComponent<Rigidbody>()!;
+        Assert.True(body.IsSleeping());
+
+        for (var frame = 0; frame < 5; frame++)
+        {
+            var value = nonZero ? new Vector3(0f, 0f, 0.5f) : Vector3.Zero;
+            if (angular)
+            {
+                body.angularVelocity = value;
+            }
+            else
+            {
+                body.velocity = value;
+            }
+
+            host.Frame();
+        }
+
+        Assert.Equal(!wakes, body.IsSleeping());
+    }
+
     [Fact]
     public void A_body_released_from_kinematic_sleeps_until_pushed_and_a_push_in_the_same_frame_counts()
     {

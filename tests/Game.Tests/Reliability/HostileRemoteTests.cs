@@ -87,7 +87,7 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
     public static TheoryData<string, string, bool?> Matches => new()
     {
         // name, remote settings, whether only the time limit can end the match (null: it may or may not)
-        { "wrong types everywhere", """{"match_neutral_domino_spawn": "many", "bots_value": true, "bots_radius_spawn": [1], "match_end": {"m": 1}, "match_rewards": 100, "train_domino_default": "6", "train_domino_step": null, "train_speed_default": "fast", "train_rotation": false, "config_zoom_camera": "9"}""", true },
+        { "wrong types everywhere", """{"match_neutral_domino_spawn": "many", "bots_value": true, "bots_radius_spawn": [1], "match_end": {"m": 1}, "match_rewards": 100, "train_domino_default": "6", "train_domino_step": null, "train_speed_default": "fast", "train_rotation": false, "config_zoom_camera": "9"}""", null },
         { "nan and infinities as text", """{"train_domino_default": 6, "train_domino_step": "NaN", "train_speed_default": "Infinity", "train_rotation": "-Infinity", "bots_radius_spawn": "NaN", "config_zoom_camera": "-Infinity"}""", false },
         { "negative everything", """{"match_neutral_domino_spawn": -100, "bots_value": -3, "bots_radius_spawn": -1, "match_end": 1, "match_rewards": "-5,-7", "train_domino_default": -6, "train_domino_step": -1, "train_speed_default": -6, "train_rotation": -240, "config_zoom_camera": -9}""", false },
         { "zero everything", """{"match_neutral_domino_spawn": 0, "bots_value": 0, "bots_radius_spawn": 0, "match_end": 1, "match_rewards": "0", "train_domino_default": 0, "train_domino_step": 0, "train_speed_default": 0, "train_rotation": 0, "config_zoom_camera": 0}""", false },

@@ -16,7 +16,7 @@ public abstract class BotState
     {
         this.botController = botController;
         navigationAgent = botController.NavigationAgent;
-        inputController = botController.CharacterController?.InputController as MockInputController;
+        inputController = botController.Steering ?? botController.CharacterController?.InputController as MockInputController;
     }
 
     /// <summary>Runs every frame; returns the next state, or null to stay.</summary>
