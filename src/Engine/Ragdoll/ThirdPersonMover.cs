@@ -22,6 +22,12 @@ namespace ToppleTrails.Engine;
 /// </summary>
 public sealed class ThirdPersonMover : Behaviour
 {
+    /// <summary>
+    /// The most displacement held at once (metres): far beyond any running speed, and small enough that
+    /// a tuned speed of 1e38 m/s moves a character across the arena rather than to a point no float holds.
+    /// </summary>
+    public const float MaxPendingDisplacement = 100f;
+
     private CapsuleMover? mover;
     private PhysicsWorld? physics;
     private Vector3 pending;
@@ -54,7 +60,8 @@ public sealed class ThirdPersonMover : Behaviour
 
     /// <summary>
     /// Records <paramref name="displacement"/> (world units) for the next physics steps; see the class
-    /// summary for how calls add up. A displacement that is not finite is ignored.
+    /// summary for how calls add up. A displacement that is not finite is ignored, and what is recorded is
+    /// held to <see cref="MaxPendingDisplacement"/>.
     /// </summary>
     /// <param name="displacement">How far to move, gravity's share included.</param>
     /// <param name="crouch">Accepted for the callers' sake and unused: these characters never crouch.</param>
@@ -67,6 +74,12 @@ public sealed class ThirdPersonMover : Behaviour
         }
 
         pending += displacement;
+        // In doubles: the squares of a finite but huge float displacement overflow a float.
+        var length = Math.Sqrt(((double)pending.X * pending.X) + ((double)pending.Y * pending.Y) + ((double)pending.Z * pending.Z));
+        if (length > MaxPendingDisplacement)
+        {
+            pending *= (float)(MaxPendingDisplacement / length);
+        }
     }
 
     protected internal override void Awake()

@@ -168,7 +168,9 @@ public sealed class RemoteSettingsService
                 return (null, $"{path} is larger than the limit of {limit} bytes");
             }
 
-            return Parse(File.ReadAllBytes(path), path);
+            return SafeFile.ReadAtMost(path, limit) is { } data
+                ? Parse(data, path)
+                : (null, $"{path} is larger than the limit of {limit} bytes");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

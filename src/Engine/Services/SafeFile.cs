@@ -29,6 +29,30 @@ internal static class SafeFile
         }
     }
 
+    /// <summary>
+    /// The whole file, or null when it holds more than <paramref name="limit"/> bytes. Reads until the end
+    /// rather than trusting the length the file system reports, which is 0 for a device or a pipe that
+    /// never ends (/dev/zero), so such a file stops at the limit instead of filling the memory.
+    /// </summary>
+    public static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var collected = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (collected.Length + read > limit)
+            {
+                return null;
+            }
+
+            collected.Write(chunk, 0, read);
+        }
+
+        return collected.ToArray();
+    }
+
     /// <summary>The first of path.bad, path.bad.1, path.bad.2 ... that does not exist yet.</summary>
     public static string FreeAsidePath(string path)
     {

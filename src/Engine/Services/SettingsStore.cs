@@ -70,6 +70,16 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>
+    /// For a key the game reads as an integer: drops it when it holds a string (a hand edit, another
+    /// program), so the reader takes it for absent, and copies the original file aside before the next
+    /// save as for any key the store cannot hold. Returns true when the key was dropped.
+    /// </summary>
+    public bool RequireInt(string key) => DropIfNot<int>(key, "an integer");
+
+    /// <summary>The same as <see cref="RequireInt"/> for a key the game reads as a string.</summary>
+    public bool RequireString(string key) => DropIfNot<string>(key, "a string");
+
     public void DeleteKey(string key) => values.Remove(key);
 
     /// <summary>
@@ -120,7 +130,13 @@ public sealed class SettingsStore
                 return;
             }
 
-            data = File.ReadAllBytes(path);
+            if (SafeFile.ReadAtMost(path, MaxFileBytes) is not { } read)
+            {
+                SetAside($"is larger than {MaxFileBytes / 1024} KiB");
+                return;
+            }
+
+            data = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -192,6 +208,18 @@ public sealed class SettingsStore
         }
 
         values[property.Name] = value;
+    }
+
+    private bool DropIfNot<T>(string key, string wanted)
+    {
+        if (!values.TryGetValue(key, out var value) || value is T)
+        {
+            return false;
+        }
+
+        values.Remove(key);
+        NoteDropped($"key \"{JsonNotes.Shorten(key)}\" holds {(value is int ? "an integer" : "a string")}, not {wanted}; ignored it");
+        return true;
     }
 
     private void NoteDropped(string what)

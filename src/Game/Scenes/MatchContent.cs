@@ -35,6 +35,7 @@ public static class MatchContent
 
         new GameObject("DominoSpawner").AddComponent<DominoScripts.DominoSpawner>();
         new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
+        new GameObject("MatchLimits").AddComponent<MatchLimits>();
         new GameObject("AppMetricaEvents").AddComponent<AppMetricaEvents>();
         Joystick(canvas);
     }

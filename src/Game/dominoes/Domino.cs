@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Development.Interface;
 
 namespace Development.DominoScripts;
@@ -16,11 +17,17 @@ public sealed class Domino : Behaviour, IOwnedBy
     private const float FallAngle = 70f;
     private const float MaxAngularVelocity = 15f;
 
+    // Per world, so a test's world never counts another's dominoes.
+    private static readonly ConditionalWeakTable<GameWorld, HashSet<Domino>> LiveByWorld = new();
+
     private MeshRenderer? renderer;
     private Vector4 color;
     private Action? onFall;
     private bool neutralBeforeStart;
     private bool started;
+
+    /// <summary>The dominoes of the current world that have woken and are not yet destroyed.</summary>
+    public static int LiveCount => LiveByWorld.TryGetValue(World, out var live) ? live.Count : 0;
 
     public Collider? Collider { get; private set; }
 
@@ -105,6 +112,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         Body = GetComponentInChildren<Rigidbody>();
         Collider = GetComponentInChildren<Collider>();
         onFall += Vibrate;
+        LiveByWorld.GetOrCreateValue(World).Add(this);
     }
 
     protected override void OnEnable() => VibrateOnFall = true;
@@ -152,7 +160,14 @@ public sealed class Domino : Behaviour, IOwnedBy
 
     protected override void OnTriggerEnter(Collider other) => DominoController.Collect(this, other);
 
-    protected override void OnDestroy() => onFall -= Vibrate;
+    protected override void OnDestroy()
+    {
+        onFall -= Vibrate;
+        if (LiveByWorld.TryGetValue(World, out var live))
+        {
+            live.Remove(this);
+        }
+    }
 
     private void Vibrate()
     {

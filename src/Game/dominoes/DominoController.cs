@@ -26,6 +26,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
     [Serialized]
     private DominoAmountText? countLabelTemplate;
 
+    private int maxLiveDominoes = MatchLimits.DefaultMaxLiveDominoes;
     private int amount;
     private Vector3 prevPos;
     private float dist;
@@ -106,10 +107,14 @@ public sealed class DominoController : Behaviour, IOwnedBy
         Destroy(domino.gameObject);
     }
 
-    /// <summary>Lays one domino now at <paramref name="position"/>, facing <paramref name="direction"/>.</summary>
+    /// <summary>
+    /// Lays one domino now at <paramref name="position"/>, facing <paramref name="direction"/>; nothing while
+    /// laying is off, the stock is empty or the map holds as many dominoes as <see cref="MatchLimits"/> allows
+    /// (at that cap the train keeps its stock, so a step of zero cannot fill the memory).
+    /// </summary>
     public Domino? Spawn(Vector3 position, Vector3 direction)
     {
-        if (!NeedSpawn || amount <= 0 || dominoTemplate == null)
+        if (!NeedSpawn || amount <= 0 || dominoTemplate == null || Domino.LiveCount >= maxLiveDominoes)
         {
             return null;
         }
@@ -164,6 +169,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
         }
 
         Step = DominoControllerRepository.Instance.DominoStep;
+        maxLiveDominoes = FindObjectOfType<MatchLimits>()?.MaxLiveDominoes ?? MatchLimits.DefaultMaxLiveDominoes;
     }
 
     protected override void Update()

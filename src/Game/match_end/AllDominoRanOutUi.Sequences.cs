@@ -25,7 +25,7 @@ public sealed partial class AllDominoRanOutUi
         {
             // A stable sort: equal trains keep the order of the last round.
             players = Standings.Rank(players);
-            var best = players.Find(t => t && t.Amount != 0 && !Standings.IsPlayer(t));
+            var best = players.Find(t => t && t.Amount > 0 && !Standings.IsPlayer(t));
             if (best != null && cameraController)
             {
                 cameraController.RotationTarget = best.gameObject;

@@ -96,7 +96,9 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         }
 
         var trains = FindObjectsOfType<DominoController>();
-        if (matchFinished || !trains.TrueForAll(t => t.Amount == 0))
+        // A stock below 0 (a tuned negative start) has run out as surely as 0: testing for exactly 0 would
+        // hold the finish back for ever.
+        if (matchFinished || !trains.TrueForAll(t => t.Amount <= 0))
         {
             return;
         }

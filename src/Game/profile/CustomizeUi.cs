@@ -91,7 +91,9 @@ public sealed class CustomizeUi : Behaviour
             return;
         }
 
-        playerProfile.Coins -= UnlockRandomCost;
+        // Worked out in 64 bits: a tuned negative price pays coins, and one near the end of the range
+        // must stop at the largest balance rather than wrap round to a negative one the profile refuses.
+        playerProfile.Coins = (int)Math.Clamp((long)playerProfile.Coins - UnlockRandomCost, 0, int.MaxValue);
         skinService.AddSkinInProfile(cell.Name);
         EventManager.OnSkinAdded.Raise(cell);
     }

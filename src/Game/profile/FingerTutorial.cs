@@ -74,6 +74,8 @@ public sealed class FingerTutorial : Behaviour, IPointerDownHandler
 
     protected override void Awake()
     {
+        // A flag stored as text reads as absent (show the hint); the file as it was is kept for the next save.
+        SettingsStore.Current.RequireInt(NeedTutorialKey);
         EventManager.OnCharacterSpawned.Subscribe(OnCharacterSpawned);
         EventManager.OnDominoRanOut.Subscribe(OnDominoRanOut);
     }

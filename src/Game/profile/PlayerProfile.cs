@@ -66,6 +66,9 @@ public sealed class PlayerProfile : Behaviour
     protected override void Awake()
     {
         store = SettingsStore.Current;
+        // A balance stored as text reads as none: the player gets the starting coins, and the file as it
+        // was is copied aside before the grant is saved.
+        store.RequireInt(CoinsKey);
         skinService = new SkinService(store);
         if (!store.HasKey(CoinsKey))
         {

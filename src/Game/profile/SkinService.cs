@@ -29,6 +29,10 @@ public sealed class SkinService
     public SkinService(SettingsStore store)
     {
         this.store = store ?? throw new ArgumentNullException(nameof(store));
+
+        // Numbers where names belong read as the defaults; the file as it was is kept for the next save.
+        store.RequireString(SkinsKey);
+        store.RequireString(CurrentSkinKey);
         if (!IsSkinInProfile(DefaultSkin))
         {
             AddSkinInProfile(DefaultSkin);

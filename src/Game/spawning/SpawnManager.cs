@@ -187,9 +187,11 @@ public sealed class SpawnManager : Behaviour
 
     private IEnumerator SpawnBots()
     {
+        // A tuned million would be cloned one a frame for hours, each with its own brain, body and train.
+        var maxBots = FindObjectOfType<MatchLimits>()?.MaxBots ?? MatchLimits.DefaultMaxBots;
         for (var i = 0; ; i++)
         {
-            if (i >= RemoteSettingsRepository.Instance.BotsAmount)
+            if (i >= Math.Min(RemoteSettingsRepository.Instance.BotsAmount, maxBots))
             {
                 SetRandomNicknames();
                 yield break;

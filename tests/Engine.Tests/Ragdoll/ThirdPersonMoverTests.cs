@@ -83,6 +83,29 @@ public class ThirdPersonMoverTests
         Assert.Equal(Vector3.Zero, third.pendingDisplacement);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_displacement_of_a_float_s_end_is_held_to_the_limit_and_the_character_stays_finite(bool capsuleOn)
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        var (mover, third, _) = Character(Vector3.Zero, Vector3.Zero, 0);
+        mover.enabled = capsuleOn;
+        host.RunFrames(1);
+        var start = mover.transform.position;
+
+        third.Move(new Vector3(3e38f, 0f, 3e38f), crouch: false, jump: false);
+        third.Move(new Vector3(3e38f, 0f, 3e38f), crouch: false, jump: false);
+        var pending = third.pendingDisplacement;
+        host.RunFrames(2);
+
+        Assert.Equal(ThirdPersonMover.MaxPendingDisplacement, pending.Length(), 2);
+        Assert.True(pending.X > 0f && pending.Z > 0f, $"the direction was lost: {pending}");
+        var moved = mover.transform.position - start;
+        Assert.True(float.IsFinite(moved.Length()) && moved.Length() <= ThirdPersonMover.MaxPendingDisplacement + 0.01f, $"moved {moved}");
+    }
+
     [Fact]
     public void It_slides_along_a_wall_it_walks_into_at_an_angle_and_reports_the_wall_s_normal()
     {

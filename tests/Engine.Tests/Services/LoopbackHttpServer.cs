@@ -6,20 +6,26 @@ namespace ToppleTrails.Engine.Tests;
 
 /// <summary>
 /// A tiny HTTP server on a loopback port for the remote settings tests: it answers every request with
-/// one canned response, or (silent) accepts the connection and never answers.
+/// one canned response, or (silent) accepts the connection and never answers, or plays a scripted answer
+/// (a trickle, an endless body, headers and then nothing).
 /// </summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly List<TcpClient> clients = new();
-    private readonly byte[]? response;
+    private readonly Func<Stream, CancellationToken, Task>? answer;
 
-    private LoopbackHttpServer(byte[]? response)
+    private LoopbackHttpServer(Func<Stream, CancellationToken, Task>? answer)
     {
-        this.response = response;
+        this.answer = answer;
         listener.Start();
         _ = Task.Run(ServeAsync);
+    }
+
+    private LoopbackHttpServer(byte[] response)
+        : this((stream, cancel) => stream.WriteAsync(response, cancel).AsTask())
+    {
     }
 
     public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/remote-config.json";
@@ -33,7 +39,46 @@ internal sealed class LoopbackHttpServer : IDisposable
         return new LoopbackHttpServer([.. Encoding.ASCII.GetBytes(head), .. bodyBytes]);
     }
 
-    public static LoopbackHttpServer Silent() => new(null);
+    public static LoopbackHttpServer Silent() => new((Func<Stream, CancellationToken, Task>?)null);
+
+    /// <summary>Sends the headers (with the body's length) at once, then the body one byte every <paramref name="perByte"/>.</summary>
+    public static LoopbackHttpServer Trickling(string body, TimeSpan perByte)
+    {
+        var bodyBytes = Encoding.UTF8.GetBytes(body);
+        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bodyBytes.Length}\r\n\r\n");
+        return new LoopbackHttpServer(async (stream, cancel) =>
+        {
+            await stream.WriteAsync(head, cancel);
+            foreach (var b in bodyBytes)
+            {
+                await Task.Delay(perByte, cancel);
+                await stream.WriteAsync(new[] { b }, cancel);
+            }
+        });
+    }
+
+    /// <summary>A 200 whose body never ends: the start of a JSON object, then blanks for as long as the client reads.</summary>
+    public static LoopbackHttpServer Endless()
+    {
+        var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n\r\n{\"bots_value\": 7, \"pad\": \"");
+        var chunk = Encoding.ASCII.GetBytes(new string(' ', 64 * 1024));
+        return new LoopbackHttpServer(async (stream, cancel) =>
+        {
+            await stream.WriteAsync(head, cancel);
+            while (true)
+            {
+                await stream.WriteAsync(chunk, cancel);
+            }
+        });
+    }
+
+    /// <summary>Announces <paramref name="length"/> bytes of body and then sends nothing, keeping the connection open.</summary>
+    public static LoopbackHttpServer HeadersThenNothing(long length) =>
+        new(async (stream, cancel) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {length}\r\n\r\n"), cancel);
+            await Task.Delay(Timeout.Infinite, cancel);
+        });
 
     /// <summary>An address on which nothing listens, so a connection is refused.</summary>
     public static string ClosedPortUrl()
@@ -67,9 +112,9 @@ internal sealed class LoopbackHttpServer : IDisposable
                     clients.Add(client);
                 }
 
-                if (response != null)
+                if (answer != null)
                 {
-                    _ = Task.Run(() => AnswerAsync(client, response));
+                    _ = Task.Run(() => AnswerAsync(client, answer, stop.Token));
                 }
             }
         }
@@ -79,7 +124,7 @@ internal sealed class LoopbackHttpServer : IDisposable
         }
     }
 
-    private static async Task AnswerAsync(TcpClient client, byte[] answer)
+    private static async Task AnswerAsync(TcpClient client, Func<Stream, CancellationToken, Task> answer, CancellationToken cancel)
     {
         try
         {
@@ -97,10 +142,10 @@ internal sealed class LoopbackHttpServer : IDisposable
                 request.Append(Encoding.ASCII.GetString(buffer, 0, read));
             }
 
-            await stream.WriteAsync(answer);
+            await answer(stream, cancel);
             client.Client.Shutdown(SocketShutdown.Send);
         }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
         {
             // The client gave up (its size limit or timeout); that is what some tests want.
         }

@@ -130,6 +130,19 @@ public class RemoteSettingsTests
         Assert.Contains("absent.json", Assert.Single(service.Problems));
     }
 
+    [Fact]
+    public void A_file_source_that_never_ends_stops_at_the_size_limit_with_defaults()
+    {
+        using var host = new HeadlessHost();
+        var service = Observed(new RemoteSettingsService("/dev/zero") { MaxResponseBytes = 1024 });
+
+        service.Fetch(host.World);
+        RunUntilCompleted(host, service);
+
+        Assert.False(Assert.Single(completions).Updated);
+        Assert.Contains("larger than the limit", Assert.Single(service.Problems));
+    }
+
     [Theory]
     [MemberData(nameof(HttpAnswers))]
     public void An_http_fetch_delivers_only_a_successful_json_object_within_the_size_limit(int status, string body, bool sendLength, bool delivered)
@@ -175,6 +188,38 @@ public class RemoteSettingsTests
         Assert.True(frames > 1, $"the fetch held up the frame loop: it completed in frame {frames}");
         Assert.False(Assert.Single(completions).Updated);
         Assert.Contains("did not answer", Assert.Single(service.Problems));
+    }
+
+    public static TheoryData<string, string> HostileServers => new()
+    {
+        { "trickle", "did not answer" },
+        { "endless", "more than the limit" },
+        { "headers then nothing", "did not answer" },
+        { "ten gigabytes announced", "more than the limit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileServers))]
+    public void A_slow_endless_or_stalling_server_never_holds_up_the_frames_and_the_defaults_hold(string kind, string note)
+    {
+        using var server = kind switch
+        {
+            "trickle" => LoopbackHttpServer.Trickling(SmallJson, TimeSpan.FromMilliseconds(20)),
+            "endless" => LoopbackHttpServer.Endless(),
+            "headers then nothing" => LoopbackHttpServer.HeadersThenNothing(SmallJson.Length),
+            _ => LoopbackHttpServer.HeadersThenNothing(10_000_000_000),
+        };
+        using var host = new HeadlessHost();
+        var service = Observed(new RemoteSettingsService(server.Url) { Timeout = TimeSpan.FromMilliseconds(300), MaxResponseBytes = 64 * 1024 });
+
+        service.Fetch(host.World);
+        Assert.Empty(completions);
+        var frames = RunUntilCompleted(host, service);
+
+        Assert.True(frames > 1, $"{kind}: the fetch held up the frame loop: it completed in frame {frames}");
+        Assert.Equal((false, Environment.CurrentManagedThreadId), (Assert.Single(completions).Updated, completions[0].Thread));
+        Assert.Equal(-1, service.GetInt("bots_value", -1));
+        Assert.Contains(note, Assert.Single(service.Problems));
     }
 
     [Fact]

@@ -18,6 +18,9 @@ public class SettingsStoreTests
         { "a number", Encoding.UTF8.GetBytes("1000") },
         { "a string", Encoding.UTF8.GetBytes("\"Fox\"") },
         { "null", Encoding.UTF8.GetBytes("null") },
+        { "UTF-16", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("{\"Coins\": 5}")] },
+        { "nested too deep", Encoding.UTF8.GetBytes("{\"Coins\": " + new string('[', 1000) + new string(']', 1000) + "}") },
+        { "valid JSON and then more", Encoding.UTF8.GetBytes("{\"Coins\": 5} {\"Coins\": 6}") },
         { "over 1 MiB", Encoding.UTF8.GetBytes($"{{\"Coins\": 5, \"Pad\": \"{new string('x', SettingsStore.MaxFileBytes)}\"}}") },
     };
 
@@ -103,6 +106,22 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void A_settings_file_that_never_ends_is_set_aside_at_the_size_limit_instead_of_filling_the_memory()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.Combine("settings.json");
+        File.CreateSymbolicLink(path, "/dev/zero"); // reports a length of 0 and reads for ever
+
+        var store = SettingsStore.Open(dir.Path);
+
+        Assert.Equal(path + ".bad", store.MovedAsidePath);
+        Assert.Contains("larger than", Assert.Single(store.Problems));
+        store.SetInt("Coins", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, SettingsStore.Open(dir.Path).GetInt("Coins"));
+    }
+
+    [Fact]
     public void Moving_aside_never_overwrites_an_earlier_bad_file()
     {
         using var dir = new TempDirectory();
@@ -149,6 +168,29 @@ public class SettingsStoreTests
         Assert.Empty(reopened.Problems);
         Assert.Equal(300, reopened.GetInt("Coins"));
         Assert.Equal("Fox", reopened.GetString("CurrSkin"));
+    }
+
+    [Fact]
+    public void A_key_of_the_other_type_than_the_game_reads_is_dropped_and_the_original_kept_for_the_next_save()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.Combine("settings.json");
+        File.WriteAllText(path, "{\"Coins\": \"2500\", \"CurrSkin\": 3, \"Skins\": \"Fox\"}");
+        var original = File.ReadAllBytes(path);
+        var store = SettingsStore.Open(dir.Path);
+
+        Assert.True(store.RequireInt("Coins"));
+        Assert.True(store.RequireString("CurrSkin"));
+        Assert.False(store.RequireString("Skins"));
+        Assert.False(store.RequireInt("Missing"));
+
+        Assert.False(store.HasKey("Coins") || store.HasKey("CurrSkin"));
+        Assert.Equal(2, store.Problems.Count);
+        Assert.Equal(original, File.ReadAllBytes(path));
+        store.SetInt("Coins", 1000);
+        store.Save();
+        Assert.Equal(original, File.ReadAllBytes(path + ".bad"));
+        Assert.Equal("Fox", SettingsStore.Open(dir.Path).GetString("Skins"));
     }
 
     [Fact]

@@ -62,6 +62,22 @@ public sealed class ShopTests : IDisposable
         Assert.True(menu.UnlockButton.interactable);
     }
 
+    [Theory]
+    [InlineData(-500, 1000, 1500)]
+    [InlineData(int.MinValue, 1000, int.MaxValue)]
+    [InlineData(-1, int.MaxValue, int.MaxValue)]
+    public void A_negative_price_is_kept_and_pays_instead_without_wrapping_the_balance(int price, int coins, int after)
+    {
+        menu.Game.DeliverRemote($$"""{ "customize_price_default": {{price}} }""");
+        menu.Profile.Coins = coins;
+
+        menu.Shop.GetRandom();
+
+        Assert.Equal(price, menu.Shop.UnlockRandomCost);
+        Assert.Single(added);
+        Assert.Equal(after, menu.Profile.Coins);
+    }
+
     [Fact]
     public void With_every_skin_owned_the_button_stays_available_but_an_unlock_changes_nothing()
     {

@@ -4,7 +4,10 @@ using ToppleTrails.Engine;
 
 namespace ToppleTrails.Game.Tests.Spawning;
 
-/// <summary>The bots' nickname file: odd line ends, spaces, damaged bytes and empty files all give clean names.</summary>
+/// <summary>
+/// The bots' nickname file: odd line ends, spaces, damaged bytes, endless lines and empty files all give
+/// clean names.
+/// </summary>
 public sealed class NicknamesTests
 {
     private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
@@ -22,6 +25,9 @@ public sealed class NicknamesTests
         { "a mark inside pasted text", Utf8("Ana\n\uFEFFBo\n"), ["Ana", "Bo"] },
         { "invalid UTF-8", [.. Utf8("Ana"), 0xFF, .. Utf8("\n"), 0xC3, .. Utf8("\nBo")], ["Ana\uFFFD", "Bo"] },
         { "no line end at the end", Utf8("Ana"), ["Ana"] },
+        { "a single line of 4 MB", Utf8("Ann" + new string('a', 4 << 20)), ["Ann" + new string('a', Nicknames.MaxLength - 3)] },
+        { "a long name of accents and emoji", Utf8(string.Concat(Enumerable.Repeat("é\U0001F600", 40))), [string.Concat(Enumerable.Repeat("é\U0001F600", Nicknames.MaxLength / 2))] },
+        { "200 000 names", Utf8(string.Join('\n', Enumerable.Range(0, 200_000).Select(i => $"Bot{i}"))), Enumerable.Range(0, 200_000).Select(i => $"Bot{i}").ToArray() },
     };
 
     public static TheoryData<string, byte[]> FilesWithoutNames => new()
