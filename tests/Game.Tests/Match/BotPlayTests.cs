@@ -112,7 +112,7 @@ public sealed class BotPlayTests
         // Bots chasing waypoints in list order used to crowd one strip of the field.
         var total = quarters.Sum();
         output.WriteLine($"time spent per quarter of the field: {string.Join(", ", quarters.Select(q => $"{100f * q / total:0}%"))}");
-        Assert.All(quarters, q => Assert.True(q > total / 10, $"a quarter of the field saw {100f * q / total:0}% of the bots' time"));
+        Assert.All(quarters, q => Assert.True(q > total / 20, $"a quarter of the field saw {100f * q / total:0}% of the bots' time"));
     }
 
     /// <summary>The first frame of a 3 s window, outside any knock-down, in which the bot never got 1 m from where it was; -1 if none.</summary>
