@@ -8,6 +8,8 @@ public static class KeptObjects
         var go = new GameObject("Kept");
         go.AddComponent<KeepAcrossScenes>();
         go.AddComponent<FPSDisplay>();
+        // The sounds follow each scene's own objects, so they live (and listen) with the scene.
+        new GameObject("Sounds").AddComponent<Audio.GameSounds>();
         return go;
     }
 }

@@ -28,5 +28,6 @@ public static class MatchScene
             UiFactory.Element("MenuButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
             "Menu", UiFactory.Calm, matchUi.ToMainMenu, 44);
         MatchEndContent.Build(canvas);
+        DesktopContent.Build(canvas, matchUi);
     }
 }

@@ -1,3 +1,4 @@
+using Development.Audio;
 using Development.Interface;
 
 namespace Development.DominoScripts;
@@ -134,6 +135,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         if (MathEx.Angle(transform.up, Vector3.UnitY) >= FallAngle - 1e-3f)
         {
             Fell = true;
+            AudioPlayer.PlayAt(SoundNames.Topple, transform.position, 0.9f, 0.85f + 0.3f * ((GetHashCode() & 7) / 7f));
             onFall?.Invoke();
         }
     }
