@@ -17,6 +17,10 @@ internal sealed class RaylibRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Smallest and largest height of a number over a head, as shares of the picture's height.</summary>
+    private const float MinLabelShare = 0.03f;
+    private const float MaxLabelShare = 0.055f;
+
     private readonly RaylibMeshCache meshes = new();
     private readonly LitShader lit = new();
     private readonly List<(float distance, MeshRenderer renderer)> transparent = new();
@@ -118,6 +122,9 @@ internal sealed class RaylibRenderer : IDisposable
             {
                 continue;
             }
+
+            // Near the camera a number would swamp the view, far away it would be unreadable: keep it in a band.
+            size = Math.Clamp(size, screenSize.Y * MinLabelShare, screenSize.Y * MaxLabelShare);
 
             var width = fonts.Measure(label.text, size, label.bold) + size;
             var box = new Rect(screen.X - width / 2f, screen.Y - size / 2f, width, size);

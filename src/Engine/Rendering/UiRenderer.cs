@@ -91,7 +91,7 @@ internal sealed class UiRenderer
         var text = go.GetComponent<Text>();
         if (text != null && text.enabled && !string.IsNullOrEmpty(text.text))
         {
-            fonts.DrawInRect(text.text, rect, text.fontSize * node.PixelsPerUnit, text.color, text.bold, text.alignment, wrap: true);
+            fonts.DrawInRect(text.text, rect, text.fontSize * node.PixelsPerUnit, text.color, text.bold, text.alignment, wrap: true, text.outlineColor);
         }
     }
 
