@@ -7,7 +7,7 @@
 #
 # Each shot starts from a fresh data folder, so a player's own settings and coins never show. The
 # 1080p shots ask for the game's full-screen setting, which fills the virtual screen. The end screens
-# use short trains (tools/screenshots/*.json as remote tuning) so a whole match fits in a few seconds.
+# use short trains (tools/screenshots/short-match.json as remote tuning) so a whole match fits in a few seconds.
 # Needs xvfb-run and the .NET SDK.
 set -euo pipefail
 
@@ -24,8 +24,7 @@ shots=(
   "menu|1.5|--scene Menu --seed 1"
   "match|11|--scene BaseMap --seed 4"
   "knockdown|6.2|--scene BaseMap --seed 1"
-  "result|16|--scene BaseMap --seed 2 --remote-config $configs/short-match-mode0.json"
-  "leaderboard|34|--scene BaseMap --seed 2 --remote-config $configs/short-match-mode1.json"
+  "leaderboard|34|--scene BaseMap --seed 2 --remote-config $configs/short-match.json"
 )
 
 wanted=("$@")

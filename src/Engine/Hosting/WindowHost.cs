@@ -56,11 +56,14 @@ public sealed class WindowHost : IHost
         GameWorld.Current = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         vsync = DesktopSettings.VSync;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
+        OpenWindow(width, height, title, multisample: true);
+        if (SoftwareRenderer.IsInUse())
         {
-            throw new InvalidOperationException("the window could not be opened");
+            // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole
+            // scene: there the window opens again without them, and the game keeps its frame rate.
+            Raylib.CloseWindow();
+            OpenWindow(width, height, title, multisample: false);
+            IsMultisampled = false;
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -86,6 +89,9 @@ public sealed class WindowHost : IHost
         UpdateScreenSize();
         clock.Start();
     }
+
+    /// <summary>Whether the window draws with four samples a pixel (not on a software renderer).</summary>
+    public bool IsMultisampled { get; } = true;
 
     /// <summary>The "assets" folder beside the program.</summary>
     public static string DefaultAssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -199,6 +205,16 @@ public sealed class WindowHost : IHost
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void OpenWindow(int width, int height, string title, bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
     }
 
     /// <summary>Brings the window and the sound in line with the player's settings (changed in a menu or with F11).</summary>

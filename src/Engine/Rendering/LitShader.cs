@@ -47,49 +47,59 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirectionLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientSkyLoc;
-    private readonly int ambientGroundLoc;
-    private Material material;
+    // The same light for many copies of one mesh in one draw: each copy brings its own model matrix,
+    // and its normals turn with it (the inverse transpose keeps them true under the domino's uneven scale).
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private readonly Lighting single;
+    private readonly Lighting instanced;
     private bool disposed;
 
     public LitShader()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientSkyLoc = Raylib.GetShaderLocation(shader, "ambientSky");
-        ambientGroundLoc = Raylib.GetShaderLocation(shader, "ambientGround");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        single = new Lighting(Raylib.LoadShaderFromMemory(VertexSource, FragmentSource));
+        var shader = Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource);
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+
+        instanced = new Lighting(shader);
     }
 
-    public Material Material => material;
+    public Material Material => single.Material;
+
+    /// <summary>The material for <c>DrawMeshInstanced</c>: the same light, a model matrix per copy.</summary>
+    public Material InstancedMaterial => instanced.Material;
 
     /// <summary>Lights the scene with <paramref name="sun"/>, or evenly (unlit colours) without one.</summary>
     public void SetLight(Light? sun)
     {
-        var shader = material.Shader;
-        if (sun == null)
-        {
-            Raylib.SetShaderValue(shader, lightDirectionLoc, new Vector3(0f, -1f, 0f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, lightColorLoc, Vector3.Zero, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambientSkyLoc, Vector3.One, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambientGroundLoc, Vector3.One, ShaderUniformDataType.Vec3);
-            return;
-        }
-
-        var direction = sun.direction;
-        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, Rgb(sun.color) * sun.intensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientSkyLoc, Rgb(sun.ambientSkyColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientGroundLoc, Rgb(sun.ambientGroundColor), ShaderUniformDataType.Vec3);
+        single.SetLight(sun);
+        instanced.SetLight(sun);
     }
 
     /// <summary>Sets the colour the next draw uses.</summary>
-    public unsafe void SetColor(Vector4 rgba) => material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(rgba);
+    public void SetColor(Vector4 rgba) => single.SetColor(rgba);
+
+    /// <summary>Sets the colour the next instanced draw uses.</summary>
+    public void SetInstancedColor(Vector4 rgba) => instanced.SetColor(rgba);
 
     public void Dispose()
     {
@@ -100,9 +110,56 @@ internal sealed class LitShader : IDisposable
 
         disposed = true;
 
-        // Unloading the material unloads its shader too.
-        Raylib.UnloadMaterial(material);
+        // Unloading a material unloads its shader too.
+        single.Dispose();
+        instanced.Dispose();
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+
+    /// <summary>One shader of the light with its uniform locations and the material that carries it.</summary>
+    private sealed class Lighting : IDisposable
+    {
+        private readonly int lightDirectionLoc;
+        private readonly int lightColorLoc;
+        private readonly int ambientSkyLoc;
+        private readonly int ambientGroundLoc;
+        private Material material;
+
+        public Lighting(Shader shader)
+        {
+            lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientSkyLoc = Raylib.GetShaderLocation(shader, "ambientSky");
+            ambientGroundLoc = Raylib.GetShaderLocation(shader, "ambientGround");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        public Material Material => material;
+
+        public unsafe void SetColor(Vector4 rgba) => material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(rgba);
+
+        public void Dispose() => Raylib.UnloadMaterial(material);
+
+        public void SetLight(Light? sun)
+        {
+            var shader = material.Shader;
+            if (sun == null)
+            {
+                Raylib.SetShaderValue(shader, lightDirectionLoc, new Vector3(0f, -1f, 0f), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, lightColorLoc, Vector3.Zero, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, ambientSkyLoc, Vector3.One, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, ambientGroundLoc, Vector3.One, ShaderUniformDataType.Vec3);
+                return;
+            }
+
+            var direction = sun.direction;
+            direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+            Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColorLoc, Rgb(sun.color) * sun.intensity, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientSkyLoc, Rgb(sun.ambientSkyColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientGroundLoc, Rgb(sun.ambientGroundColor), ShaderUniformDataType.Vec3);
+        }
+    }
 }

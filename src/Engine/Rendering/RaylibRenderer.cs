@@ -21,10 +21,20 @@ internal sealed class RaylibRenderer : IDisposable
     private const float MinLabelShare = 0.03f;
     private const float MaxLabelShare = 0.055f;
 
+    /// <summary>Things wider than this (metres) are the ground and the water, drawn after what stands on them.</summary>
+    private const float BroadRadius = 12f;
+    private const float BroadPenalty = 1e6f;
+
+    /// <summary>Copies of one mesh and colour from which one instanced draw beats one draw each.</summary>
+    private const int MinInstanced = 4;
+
     private readonly RaylibMeshCache meshes = new();
     private readonly LitShader lit = new();
     private readonly List<(float distance, MeshRenderer renderer)> transparent = new();
     private readonly List<(float depth, TextLabel3D label, Vector3 screen)> labels = new();
+    private readonly Dictionary<(Mesh mesh, Vector4 color), Batch> batches = new();
+    private readonly List<(float distance, (Mesh mesh, Vector4 color) key, Batch batch)> order = new();
+    private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
     private long frame;
     private bool disposed;
 
@@ -52,12 +62,24 @@ internal sealed class RaylibRenderer : IDisposable
         {
             lit.SetLight(Light.Sun);
             var eye = camera.transform.position;
+            var view = new ViewVolume(camera, screenSize);
             transparent.Clear();
+            foreach (var batch in batches.Values)
+            {
+                batch.Clear();
+            }
+
             var renderers = lists.Renderers;
             for (var i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if (!r.enabled || r.mesh == null)
+                {
+                    continue;
+                }
+
+                var world = r.transform.localToWorldMatrix;
+                if (!view.MayContain(BoundsOf(r.mesh), world))
                 {
                     continue;
                 }
@@ -72,7 +94,32 @@ internal sealed class RaylibRenderer : IDisposable
                     continue;
                 }
 
-                Draw(r);
+                // Opaque copies of one mesh in one colour go to the GPU together (the dominoes of a train).
+                var key = (r.mesh, r.color);
+                if (!batches.TryGetValue(key, out var batch))
+                {
+                    batch = new Batch();
+                    batches[key] = batch;
+                }
+
+                // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
+                batch.Add(Matrix4x4.Transpose(world), Vector3.Distance(eye, world.Translation), ViewVolume.ScaleOf(world));
+            }
+
+            // Near things first and the broad ground last, so the depth test spares most of the ground's pixels.
+            order.Clear();
+            foreach (var (key, batch) in batches)
+            {
+                if (batch.Count > 0)
+                {
+                    order.Add((batch.Nearest + (BoundsOf(key.mesh).radius * batch.Scale > BroadRadius ? BroadPenalty : 0f), key, batch));
+                }
+            }
+
+            order.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+            foreach (var (_, (mesh, color), batch) in order)
+            {
+                DrawBatch(mesh, color, batch);
             }
 
             // See-through surfaces last, far to near, over what is behind them.
@@ -88,6 +135,19 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         meshes.Sweep(frame);
+        if (frame % 600 == 0)
+        {
+            // Forget the colours and meshes no longer drawn (trains turned grey, scenes gone).
+            foreach (var key in batches.Where(static b => b.Value.Count == 0).Select(static b => b.Key).ToList())
+            {
+                batches.Remove(key);
+            }
+
+            foreach (var mesh in bounds.Keys.Where(m => !meshes.Contains(m)).ToList())
+            {
+                bounds.Remove(mesh);
+            }
+        }
     }
 
     /// <summary>Draws the world-space labels over the scene, far ones first, each facing the camera.</summary>
@@ -184,6 +244,46 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>The mesh's bounding sphere in its own space, kept until the mesh changes.</summary>
+    private (Vector3 centre, float radius) BoundsOf(Mesh mesh)
+    {
+        if (bounds.TryGetValue(mesh, out var known) && known.version == mesh.version)
+        {
+            return (known.centre, known.radius);
+        }
+
+        var (min, max) = mesh.GetBounds();
+        var centre = (min + max) / 2f;
+        var radius = Vector3.Distance(min, max) / 2f;
+        bounds[mesh] = (mesh.version, centre, radius);
+        return (centre, radius);
+    }
+
+    private unsafe void DrawBatch(Mesh mesh, Vector4 color, Batch batch)
+    {
+        if (batch.Count == 0 || !meshes.TryGet(mesh, frame, out var gpu))
+        {
+            return;
+        }
+
+        if (batch.Count < MinInstanced)
+        {
+            lit.SetColor(color);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                Raylib.DrawMesh(gpu, lit.Material, batch.Matrices[i]);
+            }
+
+            return;
+        }
+
+        lit.SetInstancedColor(color);
+        fixed (Matrix4x4* matrices = batch.Matrices)
+        {
+            Raylib.DrawMeshInstanced(gpu, lit.InstancedMaterial, matrices, batch.Count);
+        }
+    }
+
     private void Draw(MeshRenderer r)
     {
         if (!meshes.TryGet(r.mesh!, frame, out var gpu))
@@ -195,5 +295,91 @@ internal sealed class RaylibRenderer : IDisposable
 
         // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
         Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+    }
+
+    /// <summary>The model matrices (raylib's layout) of one mesh in one colour this frame.</summary>
+    private sealed class Batch
+    {
+        public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[16];
+
+        public int Count { get; private set; }
+
+        /// <summary>Distance from the eye to the nearest copy's origin.</summary>
+        public float Nearest { get; private set; }
+
+        /// <summary>The largest scale of the copies.</summary>
+        public float Scale { get; private set; }
+
+        public void Clear()
+        {
+            Count = 0;
+            Nearest = float.MaxValue;
+            Scale = 0f;
+        }
+
+        public void Add(in Matrix4x4 matrix, float distance, float scale)
+        {
+            Nearest = MathF.Min(Nearest, distance);
+            Scale = MathF.Max(Scale, scale);
+            if (Count == Matrices.Length)
+            {
+                var grown = new Matrix4x4[Count * 2];
+                Array.Copy(Matrices, grown, Count);
+                Matrices = grown;
+            }
+
+            Matrices[Count++] = matrix;
+        }
+    }
+
+    /// <summary>
+    /// What the camera sees, for skipping what lies outside it: a renderer is drawn unless its bounding
+    /// sphere lies wholly behind, beyond, or beside the view.
+    /// </summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Vector3 eye;
+        private readonly Vector3 forward;
+        private readonly Vector3 right;
+        private readonly Vector3 up;
+        private readonly float tanX;
+        private readonly float tanY;
+        private readonly float secX;
+        private readonly float secY;
+        private readonly float far;
+
+        public ViewVolume(Camera camera, Vector2 screenSize)
+        {
+            eye = camera.transform.position;
+            forward = camera.transform.forward;
+            right = camera.transform.right;
+            up = camera.transform.up;
+            tanY = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+            tanX = tanY * screenSize.X / MathF.Max(1f, screenSize.Y);
+            secX = MathF.Sqrt(1f + tanX * tanX);
+            secY = MathF.Sqrt(1f + tanY * tanY);
+            far = camera.farClipPlane;
+        }
+
+        /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
+        public static float ScaleOf(in Matrix4x4 world) => MathF.Max(
+            MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+
+        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world)
+        {
+            var centre = Vector3.Transform(local.centre, world);
+            var radius = local.radius * ScaleOf(world);
+            var offset = centre - eye;
+            var depth = Vector3.Dot(offset, forward);
+            if (depth < -radius || depth > far + radius)
+            {
+                return false;
+            }
+
+            // A side plane of the view lies at |x| = depth * tan; a sphere clears it by radius * sec.
+            return MathF.Abs(Vector3.Dot(offset, right)) <= depth * tanX + radius * secX
+                && MathF.Abs(Vector3.Dot(offset, up)) <= depth * tanY + radius * secY;
+        }
     }
 }
