@@ -2,9 +2,9 @@ namespace Development.UI;
 
 /// <summary>
 /// The pause panel of the match. Esc (or a gamepad's Start, or the pause button) stops game time and
-/// shows the panel with resume, replay, menu and quit; resume gives the time back at the rate it ran
-/// before. Leaving the scene while paused gives the time back too, so the next scene never starts
-/// frozen. Losing the window's focus pauses as well.
+/// shows the panel with resume, replay, settings, menu and quit; Esc or the gamepad's B goes back.
+/// Resume gives the time back at the rate it ran before. Leaving the scene while paused gives the time
+/// back too, so the next scene never starts frozen. Losing the window's focus pauses as well.
 /// </summary>
 public sealed class PauseUi : Behaviour
 {
@@ -94,7 +94,9 @@ public sealed class PauseUi : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(InputKey.Escape) && !Input.GetKeyDown(InputKey.GamepadStart))
+        // The gamepad's B goes back like Esc, but only out of the panels: it never pauses.
+        var back = Input.GetKeyDown(InputKey.GamepadB) && IsPaused;
+        if (!Input.GetKeyDown(InputKey.Escape) && !Input.GetKeyDown(InputKey.GamepadStart) && !back)
         {
             return;
         }
