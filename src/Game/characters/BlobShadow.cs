@@ -7,11 +7,9 @@ namespace Development.CharacterScripts;
 public sealed class BlobShadow : Behaviour
 {
     private const float Lift = 0.03f;
-    private const float MaxDrop = 6f;
 
     public Character? character;
 
-    private int groundMask;
     private Vector3 baseScale = Vector3.One;
 
     /// <summary>A flat disc of diameter 1 facing up, dark in the middle and clear at the rim.</summary>
@@ -38,22 +36,15 @@ public sealed class BlobShadow : Behaviour
         return mesh;
     }
 
-    protected override void Awake()
-    {
-        groundMask = LayerMask.GetMask("Ground");
-        baseScale = transform.localScale;
-    }
+    protected override void Awake() => baseScale = transform.localScale;
 
     protected override void LateUpdate()
     {
-        var head = character != null && character.Head != null ? character.Head.transform.position : transform.parent?.position ?? transform.position;
-        var ground = 0f;
-        var origin = new Vector3(head.X, head.Y + 0.5f, head.Z);
-        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, MaxDrop, groundMask))
-        {
-            ground = hit.point.Y;
-        }
-
+        // The character's own root stands on the ground (the capsule keeps it there, ramps included), and
+        // it stays put while the ragdoll tumbles: its height is the ground's, with no query of the world.
+        var root = transform.parent?.position ?? transform.position;
+        var head = character != null && character.Head != null ? character.Head.transform.position : root;
+        var ground = root.Y;
         transform.position = new Vector3(head.X, ground + Lift, head.Z);
         transform.rotation = Quaternion.Identity;
         var height = MathF.Max(0f, head.Y - ground);
