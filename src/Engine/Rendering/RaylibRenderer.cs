@@ -18,7 +18,7 @@ internal sealed class RaylibRenderer : IDisposable
     private const int CullBack = 1;
 
     /// <summary>Smallest and largest height of a number over a head, as shares of the picture's height.</summary>
-    private const float MinLabelShare = 0.03f;
+    private const float MinLabelShare = 0.034f;
     private const float MaxLabelShare = 0.055f;
 
     /// <summary>Things wider than this (metres) are the ground and the water, drawn after what stands on them.</summary>
