@@ -30,7 +30,7 @@ public sealed class HeadlessHost : IHost
 
     public float FrameTime { get; set; }
 
-    public bool ShouldStop => quit;
+    public bool ShouldStop => quit || Application.IsQuitRequested(World);
 
     public void Quit() => quit = true;
 

@@ -10,7 +10,8 @@ namespace ToppleTrails.Engine;
 /// most <see cref="MaxFrameTime"/>), and draws the 3D scene from <see cref="Camera.main"/>, the
 /// world-space labels, the canvases and the OnGUI overlay, in that order. Focus loss and return
 /// reach behaviours as OnApplicationPause; F11 toggles borderless full screen; Esc is left to the
-/// game. The only place (with its back end) that calls raylib, and the only one that reads the
+/// game. The player's <see cref="DesktopSettings"/> (sound, full screen, vsync) are applied every
+/// frame; sounds go to the audio device when one opens, and nowhere otherwise. The only place (with its back end) that calls raylib, and the only one that reads the
 /// wall clock. Create it on the thread that will run it; check <see cref="HasDisplay"/> first.
 /// </summary>
 public sealed class WindowHost : IHost
@@ -30,6 +31,8 @@ public sealed class WindowHost : IHost
     private readonly UiRenderer ui;
     private readonly RaylibGuiDrawer gui;
     private readonly Action draw;
+    private readonly AudioPlayer audio;
+    private bool vsync;
     private TimeSpan lastFrame;
     private bool? focused;
     private bool quit;
@@ -52,17 +55,29 @@ public sealed class WindowHost : IHost
         World = world;
         GameWorld.Current = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
+        vsync = DesktopSettings.VSync;
+        OpenWindow(width, height, title, multisample: true);
+        if (SoftwareRenderer.IsInUse())
         {
-            throw new InvalidOperationException("the window could not be opened");
+            // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole
+            // scene: there the window opens again without them, and the game keeps its frame rate.
+            Raylib.CloseWindow();
+            OpenWindow(width, height, title, multisample: false);
+            IsMultisampled = false;
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh >= 30 ? refresh : 120);
+        if (DesktopSettings.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        audio = WorldLocal<AudioPlayer>.Of(world);
+        audio.enabled = DesktopSettings.Sound;
+        audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
         renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds };
@@ -75,6 +90,9 @@ public sealed class WindowHost : IHost
         UpdateScreenSize();
         clock.Start();
     }
+
+    /// <summary>Whether the window draws with four samples a pixel (not on a software renderer).</summary>
+    public bool IsMultisampled { get; } = true;
 
     /// <summary>The "assets" folder beside the program.</summary>
     public static string DefaultAssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -146,15 +164,26 @@ public sealed class WindowHost : IHost
         WindowHostInput.Poll(input, render / window);
         if (input.WasPressed(InputKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            DesktopSettings.FullScreen = !DesktopSettings.FullScreen;
         }
+
+        ApplySettings();
 
         ReportFocus();
         var pointer = input.mousePosition;
         var held = input.IsButtonHeld(0);
-        World.Post(() => EventSystem.Current.Feed(pointer, held));
+        World.Post(() =>
+        {
+            EventSystem.Current.Feed(pointer, held);
+            EventSystem.Current.FeedNavigation();
+        });
         World.RunFrame(dt, draw);
         FrameCount++;
+        if (Application.IsQuitRequested(World))
+        {
+            quit = true;
+        }
+
         if (screenshotError != null)
         {
             var message = screenshotError;
@@ -173,9 +202,43 @@ public sealed class WindowHost : IHost
 
         disposed = true;
         Vibration.Requested -= shakeListener;
+        audio.SetBackend(null);
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void OpenWindow(int width, int height, string title, bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
+    }
+
+    /// <summary>Brings the window and the sound in line with the player's settings (changed in a menu or with F11).</summary>
+    private void ApplySettings()
+    {
+        audio.enabled = DesktopSettings.Sound;
+        if (DesktopSettings.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (DesktopSettings.VSync != vsync)
+        {
+            vsync = !vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private void UpdateScreenSize()

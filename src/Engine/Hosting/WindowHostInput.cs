@@ -8,6 +8,14 @@ internal static class WindowHostInput
 {
     private static readonly (InputKey key, KeyboardKey raylib)[] Keys = BuildKeys();
 
+    private static readonly (InputKey key, GamepadButton raylib)[] PadButtons =
+    [
+        (InputKey.GamepadA, GamepadButton.RightFaceDown), (InputKey.GamepadB, GamepadButton.RightFaceRight),
+        (InputKey.GamepadStart, GamepadButton.MiddleRight),
+        (InputKey.GamepadUp, GamepadButton.LeftFaceUp), (InputKey.GamepadDown, GamepadButton.LeftFaceDown),
+        (InputKey.GamepadLeft, GamepadButton.LeftFaceLeft), (InputKey.GamepadRight, GamepadButton.LeftFaceRight),
+    ];
+
     /// <summary>
     /// Fills <paramref name="state"/> for this frame. <paramref name="mouseScale"/> turns window
     /// coordinates into render pixels (they differ on high-density screens).
@@ -26,6 +34,10 @@ internal static class WindowHostInput
         state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         state.gamepadConnected = Raylib.IsGamepadAvailable(0);
+        foreach (var (key, button) in PadButtons)
+        {
+            state.SetKey(key, state.gamepadConnected && Raylib.IsGamepadButtonDown(0, button));
+        }
 
         // raylib's stick y grows downwards; ours grows upwards like the "Vertical" axis.
         state.leftStick = state.gamepadConnected

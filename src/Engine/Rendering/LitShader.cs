@@ -27,25 +27,6 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // The same lighting for many copies of one mesh in one call: raylib hands each copy's model matrix
-    // in as an attribute, and "mvp" is then the view and projection alone.
-    private const string InstancedVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
@@ -66,22 +47,45 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The same light for many copies of one mesh in one draw: each copy brings its own model matrix,
+    // and its normals turn with it (the inverse transpose keeps them true under the domino's uneven scale).
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private readonly Lighting single;
     private readonly Lighting instanced;
     private bool disposed;
 
-    public unsafe LitShader()
+    public LitShader()
     {
         single = new Lighting(Raylib.LoadShaderFromMemory(VertexSource, FragmentSource));
         var shader = Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource);
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+
         instanced = new Lighting(shader);
     }
 
     public Material Material => single.Material;
 
-    /// <summary>The material for raylib's instanced draw: one call for every copy of a mesh in one colour.</summary>
+    /// <summary>The material for <c>DrawMeshInstanced</c>: the same light, a model matrix per copy.</summary>
     public Material InstancedMaterial => instanced.Material;
 
     /// <summary>Lights the scene with <paramref name="sun"/>, or evenly (unlit colours) without one.</summary>
@@ -105,13 +109,15 @@ internal sealed class LitShader : IDisposable
         }
 
         disposed = true;
+
+        // Unloading a material unloads its shader too.
         single.Dispose();
         instanced.Dispose();
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
 
-    /// <summary>A material over one of the two shaders and the locations of its light uniforms.</summary>
+    /// <summary>One shader of the light with its uniform locations and the material that carries it.</summary>
     private sealed class Lighting : IDisposable
     {
         private readonly int lightDirectionLoc;
@@ -132,6 +138,10 @@ internal sealed class LitShader : IDisposable
 
         public Material Material => material;
 
+        public unsafe void SetColor(Vector4 rgba) => material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(rgba);
+
+        public void Dispose() => Raylib.UnloadMaterial(material);
+
         public void SetLight(Light? sun)
         {
             var shader = material.Shader;
@@ -151,10 +161,5 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(shader, ambientSkyLoc, Rgb(sun.ambientSkyColor), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, ambientGroundLoc, Rgb(sun.ambientGroundColor), ShaderUniformDataType.Vec3);
         }
-
-        public unsafe void SetColor(Vector4 rgba) => material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(rgba);
-
-        // Unloading the material unloads its shader too.
-        public void Dispose() => Raylib.UnloadMaterial(material);
     }
 }

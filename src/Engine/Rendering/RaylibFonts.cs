@@ -53,6 +53,14 @@ internal sealed class RaylibFonts : IDisposable
     /// <summary>Width of one line of text at a size in pixels.</summary>
     public float Measure(string text, float size, bool isBold) => Face(isBold).Measure(text, size);
 
+    private static readonly Vector2[] FourWays = [new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f)];
+
+    private static readonly Vector2[] EightWays =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.71f, -0.71f), new(0.71f, -0.71f), new(-0.71f, 0.71f), new(0.71f, 0.71f),
+    ];
+
     public void Draw(string text, Vector2 topLeft, float size, Vector4 color, bool isBold)
         => Raylib.DrawTextEx(Face(isBold).Font, text, Snap(topLeft), size, 0f, RaylibColor.From(color));
 
@@ -88,9 +96,12 @@ internal sealed class RaylibFonts : IDisposable
             if (outline is { W: > 0f } o)
             {
                 var outlineTint = RaylibColor.From(o);
-                var d = MathF.Max(1f, size / 16f);
-                foreach (var offset in new[] { new Vector2(-d, 0f), new Vector2(d, 0f), new Vector2(0f, -d), new Vector2(0f, d) })
+                var d = size > 40f ? MathF.Max(2f, size / 32f) : MathF.Max(1f, size / 16f);
+                // Large text needs the diagonals too, or its outline shows corners.
+                var offsets = size > 40f ? EightWays : FourWays;
+                foreach (var direction in offsets)
                 {
+                    var offset = direction * d;
                     Raylib.DrawTextEx(face.Font, lines[i], position + offset, size, 0f, outlineTint);
                 }
             }

@@ -17,6 +17,9 @@ internal sealed class RaylibMeshCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Whether <paramref name="mesh"/> is on the GPU now.</summary>
+    public bool Contains(Mesh mesh) => entries.ContainsKey(mesh);
+
     /// <summary>The GPU mesh for <paramref name="mesh"/>; false when it has nothing to draw or cannot be drawn.</summary>
     public bool TryGet(Mesh mesh, long frame, out Raylib_cs.Mesh gpu)
     {

@@ -17,13 +17,24 @@ internal sealed class RaylibRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Smallest and largest height of a number over a head, as shares of the picture's height.</summary>
+    private const float MinLabelShare = 0.034f;
+    private const float MaxLabelShare = 0.055f;
+
+    /// <summary>Things wider than this (metres) are the ground and the water, drawn after what stands on them.</summary>
+    private const float BroadRadius = 12f;
+    private const float BroadPenalty = 1e6f;
+
+    /// <summary>Copies of one mesh and colour from which one instanced draw beats one draw each.</summary>
+    private const int MinInstanced = 4;
+
     private readonly RaylibMeshCache meshes = new();
     private readonly LitShader lit = new();
     private readonly List<(float distance, MeshRenderer renderer)> transparent = new();
     private readonly List<(float depth, TextLabel3D label, Vector3 screen)> labels = new();
-    private readonly Dictionary<(Mesh mesh, Vector4 color), MeshBatch> batches = new();
-    private readonly List<MeshBatch> batchPool = new();
-    private int batchesUsed;
+    private readonly Dictionary<(Mesh mesh, Vector4 color), Batch> batches = new();
+    private readonly List<(float distance, (Mesh mesh, Vector4 color) key, Batch batch)> order = new();
+    private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
     private long frame;
     private bool disposed;
 
@@ -48,7 +59,7 @@ internal sealed class RaylibRenderer : IDisposable
         Begin3D(camera, screenSize, Shake.Offset(Now(), camera.transform.right, camera.transform.up));
         try
         {
-            DrawRenderers(lists, camera, float.PositiveInfinity);
+            DrawRenderers(lists, camera, screenSize);
         }
         finally
         {
@@ -57,6 +68,19 @@ internal sealed class RaylibRenderer : IDisposable
 
         meshes.Sweep(frame);
         Textures.Sweep(frame);
+        if (frame % 600 == 0)
+        {
+            // Forget the colours and meshes no longer drawn (trains turned grey, scenes gone).
+            foreach (var key in batches.Where(static b => b.Value.Count == 0).Select(static b => b.Key).ToList())
+            {
+                batches.Remove(key);
+            }
+
+            foreach (var mesh in bounds.Keys.Where(m => !meshes.Contains(m)).ToList())
+            {
+                bounds.Remove(mesh);
+            }
+        }
     }
 
     /// <summary>
@@ -89,7 +113,7 @@ internal sealed class RaylibRenderer : IDisposable
                 Begin3D(camera, new Vector2(texture.width, texture.height), Vector3.Zero);
                 try
                 {
-                    DrawRenderers(lists, camera, camera.farClipPlane);
+                    DrawRenderers(lists, camera, new Vector2(texture.width, texture.height));
                 }
                 finally
                 {
@@ -111,12 +135,18 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>The frame being drawn, counted by <see cref="DrawOffscreen"/> (called first in every frame).</summary>
     public long Frame => frame;
 
-    private void DrawRenderers(RenderLists lists, Camera camera, float reach)
+    /// <summary>Draws the renderers the camera may see: opaque copies of one mesh and colour instanced, near ones first, then see-through ones far to near.</summary>
+    private void DrawRenderers(RenderLists lists, Camera camera, Vector2 screenSize)
     {
         lit.SetLight(Light.Sun);
         var eye = camera.transform.position;
-        var reachSquared = float.IsPositiveInfinity(reach) ? float.PositiveInfinity : (reach + 2f) * (reach + 2f);
+        var view = new ViewVolume(camera, screenSize);
         transparent.Clear();
+        foreach (var batch in batches.Values)
+        {
+            batch.Clear();
+        }
+
         var renderers = lists.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -126,8 +156,8 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var distance = Vector3.DistanceSquared(eye, r.transform.position);
-            if (distance > reachSquared)
+            var world = r.transform.localToWorldMatrix;
+            if (!view.MayContain(BoundsOf(r.mesh), world))
             {
                 continue;
             }
@@ -136,16 +166,39 @@ internal sealed class RaylibRenderer : IDisposable
             {
                 if (r.color.W > 0f)
                 {
-                    transparent.Add((distance, r));
+                    transparent.Add((Vector3.DistanceSquared(eye, r.transform.position), r));
                 }
 
                 continue;
             }
 
-            Batch(r);
+            // Opaque copies of one mesh in one colour go to the GPU together (the dominoes of a train).
+            var key = (r.mesh, r.color);
+            if (!batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch();
+                batches[key] = batch;
+            }
+
+            // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
+            batch.Add(Matrix4x4.Transpose(world), Vector3.Distance(eye, world.Translation), ViewVolume.ScaleOf(world));
         }
 
-        DrawBatches();
+        // Near things first and the broad ground last, so the depth test spares most of the ground's pixels.
+        order.Clear();
+        foreach (var (key, batch) in batches)
+        {
+            if (batch.Count > 0)
+            {
+                order.Add((batch.Nearest + (BoundsOf(key.mesh).radius * batch.Scale > BroadRadius ? BroadPenalty : 0f), key, batch));
+            }
+        }
+
+        order.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        foreach (var (_, (mesh, color), batch) in order)
+        {
+            DrawBatch(mesh, color, batch);
+        }
 
         // See-through surfaces last, far to near, over what is behind them.
         transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
@@ -188,6 +241,9 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
+            // Near the camera a number would swamp the view, far away it would be unreadable: keep it in a band.
+            size = Math.Clamp(size, screenSize.Y * MinLabelShare, screenSize.Y * MaxLabelShare);
+
             var width = fonts.Measure(label.text, size, label.bold) + size;
             var box = new Rect(screen.X - width / 2f, screen.Y - size / 2f, width, size);
             fonts.DrawInRect(label.text, box, size, label.color, label.bold, TextAnchor.MiddleCenter, wrap: false, label.outlineColor);
@@ -203,7 +259,6 @@ internal sealed class RaylibRenderer : IDisposable
 
         disposed = true;
         meshes.Dispose();
-        Textures.Dispose();
         lit.Dispose();
     }
 
@@ -247,56 +302,44 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Files an opaque renderer under its mesh and colour; each pile is drawn in one call.</summary>
-    private void Batch(MeshRenderer r)
+    /// <summary>The mesh's bounding sphere in its own space, kept until the mesh changes.</summary>
+    private (Vector3 centre, float radius) BoundsOf(Mesh mesh)
     {
-        if (!meshes.TryGet(r.mesh!, frame, out var gpu))
+        if (bounds.TryGetValue(mesh, out var known) && known.version == mesh.version)
+        {
+            return (known.centre, known.radius);
+        }
+
+        var (min, max) = mesh.GetBounds();
+        var centre = (min + max) / 2f;
+        var radius = Vector3.Distance(min, max) / 2f;
+        bounds[mesh] = (mesh.version, centre, radius);
+        return (centre, radius);
+    }
+
+    private unsafe void DrawBatch(Mesh mesh, Vector4 color, Batch batch)
+    {
+        if (batch.Count == 0 || !meshes.TryGet(mesh, frame, out var gpu))
         {
             return;
         }
 
-        if (!batches.TryGetValue((r.mesh!, r.color), out var batch))
+        if (batch.Count < MinInstanced)
         {
-            if (batchesUsed == batchPool.Count)
+            lit.SetColor(color);
+            for (var i = 0; i < batch.Count; i++)
             {
-                batchPool.Add(new MeshBatch());
+                Raylib.DrawMesh(gpu, lit.Material, batch.Matrices[i]);
             }
 
-            batch = batchPool[batchesUsed++];
-            batch.Gpu = gpu;
-            batch.Color = r.color;
-            batch.Count = 0;
-            batches.Add((r.mesh!, r.color), batch);
+            return;
         }
 
-        batch.Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-    }
-
-    /// <summary>
-    /// One instanced call for every mesh in one colour: software rendering pays per call far more than per
-    /// box, so a field of dominoes costs a handful of calls, not one per domino.
-    /// </summary>
-    private void DrawBatches()
-    {
-        for (var i = 0; i < batchesUsed; i++)
+        lit.SetInstancedColor(color);
+        fixed (Matrix4x4* matrices = batch.Matrices)
         {
-            var batch = batchPool[i];
-            if (batch.Count == 1)
-            {
-                lit.SetColor(batch.Color);
-                Raylib.DrawMesh(batch.Gpu, lit.Material, batch.Matrices[0]);
-            }
-            else
-            {
-                lit.SetInstancedColor(batch.Color);
-                Raylib.DrawMeshInstanced(batch.Gpu, lit.InstancedMaterial, batch.Matrices, batch.Count);
-            }
-
-            batch.Count = 0;
+            Raylib.DrawMeshInstanced(gpu, lit.InstancedMaterial, matrices, batch.Count);
         }
-
-        batches.Clear();
-        batchesUsed = 0;
     }
 
     private void Draw(MeshRenderer r)
@@ -312,22 +355,89 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
     }
 
-    /// <summary>The world matrices (in raylib's layout) of the renderers of one mesh in one colour this frame.</summary>
-    private sealed class MeshBatch
+    /// <summary>The model matrices (raylib's layout) of one mesh in one colour this frame.</summary>
+    private sealed class Batch
     {
-        public Raylib_cs.Mesh Gpu;
-        public Vector4 Color;
-        public Matrix4x4[] Matrices = new Matrix4x4[8];
-        public int Count;
+        public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[16];
 
-        public void Add(Matrix4x4 matrix)
+        public int Count { get; private set; }
+
+        /// <summary>Distance from the eye to the nearest copy's origin.</summary>
+        public float Nearest { get; private set; }
+
+        /// <summary>The largest scale of the copies.</summary>
+        public float Scale { get; private set; }
+
+        public void Clear()
         {
+            Count = 0;
+            Nearest = float.MaxValue;
+            Scale = 0f;
+        }
+
+        public void Add(in Matrix4x4 matrix, float distance, float scale)
+        {
+            Nearest = MathF.Min(Nearest, distance);
+            Scale = MathF.Max(Scale, scale);
             if (Count == Matrices.Length)
             {
-                Array.Resize(ref Matrices, Count * 2);
+                var grown = new Matrix4x4[Count * 2];
+                Array.Copy(Matrices, grown, Count);
+                Matrices = grown;
             }
 
             Matrices[Count++] = matrix;
+        }
+    }
+
+    /// <summary>
+    /// What the camera sees, for skipping what lies outside it: a renderer is drawn unless its bounding
+    /// sphere lies wholly behind, beyond, or beside the view.
+    /// </summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Vector3 eye;
+        private readonly Vector3 forward;
+        private readonly Vector3 right;
+        private readonly Vector3 up;
+        private readonly float tanX;
+        private readonly float tanY;
+        private readonly float secX;
+        private readonly float secY;
+        private readonly float far;
+
+        public ViewVolume(Camera camera, Vector2 screenSize)
+        {
+            eye = camera.transform.position;
+            forward = camera.transform.forward;
+            right = camera.transform.right;
+            up = camera.transform.up;
+            tanY = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+            tanX = tanY * screenSize.X / MathF.Max(1f, screenSize.Y);
+            secX = MathF.Sqrt(1f + tanX * tanX);
+            secY = MathF.Sqrt(1f + tanY * tanY);
+            far = camera.farClipPlane;
+        }
+
+        /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
+        public static float ScaleOf(in Matrix4x4 world) => MathF.Max(
+            MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+
+        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world)
+        {
+            var centre = Vector3.Transform(local.centre, world);
+            var radius = local.radius * ScaleOf(world);
+            var offset = centre - eye;
+            var depth = Vector3.Dot(offset, forward);
+            if (depth < -radius || depth > far + radius)
+            {
+                return false;
+            }
+
+            // A side plane of the view lies at |x| = depth * tan; a sphere clears it by radius * sec.
+            return MathF.Abs(Vector3.Dot(offset, right)) <= depth * tanX + radius * secX
+                && MathF.Abs(Vector3.Dot(offset, up)) <= depth * tanY + radius * secY;
         }
     }
 }

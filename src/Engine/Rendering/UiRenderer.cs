@@ -13,9 +13,8 @@ internal sealed class UiRenderer
     private const int CornerSegments = 10;
 
     private readonly RaylibTextureCache textures;
-
     private readonly List<UiNode> nodes = new();
-    private readonly Dictionary<Behaviour, Vector4> tints = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Behaviour, Button> buttons = new(ReferenceEqualityComparer.Instance);
 
     private Vector2 screen;
     private long frame;
@@ -30,7 +29,7 @@ internal sealed class UiRenderer
         foreach (var canvas in UiTree.RootCanvases())
         {
             nodes.Clear();
-            tints.Clear();
+            buttons.Clear();
             UiTree.Collect(canvas, screenSize, nodes);
             Rect? clip = null;
             foreach (var node in nodes)
@@ -51,7 +50,7 @@ internal sealed class UiRenderer
         }
 
         nodes.Clear();
-        tints.Clear();
+        buttons.Clear();
     }
 
     private static void SetClip(Rect? clip)
@@ -76,7 +75,7 @@ internal sealed class UiRenderer
             target ??= go.GetComponent<RawImage>();
             if (target != null)
             {
-                tints[target] = button.currentTint;
+                buttons[target] = button;
             }
         }
 
@@ -89,21 +88,48 @@ internal sealed class UiRenderer
         var image = go.GetComponent<Image>();
         if (image != null && image.enabled)
         {
-            var color = tints.TryGetValue(image, out var tint) ? image.color * tint : image.color;
-            DrawImage(image, rect, color);
+            if (buttons.TryGetValue(image, out var face))
+            {
+                DrawButtonFace(image, face, rect);
+            }
+            else
+            {
+                DrawImage(image, rect, image.color);
+            }
         }
 
         var picture = go.GetComponent<RawImage>();
         if (picture != null && picture.enabled)
         {
-            var color = tints.TryGetValue(picture, out var tint) ? picture.color * tint : picture.color;
+            var color = buttons.TryGetValue(picture, out var owner) ? picture.color * owner.currentTint : picture.color;
             DrawRawImage(picture, node, color);
         }
 
         var text = go.GetComponent<Text>();
         if (text != null && text.enabled && !string.IsNullOrEmpty(text.text))
         {
-            fonts.DrawInRect(text.text, rect, text.fontSize * node.PixelsPerUnit, text.color, text.bold, text.alignment, wrap: true);
+            fonts.DrawInRect(text.text, rect, text.fontSize * node.PixelsPerUnit, text.color, text.bold, text.alignment, wrap: true, text.outlineColor);
+        }
+    }
+
+    /// <summary>A button's image: its shadow (shallower while pressed), the tinted face, and a ring when chosen by keys.</summary>
+    private static void DrawButtonFace(Image image, Button button, Rect rect)
+    {
+        var color = image.color * button.currentTint;
+        var depth = button.isPressed ? button.shadowDepth * 0.4f : button.shadowDepth;
+        if (depth > 0f && color.W > 0f)
+        {
+            var shade = new Vector4(color.X * 0.35f, color.Y * 0.35f, color.Z * 0.45f, color.W * 0.45f);
+            var offset = MathF.Max(2f, rect.height * depth);
+            DrawImage(image, new Rect(rect.x, rect.y + offset, rect.width, rect.height), shade);
+        }
+
+        DrawImage(image, rect, color);
+        if (button.isSelected && button.interactable)
+        {
+            var grow = MathF.Max(3f, rect.height * 0.06f);
+            var ring = new Rectangle(rect.x - grow, rect.y - grow, rect.width + grow * 2f, rect.height + grow * 2f);
+            Raylib.DrawRectangleRoundedLinesEx(ring, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, MathF.Max(2f, grow * 0.8f), new Color(42, 46, 69, 230));
         }
     }
 

@@ -1,6 +1,6 @@
 namespace ToppleTrails.Engine;
 
-/// <summary>The keyboard keys the game can read through <see cref="Input"/>.</summary>
+/// <summary>The keyboard keys (and the first gamepad's buttons) the game can read through <see cref="Input"/>.</summary>
 public enum InputKey
 {
     None,
@@ -12,4 +12,7 @@ public enum InputKey
     Home, End, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period,
+
+    /// <summary>The first gamepad's buttons: the lower face button (A on most pads), the right one (B), Start, and the pad's cross.</summary>
+    GamepadA, GamepadB, GamepadStart, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
 }

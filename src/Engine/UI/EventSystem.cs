@@ -20,6 +20,7 @@ public sealed class EventSystem
     private Button? pressedButton;
     private Button? hoveredButton;
     private Component? pressHandler;
+    private Button? selectedButton;
 
     /// <summary>The current world's event system.</summary>
     public static EventSystem Current => WorldLocal<EventSystem>.Of(GameWorld.Current);
@@ -27,6 +28,157 @@ public sealed class EventSystem
     public Vector2 pointerPosition { get; private set; }
 
     public bool pointerHeld { get; private set; }
+
+    /// <summary>The button chosen with the keyboard or gamepad (Tab, the pad's cross), or null.</summary>
+    public Button? selected => selectedButton is { } b && b && b.isActiveAndEnabled ? b : null;
+
+    /// <summary>
+    /// The buttons the keyboard and gamepad can reach: the active, interactable buttons of the topmost
+    /// canvas that has any (a pause panel above the match keeps the choice to itself), in drawing order.
+    /// </summary>
+    public List<Button> NavigableButtons()
+    {
+        var result = new List<Button>();
+        var screenSize = new Vector2(Screen.width, Screen.height);
+        var canvases = UiTree.RootCanvases();
+        for (var c = canvases.Count - 1; c >= 0 && result.Count == 0; c--)
+        {
+            nodes.Clear();
+            UiTree.Collect(canvases[c], screenSize, nodes);
+            foreach (var node in nodes)
+            {
+                var button = node.GameObject.GetComponent<Button>();
+                if (button != null && button.isActiveAndEnabled && button.interactable && node.ScreenRect.width > 0f)
+                {
+                    result.Add(button);
+                }
+            }
+        }
+
+        nodes.Clear();
+        return result;
+    }
+
+    /// <summary>Chooses the next (or, with a negative step, the previous) reachable button; the first when none is chosen.</summary>
+    public Button? SelectNext(int step = 1)
+    {
+        var buttons = NavigableButtons();
+        if (buttons.Count == 0)
+        {
+            Select(null);
+            return null;
+        }
+
+        var index = selected is { } current ? buttons.IndexOf(current) : -1;
+        index = index < 0 ? (step >= 0 ? 0 : buttons.Count - 1) : ((index + step) % buttons.Count + buttons.Count) % buttons.Count;
+        Select(buttons[index]);
+        return buttons[index];
+    }
+
+    /// <summary>Chooses the nearest reachable button in a screen direction (y down) from the chosen one.</summary>
+    public Button? SelectTowards(Vector2 direction)
+    {
+        var buttons = NavigableButtons();
+        var current = selected;
+        if (current == null || !buttons.Contains(current))
+        {
+            return SelectNext();
+        }
+
+        var from = CentreOf(current);
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var button in buttons)
+        {
+            var offset = CentreOf(button) - from;
+            var along = Vector2.Dot(offset, direction);
+            if (button == current || along <= 1f)
+            {
+                continue;
+            }
+
+            // Straight ahead wins over a little nearer but off to the side.
+            var across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            var score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+
+        if (best != null)
+        {
+            Select(best);
+        }
+
+        return selected;
+    }
+
+    /// <summary>Clicks the chosen button; with none chosen, chooses the first instead.</summary>
+    public bool Submit()
+    {
+        if (selected is { } button && NavigableButtons().Contains(button))
+        {
+            return button.Click();
+        }
+
+        SelectNext();
+        return false;
+    }
+
+    /// <summary>
+    /// The host's per-frame feed of the keys: Tab and Shift+Tab choose the next and previous button,
+    /// the gamepad's cross chooses by direction, Enter or the gamepad's A clicks the chosen one.
+    /// </summary>
+    public void FeedNavigation()
+    {
+        if (selectedButton != null && selected == null)
+        {
+            Select(null);
+        }
+
+        if (Input.GetKeyDown(InputKey.Tab))
+        {
+            SelectNext(Input.GetKey(InputKey.LeftShift) || Input.GetKey(InputKey.RightShift) ? -1 : 1);
+        }
+
+        (InputKey key, Vector2 direction)[] pad =
+        [
+            (InputKey.GamepadUp, -Vector2.UnitY), (InputKey.GamepadDown, Vector2.UnitY),
+            (InputKey.GamepadLeft, -Vector2.UnitX), (InputKey.GamepadRight, Vector2.UnitX),
+        ];
+        foreach (var (key, direction) in pad)
+        {
+            if (Input.GetKeyDown(key))
+            {
+                SelectTowards(direction);
+            }
+        }
+
+        if (Input.GetKeyDown(InputKey.Enter) || Input.GetKeyDown(InputKey.GamepadA))
+        {
+            Submit();
+        }
+    }
+
+    /// <summary>Makes <paramref name="button"/> the chosen one (null: none); the pointer moving clears the choice.</summary>
+    public void Select(Button? button)
+    {
+        if (selectedButton != null && selectedButton != button)
+        {
+            selectedButton.isSelected = false;
+        }
+
+        selectedButton = button;
+        if (button != null)
+        {
+            button.isSelected = true;
+        }
+    }
+
+    private static Vector2 CentreOf(Button button)
+        => button.GetComponent<RectTransform>() is { } rt ? rt.GetScreenRect().center : Vector2.Zero;
 
     /// <summary>The objects under a screen point, topmost first.</summary>
     public List<GameObject> RaycastAll(Vector2 screenPosition)
@@ -67,6 +219,11 @@ public sealed class EventSystem
     {
         var delta = screenPosition - pointerPosition;
         pointerPosition = screenPosition;
+        if (delta != Vector2.Zero && selectedButton != null)
+        {
+            Select(null);
+        }
+
         var hovered = FindTarget(Raycast(screenPosition))?.button;
         if (hovered != hoveredButton)
         {

@@ -8,7 +8,8 @@ namespace ToppleTrails.Engine;
 /// (<see cref="vertical"/>, <see cref="horizontal"/>), within the content's extent: with its top at the
 /// viewport's top at one end and its bottom at the viewport's bottom at the other (left and right edges
 /// for the horizontal axis). Code may place the content anywhere; a drag from outside that range can
-/// move it back towards the range but no further out.
+/// move it back towards the range but no further out. When the viewport grows taller (a board that
+/// expands), content scrolled past its end comes back, so no empty band opens below the last row.
 /// </summary>
 public sealed class ScrollRect : Behaviour, IPointerDownHandler, IDragHandler
 {
@@ -16,6 +17,8 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IDragHandler
     public RectTransform? viewport;
     public bool vertical = true;
     public bool horizontal;
+
+    private float lastViewHeight = -1f;
 
     /// <summary>Moves the content by a distance in canvas units (y up), as a drag would.</summary>
     public void Scroll(Vector2 delta)
@@ -39,6 +42,22 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IDragHandler
         }
 
         content.anchoredPosition = position;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var view = (viewport ?? GetComponent<RectTransform>())?.rect.size.Y ?? 0f;
+        if (content != null && lastViewHeight >= 0f && view > lastViewHeight + 1e-3f)
+        {
+            var position = content.anchoredPosition;
+            var end = MathF.Max(0f, content.rect.size.Y - view);
+            if (position.Y > end)
+            {
+                content.anchoredPosition = new Vector2(position.X, end);
+            }
+        }
+
+        lastViewHeight = view;
     }
 
     public void OnPointerDown(PointerEventData eventData)

@@ -14,6 +14,9 @@ public sealed class Text : Behaviour
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool bold;
 
+    /// <summary>A rim drawn around the letters so they read over any background; transparent for none.</summary>
+    public Vector4 outlineColor;
+
     /// <summary>Whether the pointer stops at this text.</summary>
     public bool raycastTarget = true;
 }

@@ -39,25 +39,59 @@ public static class DominoModel
         return root;
     }
 
-    /// <summary>Both faces: three pips over the line and five under it, the back a mirror of the front.</summary>
+    /// <summary>
+    /// Both faces: three pips over the line and five under it, the back a mirror of the front. A pip is
+    /// a flat octagon just proud of the face: round enough at its size, and a train of a few hundred
+    /// dominoes stays a few thousand triangles rather than a few hundred thousand.
+    /// </summary>
     private static Mesh BuildPips()
     {
-        var pieces = new List<(PrimitiveType, Matrix4x4)>();
+        var pip = PipDisc();
+        var line = Mesh.Primitive(PrimitiveType.Cube);
+        var pieces = new List<(Mesh, Matrix4x4)>();
         foreach (var face in new[] { 1f, -1f })
         {
             var z = face * (Thickness * 0.5f + PipDepth * 0.25f);
             var facing = Matrix4x4.CreateRotationX(face * MathF.PI * 0.5f);
-            pieces.Add((PrimitiveType.Cube, Matrix4x4.CreateScale(Width * 0.8f, 0.025f, PipDepth) * Matrix4x4.CreateTranslation(0f, Height * 0.5f, z)));
+            pieces.Add((line, Matrix4x4.CreateScale(Width * 0.8f, 0.025f, PipDepth) * Matrix4x4.CreateTranslation(0f, Height * 0.5f, z)));
             var upper = Face(3).Select(p => (p.x, p.y + Height * 0.75f));
             var lower = Face(5).Select(p => (p.x, p.y + Height * 0.25f));
             foreach (var (x, y) in upper.Concat(lower))
             {
                 var disc = Matrix4x4.CreateScale(PipSize, PipDepth * 0.5f, PipSize) * facing * Matrix4x4.CreateTranslation(x, y, z);
-                pieces.Add((PrimitiveType.Cylinder, disc));
+                pieces.Add((pip, disc));
             }
         }
 
         return MeshCombiner.Combine("DominoPips", pieces);
+    }
+
+    /// <summary>An octagon of diameter 1 in the plane y = 0.5 facing up: the top cap of a unit cylinder, alone.</summary>
+    private static Mesh PipDisc()
+    {
+        const int sides = 8;
+        var vertices = new Vector3[sides + 1];
+        var normals = new Vector3[sides + 1];
+        var triangles = new int[sides * 3];
+        vertices[0] = new Vector3(0f, 0.5f, 0f);
+        for (var k = 0; k < sides; k++)
+        {
+            var a = 2f * MathF.PI * k / sides;
+            vertices[k + 1] = new Vector3(0.5f * MathF.Cos(a), 0.5f, 0.5f * MathF.Sin(a));
+        }
+
+        Array.Fill(normals, Vector3.UnitY);
+        for (var k = 0; k < sides; k++)
+        {
+            // Turning clockwise seen from above winds the triangles towards +y.
+            triangles[k * 3] = 0;
+            triangles[k * 3 + 1] = (k + 1) % sides + 1;
+            triangles[k * 3 + 2] = k + 1;
+        }
+
+        var mesh = new Mesh("PipDisc");
+        mesh.SetData(vertices, triangles, normals);
+        return mesh;
     }
 
     /// <summary>Pip offsets (metres) from the centre of one half for a number of one to six.</summary>

@@ -12,6 +12,8 @@ public static class KeptObjects
         go.AddComponent<KeepAcrossScenes>();
         go.AddComponent<FPSDisplay>();
         go.AddComponent<Facebook>();
+        // The sounds follow each scene's own objects, so they live (and listen) with the scene.
+        new GameObject("Sounds").AddComponent<Audio.GameSounds>();
         return go;
     }
 }

@@ -50,16 +50,19 @@ public static class MatchContent
         return go.AddComponent<CameraController>();
     }
 
-    /// <summary>The lower part of the screen is the stick's touch area; its base sits fixed near the bottom.</summary>
+    /// <summary>The lower part of the screen is the stick's touch area; the stick is drawn where it is pressed.</summary>
     private static void Joystick(Canvas canvas)
     {
         var area = UiFactory.Element("JoystickArea", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(1920f, 460f), new Vector2(0.5f, 0.5f));
+        // An invisible panel so that a press anywhere in the area reaches the stick.
+        UiFactory.Panel(area, new Vector4(1f, 1f, 1f, 0f), roundness: 0f);
         var stick = area.gameObject.AddComponent<Joystick>();
         var baseRect = UiFactory.Element("Base", area.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
         UiFactory.Panel(baseRect, new Vector4(1f, 1f, 1f, 0.18f), roundness: 1f);
         var handle = UiFactory.Element("Handle", baseRect.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f));
         UiFactory.Panel(handle, new Vector4(1f, 1f, 1f, 0.55f), roundness: 1f);
         stick.handle = handle;
+        stick.background = baseRect;
         stick.handleRange = 110f;
         TutorialContent.Build(area);
 

@@ -14,11 +14,16 @@ public static class MatchEndContent
     private const float BoardWidth = 900f;
     private const float BoardHeight = 560f;
 
+    private const float RowSpacing = 10f;
+
+    /// <summary>Rows the grown board shows whole: a match of eight characters fits without scrolling.</summary>
+    private const int RowsShown = 8;
+
     /// <summary>
-    /// How much the board grows when the toppling is done: its rows' view (the height less 140 for the title
-    /// and margin) then holds eight whole rows, the player and seven bots of a default match, none cut off.
+    /// How much the board grows when the toppling is done: from the rows its scroll view shows at first
+    /// (the board less its title and margins, 140 units) to <see cref="RowsShown"/> whole rows.
     /// </summary>
-    private const float BoardGrowth = (8 * RowHeight) + (7 * 10f) - (BoardHeight - 140f);
+    private const float BoardGrowth = RowsShown * (RowHeight + RowSpacing) - RowSpacing - (BoardHeight - 140f) + 4f;
 
     private static readonly Vector4 Card = new(1f, 1f, 1f, 0.94f);
     private static readonly Vector4 RowShade = new(0.92f, 0.94f, 0.97f, 1f);
@@ -75,7 +80,7 @@ public static class MatchEndContent
         screen.resultPanel = finish.gameObject;
         screen.skipButton = skip;
 
-        var board = UiFactory.Element("LeaderboardPanel", finish.transform, Top, new Vector2(-330f, -150f), new Vector2(BoardWidth, BoardHeight), Top);
+        var board = UiFactory.Element("LeaderboardPanel", finish.transform, Top, new Vector2(-330f, -125f), new Vector2(BoardWidth, BoardHeight), Top);
         UiFactory.Panel(board, Card, 0.08f);
         board.gameObject.AddComponent<Animator>().runtimeAnimatorController = BoardAnimator();
         UiFactory.Label(UiFactory.Element("Title", board.transform, Top, new Vector2(0f, -18f), new Vector2(BoardWidth - 60f, 80f), Top), "STANDINGS", 60, UiFactory.Ink);
@@ -89,7 +94,7 @@ public static class MatchEndContent
         content.anchorMin = new Vector2(0f, 1f);
         content.anchorMax = new Vector2(1f, 1f);
         var stack = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        stack.spacing = 10f;
+        stack.spacing = RowSpacing;
         stack.fitHeight = true;
         scroll.viewport = viewport;
         scroll.content = content;

@@ -16,10 +16,13 @@ public static class MatchScene
         var matchUi = canvas.gameObject.AddComponent<MatchUi>();
         MatchContent.Build(canvas);
 
-        var preloader = UiFactory.Element("Preloader", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(600, 400));
+        var preloader = UiFactory.Element("Preloader", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 520));
         var countdown = preloader.gameObject.AddComponent<PreloaderUi>();
         countdown.timer = 3.4f;
-        countdown.timerText = UiFactory.Label(UiFactory.Fill("Timer", preloader.transform), "3", 300, UiFactory.White);
+        countdown.timerText = UiFactory.Label(UiFactory.Fill("Timer", preloader.transform), "3", 420, UiFactory.White);
+        countdown.timerText.outlineColor = UiFactory.Ink;
+        countdown.timerText.raycastTarget = false;
+        preloader.gameObject.AddComponent<CountdownPop>().label = countdown.timerText;
 
         UiFactory.Button(
             UiFactory.Element("ReplayButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
@@ -28,5 +31,6 @@ public static class MatchScene
             UiFactory.Element("MenuButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
             "Menu", UiFactory.Calm, matchUi.ToMainMenu, 44);
         MatchEndContent.Build(canvas);
+        DesktopContent.Build(canvas, matchUi);
     }
 }

@@ -61,6 +61,8 @@ public static class Templates
     /// A domino: the collider and body on the root (its base centre on the ground), the look on a child
     /// that the growth animation scales, so the collider keeps its size while the piece appears.
     /// </summary>
+    private static readonly Lazy<Mesh> ShadowMesh = new(BlobShadow.DiscMesh);
+
     public static Domino Domino(Func<GameObject>? buildLook = null)
     {
         using var building = GameObject.BuildingTemplates();
@@ -108,7 +110,21 @@ public static class Templates
         var character = root.AddComponent<Character>();
         character.Skin = holder;
         character.Color = presetColor;
+        Shadow(root.transform, character);
         return character;
+    }
+
+    /// <summary>The soft shadow under the character, the root's last child (the skin holder stays the first).</summary>
+    private static void Shadow(Transform root, Character character)
+    {
+        var shadow = new GameObject("Shadow");
+        shadow.transform.SetParent(root, worldPositionStays: false);
+        shadow.transform.localScale = new Vector3(0.95f, 1f, 0.95f);
+        var renderer = shadow.AddComponent<MeshRenderer>();
+        renderer.mesh = ShadowMesh.Value;
+        renderer.color = new Vector4(0.05f, 0.08f, 0.12f, 0.55f);
+        renderer.castShadows = false;
+        shadow.AddComponent<BlobShadow>().character = character;
     }
 
     private static GameObject PlainDomino()

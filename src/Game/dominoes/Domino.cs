@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Development.Audio;
 using Development.Interface;
 
 namespace Development.DominoScripts;
@@ -142,6 +143,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         if (MathEx.Angle(transform.up, Vector3.UnitY) >= FallAngle - 1e-3f)
         {
             Fell = true;
+            AudioPlayer.PlayAt(SoundNames.Topple, transform.position, 0.9f, 0.85f + 0.3f * ((GetHashCode() & 7) / 7f));
             onFall?.Invoke();
         }
     }

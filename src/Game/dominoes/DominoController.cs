@@ -1,4 +1,5 @@
 using System.Collections;
+using Development.Audio;
 using Development.DominoScripts.Repository;
 using Development.Events;
 using Development.Interface;
@@ -99,6 +100,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
 
         collector.amount++;
         collector.Collected++;
+        AudioPlayer.PlayAt(SoundNames.Collect, domino.transform.position, 1f, 1f + 0.03f * (collector.amount % 4));
         if (domino.Collider != null)
         {
             domino.Collider.enabled = false;
@@ -137,6 +139,12 @@ public sealed class DominoController : Behaviour, IOwnedBy
         }
 
         OnSpawn?.Invoke();
+        // The hidden runners that lay the neutral tracks have no collider on; they lay in silence.
+        if (collider == null || collider.enabled)
+        {
+            AudioPlayer.PlayAt(SoundNames.Lay, position, 0.8f, 0.94f + 0.03f * (Dominoes.Count % 5));
+        }
+
         return domino;
     }
 

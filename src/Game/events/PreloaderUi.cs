@@ -15,6 +15,7 @@ public sealed class PreloaderUi : Behaviour
     public float timer = 3.4f;
 
     private bool timerDone;
+    private int beeped = -1;
 
     public bool TimerDone => timerDone;
 
@@ -24,6 +25,7 @@ public sealed class PreloaderUi : Behaviour
         if (timer <= StartAt && !timerDone)
         {
             timerDone = true;
+            AudioPlayer.Play(Audio.SoundNames.Go);
             EventManager.OnMatchStarted.Raise(1);
             gameObject.SetActive(false);
         }
@@ -31,7 +33,14 @@ public sealed class PreloaderUi : Behaviour
         // The label keeps its last number from one second down; it never shows 0.
         if (timer > 1.0f && timerText != null)
         {
-            timerText.text = MathEx.RoundToInt(timer).ToString(CultureInfo.InvariantCulture);
+            var shown = MathEx.RoundToInt(timer);
+            if (shown != beeped)
+            {
+                beeped = shown;
+                AudioPlayer.Play(Audio.SoundNames.Countdown);
+            }
+
+            timerText.text = shown.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -245,4 +245,41 @@ public sealed class EventSystemTests : IDisposable
             Hovered.Add(eventData.hovered.Select(go => go.name).ToArray());
         }
     }
+    [Fact]
+    public void Tab_and_the_pad_choose_among_the_topmost_canvas_buttons_and_Enter_clicks_the_chosen_one()
+    {
+        var match = UiTestScene.Canvas("Match");
+        UiTestScene.Button(match, "Behind", Middle, new Vector2(0, 400), new Vector2(200, 100), clicks);
+        var pause = UiTestScene.Canvas("Pause", sortingOrder: 5);
+        var resume = UiTestScene.Button(pause, "Resume", Middle, new Vector2(0, 100), new Vector2(400, 100), clicks);
+        var quit = UiTestScene.Button(pause, "Quit", Middle, new Vector2(0, -100), new Vector2(400, 100), clicks);
+        var keys = new InputState();
+        Input.SetStateForTest(keys);
+        void Press(InputKey key)
+        {
+            keys.BeginFrame();
+            keys.SetKey(key, true);
+            Events.FeedNavigation();
+            keys.BeginFrame();
+            keys.SetKey(key, false);
+        }
+
+        Press(InputKey.Tab);
+        Assert.Same(resume, Events.selected);
+        Press(InputKey.GamepadDown);
+        Assert.Same(quit, Events.selected);
+        Assert.True(quit.isSelected && !resume.isSelected);
+        Press(InputKey.Tab);
+        Assert.Same(resume, Events.selected);
+        Press(InputKey.Enter);
+        Assert.Equal(new[] { "Resume" }, clicks);
+
+        // The pause panel goes away: the choice moves to what is left, and moving the mouse clears it.
+        pause.gameObject.SetActive(false);
+        Press(InputKey.GamepadA);
+        Assert.Equal("Behind", Events.selected?.name);
+        Events.PointerMove(new Vector2(10, 10));
+        Assert.Null(Events.selected);
+        Assert.Equal(new[] { "Resume" }, clicks);
+    }
 }

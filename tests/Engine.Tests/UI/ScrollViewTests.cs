@@ -132,4 +132,27 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(endY, content.anchoredPosition.Y, 3);
         Assert.Equal(0f, content.anchoredPosition.X);
     }
+    [Fact]
+    public void A_view_that_grows_taller_brings_content_scrolled_past_its_end_back_so_no_empty_band_opens()
+    {
+        var canvas = UiTestScene.Canvas();
+        var view = UiTestScene.Element(canvas, "View", Middle, Vector2.Zero, new Vector2(400, 300));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = UiTestScene.Element(view, "Content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400, 700), new Vector2(0.5f, 1f));
+        scroll.content = content;
+        host.Frame();
+
+        // Scrolled to show the last rows of a short view, as a board does for the player's row.
+        content.anchoredPosition = new Vector2(0f, 400f);
+        host.Frame();
+        Assert.Equal(400f, content.anchoredPosition.Y);
+
+        view.sizeDelta = new Vector2(400, 600);
+        host.Frame();
+        Assert.Equal(100f, content.anchoredPosition.Y, 3);
+
+        view.sizeDelta = new Vector2(400, 900);
+        host.Frame();
+        Assert.Equal(0f, content.anchoredPosition.Y, 3);
+    }
 }

@@ -1,0 +1,36 @@
+using System.Runtime.InteropServices;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// Tells whether the open window's OpenGL is drawn by the CPU (Mesa's llvmpipe or softpipe, as under
+/// Xvfb or on a machine without a graphics driver). Window back end only; asks the current GL context.
+/// </summary>
+internal static partial class SoftwareRenderer
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>True when the current context's renderer is a software one; false when unknown.</summary>
+    public static bool IsInUse()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            var name = Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? "";
+            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("software", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial IntPtr GlGetString(uint name);
+}

@@ -1,0 +1,131 @@
+namespace Development.UI;
+
+/// <summary>
+/// The pause panel of the match. Esc (or a gamepad's Start, or the pause button) stops game time and
+/// shows the panel with resume, replay, settings, menu and quit; Esc or the gamepad's B goes back.
+/// Resume gives the time back at the rate it ran before. Leaving the scene while paused gives the time
+/// back too, so the next scene never starts frozen. Losing the window's focus pauses as well.
+/// </summary>
+public sealed class PauseUi : Behaviour
+{
+    /// <summary>The panel (with its shade) shown while paused.</summary>
+    public GameObject? panel;
+
+    /// <summary>The settings panel opened from the pause panel; Esc closes it back to the pause panel.</summary>
+    public GameObject? settingsPanel;
+
+    /// <summary>The match's replay and menu buttons.</summary>
+    public MatchUi? matchUi;
+
+    private float timeScaleBefore = 1f;
+
+    public bool IsPaused { get; private set; }
+
+    public void Pause()
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = true;
+        timeScaleBefore = Time.timeScale;
+        Time.timeScale = 0f;
+        panel?.SetActive(true);
+        settingsPanel?.SetActive(false);
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        Time.timeScale = timeScaleBefore;
+        panel?.SetActive(false);
+        settingsPanel?.SetActive(false);
+    }
+
+    public void Toggle()
+    {
+        if (IsPaused)
+        {
+            Resume();
+        }
+        else
+        {
+            Pause();
+        }
+    }
+
+    public void Replay()
+    {
+        Resume();
+        matchUi?.Play();
+    }
+
+    public void ToMainMenu()
+    {
+        Resume();
+        matchUi?.ToMainMenu();
+    }
+
+    public void Quit() => Application.Quit();
+
+    public void OpenSettings()
+    {
+        panel?.SetActive(false);
+        settingsPanel?.SetActive(true);
+    }
+
+    public void CloseSettings()
+    {
+        settingsPanel?.SetActive(false);
+        panel?.SetActive(IsPaused);
+    }
+
+    protected override void Awake()
+    {
+        panel?.SetActive(false);
+        settingsPanel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // The gamepad's B goes back like Esc, but only out of the panels: it never pauses.
+        var back = Input.GetKeyDown(InputKey.GamepadB) && IsPaused;
+        if (!Input.GetKeyDown(InputKey.Escape) && !Input.GetKeyDown(InputKey.GamepadStart) && !back)
+        {
+            return;
+        }
+
+        if (settingsPanel != null && settingsPanel.activeSelf)
+        {
+            CloseSettings();
+        }
+        else
+        {
+            Toggle();
+        }
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            Pause();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene load (or the game closing) while paused must not leave the clock stopped.
+        if (IsPaused)
+        {
+            IsPaused = false;
+            Time.timeScale = timeScaleBefore;
+        }
+    }
+}
