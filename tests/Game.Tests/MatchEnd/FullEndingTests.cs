@@ -87,6 +87,30 @@ public sealed class FullEndingTests
         Assert.Equal(5, field.Full.PlayerLeaderboards.Count);
     }
 
+    [Fact]
+    public void A_match_whose_stocks_never_run_out_is_brought_to_its_finish_at_the_time_limit()
+    {
+        using var game = TestGame.Start();
+        var field = new EndingField(game, mode: 1);
+        var player = field.Player();
+        var bot = field.Bot("Collector", Red);
+        field.Begin();
+        field.Lay(player, 4, stock: 5);
+        field.Lay(bot, 6, stock: 5);
+        field.Full.matchTimeLimit = 3f;
+        using var finishes = new Finishes(field.Profile);
+
+        game.Host.RunSeconds(2.5f);
+        Assert.Empty(finishes.Heard);
+        Assert.True(field.RunUntil(() => field.Full.MatchFinished, 1f));
+
+        var (result, time, _, _) = Assert.Single(finishes.Heard);
+        Assert.Equal("lose", result);
+        Assert.Equal(3, time);
+        Assert.Equal(0, EndingField.Train(player).Amount);
+        Assert.Equal(0, EndingField.Train(bot).Amount);
+    }
+
     [Theory]
     [InlineData(7, new[] { 9, 3 }, 10, "lose", 2, 78, 1)] // behind the best bot: 7 of 9
     [InlineData(9, new[] { 9, 4 }, 14, "win", 4, 100, 1)] // level with an earlier bot: a win, paid as second
