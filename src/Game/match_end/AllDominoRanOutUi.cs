@@ -31,20 +31,12 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     public Button? playButton;
     public GameObject? rewardPanel;
 
-    /// <summary>
-    /// Seconds after the scene came to life at which a match still running is brought to its finish: every
-    /// train still laying runs out at once. Collecting can keep stocks from ever running out (the standing
-    /// trains of stopped runners are there to be collected), and the finish waits for every train.
-    /// </summary>
-    public float matchTimeLimit = 300f;
-
     private List<PlayerDominoes> playerDominoes = new();
     private List<PlayerLeaderboard> playerLeaderboards = new();
     private bool matchFinished;
     private RoutineHandle? cameraFollowBest;
     private int dominoLanes;
     private float time;
-    private bool timeUp;
 
     /// <summary>The standings, one entry per train in the engine's order; filled at the finish.</summary>
     public IReadOnlyList<PlayerDominoes> PlayerDominoesList => playerDominoes;
@@ -82,19 +74,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         SetResultPanelVisibility(true);
     }
 
-    protected override void Update()
-    {
-        time += Time.deltaTime;
-        if (!timeUp && !matchFinished && time >= matchTimeLimit)
-        {
-            timeUp = true;
-            foreach (var train in FindObjectsOfType<DominoController>())
-            {
-                // Each raises its run-out in its next frame, and the finish follows as usual.
-                train.Amount = 0;
-            }
-        }
-    }
+    protected override void Update() => time += Time.deltaTime;
 
     protected override void OnDestroy()
     {

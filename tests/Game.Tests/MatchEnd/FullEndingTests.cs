@@ -97,7 +97,9 @@ public sealed class FullEndingTests
         field.Begin();
         field.Lay(player, 4, stock: 5);
         field.Lay(bot, 6, stock: 5);
-        field.Full.matchTimeLimit = 3f;
+        var limits = new GameObject("Limits").AddComponent<MatchLimits>();
+        limits.Seconds = 3f;
+        EventManager.OnMatchStarted.Raise(1);
         using var finishes = new Finishes(field.Profile);
 
         game.Host.RunSeconds(2.5f);
@@ -109,6 +111,7 @@ public sealed class FullEndingTests
         Assert.Equal(3, time);
         Assert.Equal(0, EndingField.Train(player).Amount);
         Assert.Equal(0, EndingField.Train(bot).Amount);
+        Assert.True(limits.TimeLimitReached);
     }
 
     [Theory]
