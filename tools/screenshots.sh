@@ -7,7 +7,7 @@
 #
 # Each shot starts from a fresh data folder, so a player's own settings and coins never show. The
 # 1080p shots ask for the game's full-screen setting, which fills the virtual screen. The end screens
-# use short trains (tools/screenshots/short-match.json as remote tuning) so a whole match fits in a few seconds.
+# use short trains (tools/screenshots/short-match.json and quick-ending.json as remote tuning) so a whole match fits in a few seconds.
 # Needs xvfb-run and the .NET SDK.
 set -euo pipefail
 
@@ -22,8 +22,11 @@ app="$root/src/App/bin/Release/net10.0/ToppleTrails"
 # name | seconds of game time | flags
 shots=(
   "menu|1.5|--scene Menu --seed 1"
+  "shop|2|--scene Menu --seed 1 --shop rare"
+  "unlocked|2|--scene Menu --seed 1 --shop unlocked"
   "match|11|--scene BaseMap --seed 4"
   "knockdown|6.2|--scene BaseMap --seed 1"
+  "result|14|--scene BaseMap --seed 3 --remote-config $configs/quick-ending.json"
   "leaderboard|34|--scene BaseMap --seed 2 --remote-config $configs/short-match.json"
 )
 

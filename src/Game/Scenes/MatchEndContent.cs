@@ -119,9 +119,7 @@ public static class MatchEndContent
     private static void Reward(MatchRewardUi screen, Transform panel)
     {
         UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
-        var coin = UiFactory.Element("Coin", panel, Top, new Vector2(-150f, -190f), new Vector2(110f, 110f));
-        UiFactory.Panel(coin, Gold).sprite = "circle";
-        UiFactory.Label(UiFactory.Element("Mark", coin.transform, Centre, Vector2.Zero, new Vector2(110f, 110f)), "C", 64, UiFactory.White);
+        UiFactory.Coin(UiFactory.Element("Coin", panel, Top, new Vector2(-150f, -190f), new Vector2(110f, 110f)));
         screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Top, new Vector2(60f, -190f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
         var bottom = new Vector2(0.5f, 0f);
         screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, bottom, new Vector2(0f, 40f), new Vector2(420f, 120f), bottom), "GET x2", UiFactory.Accent, 60);

@@ -56,9 +56,23 @@ public static class MenuScene
             "PLAY", UiFactory.Accent, menu.Play, 80);
         play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
 
+        // Before the shop, so the shop's card covers the button when it slides up.
+        SettingsEntry(canvas, corner);
         var shop = ShopContent.Build(canvas, menu);
         skinsButton.onClick.AddListener(shop.Show);
         skinsButton.onClick.AddListener(menu.OnCustomizeButtonClicked);
+    }
+
+    /// <summary>A button beside SKINS that opens the sound, full screen and vsync switches over the menu.</summary>
+    private static void SettingsEntry(Canvas canvas, Vector2 corner)
+    {
+        var over = UiFactory.Canvas("SettingsCanvas", DesktopContent.PauseCanvasOrder);
+        GameObject? panel = null;
+        panel = DesktopContent.SettingsPanel(over.transform, () => panel!.SetActive(false)).gameObject;
+        panel.SetActive(false);
+        UiFactory.Button(
+            UiFactory.Element("SettingsButton", canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
+            "SETTINGS", new Vector4(0.45f, 0.5f, 0.62f, 1f), () => panel.SetActive(true), 52);
     }
 
     /// <summary>The balance in a pill at the top right, with a coin beside it.</summary>
