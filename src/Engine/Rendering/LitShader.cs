@@ -4,51 +4,59 @@ using Raylib_cs;
 namespace ToppleTrails.Engine;
 
 /// <summary>
-/// The scene's material: one directional light with soft hemispheric ambient light, per pixel,
+/// The scene's material: one directional light with soft hemispheric ambient light, per vertex,
 /// in the renderer's colour times the mesh's vertex colours. Window back end only.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // The light is worked out per vertex: the fragment shader only writes the colour, which is what a
+    // software renderer (Mesa's llvmpipe) spends most of its frame on. The surfaces are lit only by a
+    // diffuse sun and the sky, so the picture is the same as when lit per pixel.
+    private const string LightFunction = """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec4 fragColor;
+        vec4 lit(vec3 n, vec4 color)
+        {
+            float direct = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec4 base = colDiffuse * color;
+            return vec4(base.rgb * (ambient + lightColor * direct), base.a);
+        }
+        """;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + LightFunction + """
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            fragColor = lit(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(base.rgb * (ambient + lightColor * direct), base.a);
+            finalColor = fragColor;
         }
         """;
 
     // The same light for many copies of one mesh in one draw: each copy brings its own model matrix,
-    // and its normals turn with it (the inverse transpose keeps them true under the domino's uneven scale).
+    // and its normals turn with it. The columns' cross products (the cofactor matrix) point the same way
+    // as the inverse transpose, which keeps normals true under the domino's uneven scale, without an
+    // inverse per vertex; the determinant's sign keeps them outward under a mirror.
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -56,12 +64,13 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + LightFunction + """
         void main()
         {
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragColor = vertexColor;
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float side = dot(m[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
+            fragColor = lit(normalize(cofactor * vertexNormal) * side, vertexColor);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;

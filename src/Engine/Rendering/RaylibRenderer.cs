@@ -195,9 +195,20 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         order.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        foreach (var (_, (mesh, color), batch) in order)
+
+        // Opaque surfaces replace what is behind them: without blending the rasteriser need not read
+        // the picture back for every pixel (a software renderer spends much of a frame there).
+        Rlgl.DisableColorBlend();
+        try
         {
-            DrawBatch(mesh, color, batch);
+            foreach (var (_, (mesh, color), batch) in order)
+            {
+                DrawBatch(mesh, color, batch);
+            }
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
         }
 
         // See-through surfaces last, far to near, over what is behind them.
