@@ -36,6 +36,9 @@ public sealed class BotPlayTests
     {
         using var game = TestGame.Start(seed: 1);
         game.World.LoadSceneNow(GameInfo.MatchScene);
+
+        // Stocks big enough that every bot plays the whole two minutes instead of running out.
+        game.DeliverRemote("""{ "train_domino_default": 1000 }""");
         var spawner = EngineObject.FindObjectOfType<SpawnManager>()!;
         Assert.True(game.Host.RunUntil(() => spawner.Player != null, 600), "the match starts");
         var bots = new Dictionary<Character, Tally>();
@@ -106,6 +109,7 @@ public sealed class BotPlayTests
             var still = StandingStill(tally.Frames);
             Assert.True(still < 0, $"{name} stood still from frame {still} at {(still >= 0 ? tally.Frames[still].Position : default)}");
             var seconds = tally.Frames.Count / 60f;
+            Assert.True(seconds >= MatchSeconds - 1f, $"{name} ran out after {seconds:0} s");
             Assert.True(run > seconds * 2.5f, $"{name} ran only {run} m in {seconds:0} s");
         }
 
