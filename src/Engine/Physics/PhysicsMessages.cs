@@ -4,26 +4,17 @@ namespace ToppleTrails.Engine;
 internal static class PhysicsMessages
 {
     public static void SendTriggerEnter(GameObject target, Collider other)
-    {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is Behaviour b && IsListening(b))
-            {
-                try
-                {
-                    b.OnTriggerEnter(other);
-                }
-                catch (Exception e) when (GameWorld.Current.ExceptionHandler is { } handler)
-                {
-                    handler(e);
-                }
-            }
-        }
-    }
+        => Send(target, other, static (b, c) => b.OnTriggerEnter(c));
 
     public static void SendControllerHit(GameObject target, ControllerHit hit)
+        => Send(target, hit, static (b, h) => b.OnControllerColliderHit(h));
+
+    /// <summary>
+    /// Calls <paramref name="message"/> on every listening behaviour of <paramref name="target"/>. Components
+    /// added by a handler wait for the next message; one that throws goes to the world's exception handler and
+    /// the rest still hear it. The messages are static lambdas, so sending allocates nothing.
+    /// </summary>
+    private static void Send<T>(GameObject target, T argument, Action<Behaviour, T> message)
     {
         var components = target.Components;
         var count = components.Count;
@@ -33,7 +24,7 @@ internal static class PhysicsMessages
             {
                 try
                 {
-                    b.OnControllerColliderHit(hit);
+                    message(b, argument);
                 }
                 catch (Exception e) when (GameWorld.Current.ExceptionHandler is { } handler)
                 {
