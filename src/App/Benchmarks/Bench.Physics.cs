@@ -29,6 +29,7 @@ public static partial class Bench
             var tag = $"{total:N0} dominoes";
             report.Line($"game physics step while toppling, {tag}", game, maxBudget: total >= 10000 ? 12 : null, medianBudget: total >= 10000 ? 4 : null);
             report.Line($"  of which Jitter2's step and writing poses back", parts.simulation);
+            report.Line($"    of which writing poses back", parts.writeBack);
             report.Line($"  of which the trigger pass", parts.triggers);
             report.Line($"bare Jitter2 step, {tag}", bare);
             report.Value($"game ÷ bare (median), {tag}", game.Median / bare.Median, "", budget: 1.25, detail: $"p95 ratio {game.P95 / bare.P95:0.00}");
@@ -41,7 +42,7 @@ public static partial class Bench
         }
     }
 
-    private static (Figure game, Figure bare, int activeMax, int fellGame, int fellBare, (Figure simulation, Figure triggers) parts) FinishRun(int seed, int total, int frames)
+    private static (Figure game, Figure bare, int activeMax, int fellGame, int fellBare, (Figure simulation, Figure writeBack, Figure triggers) parts) FinishRun(int seed, int total, int frames)
     {
         using var field = BenchField.Open(seed);
         var poses = new List<(Vector3, Quaternion)>();
@@ -89,6 +90,7 @@ public static partial class Bench
         var activeMax = 0;
         var simulation = new List<double>(frames);
         var triggerPass = new List<double>(frames);
+        var writeBack = new List<double>(frames);
         for (var f = 0; f < frames; f++)
         {
             // Alternate which world goes first, so neither always finds the caches warm.
@@ -106,10 +108,11 @@ public static partial class Bench
             game.Add(physics.LastFixedStepTime.TotalMilliseconds);
             simulation.Add(physics.LastStepTime.TotalMilliseconds);
             triggerPass.Add(physics.LastTriggerPassTime.TotalMilliseconds);
+            writeBack.Add(physics.LastWriteBackTime.TotalMilliseconds);
             activeMax = Math.Max(activeMax, physics.JitterWorld.RigidBodies.Active.Length);
         }
 
-        return (new Figure(game), new Figure(bareSteps), activeMax, trains.Sum(t => t.Count(d => d.Fell)), bare.FellCount, (new Figure(simulation), new Figure(triggerPass)));
+        return (new Figure(game), new Figure(bareSteps), activeMax, trains.Sum(t => t.Count(d => d.Fell)), bare.FellCount, (new Figure(simulation), new Figure(writeBack), new Figure(triggerPass)));
     }
 
     /// <summary>Characters running circles through a grid of standing dominoes: the whole frame and the trigger pass.</summary>

@@ -96,6 +96,9 @@ public abstract class Collider : Component
 
     internal int IgnoreCount { get; set; }
 
+    /// <summary>Place in the world's list of trigger volumes, or -1 when it is not in it.</summary>
+    internal int TriggerSlot { get; set; } = -1;
+
     internal bool Participates => live && enabledSelf && !IsDestroyed;
 
     /// <summary>A trigger volume in the physics sense; a capsule mover never is one.</summary>

@@ -102,6 +102,12 @@ public sealed partial class PhysicsWorld
     private void FlushCollider(Collider collider)
     {
         collider.Pending = false;
+        MoveToBody(collider);
+        TrackTriggerVolume(collider);
+    }
+
+    private void MoveToBody(Collider collider)
+    {
         var target = DesiredBody(collider);
         var current = collider.Body;
         if (current == target)
@@ -276,6 +282,7 @@ public sealed partial class PhysicsWorld
                 : new TransformedShape(raw, offset, JMatrix.CreateFromQuaternion(localRotation));
             c.Shape = shape;
             shapeScratch.Add(shape);
+            TrackTriggerVolume(c);
         }
 
         // Jitter2 settles a body's proxies when it turns static; shapes added to a body that is static
@@ -429,6 +436,8 @@ public sealed partial class PhysicsWorld
 
             MarkMoved(body);
         }
+
+        TrackTriggerVolume(collider);
     }
 
     private static MotionAxes ToMotionAxes(RigidbodyConstraints constraints)

@@ -17,6 +17,11 @@ public sealed partial class PhysicsWorld
     private readonly List<long> pairScratch = new();
     private readonly List<TriggerPair> entered = new();
     private readonly List<IDynamicTreeProxy> triggerCandidates = new();
+    private readonly List<Collider> triggerVolumes = new();
+
+    // Up to this many trigger volumes in the world, a moved solid collider checks them one by one
+    // instead of asking the tree, which holds every body (thousands of toppling dominoes at the finish).
+    private const int FewTriggerVolumes = 64;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => overlaps.Count;
@@ -79,38 +84,84 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                triggerCandidates.Clear();
                 var box = c.Shape.WorldBoundingBox;
+                if (!c.IsTriggerVolume && triggerVolumes.Count <= FewTriggerVolumes)
+                {
+                    for (var k = 0; k < triggerVolumes.Count; k++)
+                    {
+                        var d = triggerVolumes[k];
+                        if (d != c && d.Shape is { } shape && !JBoundingBox.Disjoint(box, shape.WorldBoundingBox))
+                        {
+                            TryEnter(c, d);
+                        }
+                    }
+
+                    continue;
+                }
+
+                triggerCandidates.Clear();
                 tree.Query(triggerCandidates, box);
                 for (var k = 0; k < triggerCandidates.Count; k++)
                 {
                     var d = ColliderOf(triggerCandidates[k]);
-                    if (d == null || d == c)
+                    if (d != null && d != c)
                     {
-                        continue;
+                        TryEnter(c, d);
                     }
-
-                    var trigger = c.IsTriggerVolume ? c : d;
-                    var other = c.IsTriggerVolume ? d : c;
-                    if (!PairQualifies(trigger, other))
-                    {
-                        continue;
-                    }
-
-                    var key = PairKey(c, d);
-                    if (overlaps.ContainsKey(key) || !ShapesOverlap(c, d))
-                    {
-                        continue;
-                    }
-
-                    var pair = new TriggerPair(trigger, other);
-                    overlaps.Add(key, pair);
-                    entered.Add(pair);
                 }
             }
         }
 
         triggerCandidates.Clear();
+    }
+
+    /// <summary>Records the pair of a moved collider and a candidate near it if they just began to overlap.</summary>
+    private void TryEnter(Collider c, Collider d)
+    {
+        var trigger = c.IsTriggerVolume ? c : d;
+        var other = c.IsTriggerVolume ? d : c;
+        if (!PairQualifies(trigger, other))
+        {
+            return;
+        }
+
+        var key = PairKey(c, d);
+        if (overlaps.ContainsKey(key) || !ShapesOverlap(c, d))
+        {
+            return;
+        }
+
+        var pair = new TriggerPair(trigger, other);
+        overlaps.Add(key, pair);
+        entered.Add(pair);
+    }
+
+    /// <summary>
+    /// Keeps <see cref="triggerVolumes"/> in step with a collider that may have become, or stopped being,
+    /// a trigger volume with a shape in the world.
+    /// </summary>
+    private void TrackTriggerVolume(Collider collider)
+    {
+        var belongs = collider.IsTriggerVolume && collider.Participates && collider.Shape != null
+            && collider.Body is { Removed: false };
+        var slot = collider.TriggerSlot;
+        if (belongs == slot >= 0)
+        {
+            return;
+        }
+
+        if (belongs)
+        {
+            collider.TriggerSlot = triggerVolumes.Count;
+            triggerVolumes.Add(collider);
+            return;
+        }
+
+        var last = triggerVolumes[^1];
+        triggerVolumes[slot] = last;
+        last.TriggerSlot = slot;
+        triggerVolumes.RemoveAt(triggerVolumes.Count - 1);
+        collider.TriggerSlot = -1;
     }
 
     private void DeliverEntries()

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public const int MaxThreadCount = 6;
 
     /// <summary>Awake continuous-detection bodies above which a step makes fewer continuous passes.</summary>
-    public const int ManyFastBodies = 32;
+    public const int ManyFastBodies = 8;
 
     private static readonly ConditionalWeakTable<GameWorld, PhysicsWorld> Worlds = new();
 
@@ -166,8 +166,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         jitter.Step(deltaTime, multiThread);
         StepCount++;
+        var simulated = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBackDynamicBodies();
         var stepped = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastWriteBackTime = System.Diagnostics.Stopwatch.GetElapsedTime(simulated, stepped);
         AfterStep?.Invoke(deltaTime);
         var triggers = System.Diagnostics.Stopwatch.GetTimestamp();
         RunTriggerPass();
@@ -181,6 +183,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>Wall time of the last step's simulation (Jitter2 and writing poses back).</summary>
     public TimeSpan LastStepTime { get; private set; }
+
+    /// <summary>Wall time of the last step's writing of awake bodies back into their transforms.</summary>
+    public TimeSpan LastWriteBackTime { get; private set; }
 
     /// <summary>Wall time of the last step's trigger pass.</summary>
     public TimeSpan LastTriggerPassTime { get; private set; }
@@ -244,10 +249,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         => proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;
 
     /// <summary>
-    /// Continuous-detection passes for the next step, given the awake bodies that use it: Jitter2's four
-    /// for a few (a falling ragdoll needs them), two once a toppling train keeps dozens of fast bodies
-    /// pressed against their neighbours. Every pass sweeps each such pair again; at the finish the four
-    /// passes were most of the step's cost, and two still keep every domino out of the next.
+    /// Continuous-detection passes for the next step, given the awake rigid bodies that use it: Jitter2's
+    /// four for a few (a ragdoll falling alone needs them), one once more than <see cref="ManyFastBodies"/>
+    /// are awake. The passes cost most for the fastest bodies: the eight pushed first dominoes of a finish
+    /// took 10 ms a step with four passes, more than the rest of the whole wave, and one pass keeps every
+    /// toppling domino out of the next.
     /// </summary>
     public static int CcdPassesFor(int awakeContinuousBodies) => awakeContinuousBodies > ManyFastBodies ? 1 : 4;
 

@@ -82,14 +82,29 @@ public class TriggerTests
         return (trigger, gate.AddComponent<TriggerLog>());
     }
 
+    /// <summary>Far-off trigger volumes, enough that a moving solid looks its triggers up in the tree.</summary>
+    private static void FarTriggers(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var far = new GameObject("Far");
+            far.transform.position = new Vector3(100 + 2 * i, 1, 100);
+            far.AddComponent<BoxCollider>().isTrigger = true;
+        }
+    }
+
     [Theory]
-    [InlineData("capsule mover")]
-    [InlineData("kinematic body")]
-    [InlineData("dynamic body")]
-    public void Staying_inside_is_one_entry_and_leaving_then_coming_back_is_a_second(string kind)
+    [InlineData("capsule mover", 0)]
+    [InlineData("kinematic body", 0)]
+    [InlineData("dynamic body", 0)]
+    [InlineData("capsule mover", 100)]
+    [InlineData("kinematic body", 100)]
+    [InlineData("dynamic body", 100)]
+    public void Staying_inside_is_one_entry_and_leaving_then_coming_back_is_a_second(string kind, int farTriggers)
     {
         using var host = new HeadlessHost();
         PhysicsScene.Floor();
+        FarTriggers(farTriggers);
         var (trigger, gateLog) = Gate();
         var visitor = new Visitor(kind);
         host.RunFrames(3);
@@ -160,6 +175,54 @@ public class TriggerTests
         host.RunFrames(10);
 
         Assert.Empty(gateLog.Entered);
+    }
+
+    [Theory]
+    [InlineData("solid at first")]
+    [InlineData("solid and back")]
+    [InlineData("disabled and back")]
+    [InlineData("deactivated and back")]
+    [InlineData("another trigger destroyed")]
+    public void A_trigger_taken_out_and_put_back_is_entered_again(string how)
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        var (trigger, gateLog) = Gate();
+        var (other, _) = Gate();
+        other.transform.position = new Vector3(0, 1, 5);
+        var visitor = new Visitor("kinematic body");
+        trigger.isTrigger = how != "solid at first";
+        host.RunFrames(2);
+        switch (how)
+        {
+            case "solid at first":
+                trigger.isTrigger = true;
+                break;
+            case "solid and back":
+                trigger.isTrigger = false;
+                host.RunFrames(1);
+                trigger.isTrigger = true;
+                break;
+            case "disabled and back":
+                trigger.enabled = false;
+                host.RunFrames(1);
+                trigger.enabled = true;
+                break;
+            case "deactivated and back":
+                trigger.gameObject.SetActive(false);
+                host.RunFrames(1);
+                trigger.gameObject.SetActive(true);
+                break;
+            default:
+                GameObject.Destroy(other.gameObject);
+                break;
+        }
+
+        host.RunFrames(1);
+        visitor.GoTo(0);
+        host.RunFrames(3);
+
+        Assert.Equal([visitor.Collider], gateLog.Entered);
     }
 
     [Fact]
