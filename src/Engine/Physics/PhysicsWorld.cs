@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public const int MaxThreadCount = 6;
 
     /// <summary>Awake continuous-detection bodies above which a step makes fewer continuous passes.</summary>
-    public const int ManyFastBodies = 8;
+    public const int ManyFastBodies = 4;
 
     private static readonly ConditionalWeakTable<GameWorld, PhysicsWorld> Worlds = new();
 
@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// Continuous-detection passes for the next step, given the awake rigid bodies that use it: Jitter2's
     /// four for a few (a ragdoll falling alone needs them), one once more than <see cref="ManyFastBodies"/>
     /// are awake. The passes cost most for the fastest bodies: the eight pushed first dominoes of a finish
-    /// took 10 ms a step with four passes, more than the rest of the whole wave, and one pass keeps every
+    /// took 10 ms a step with four passes, more than any later step of the whole wave, and one pass keeps every
     /// toppling domino out of the next.
     /// </summary>
     public static int CcdPassesFor(int awakeContinuousBodies) => awakeContinuousBodies > ManyFastBodies ? 1 : 4;
