@@ -137,7 +137,8 @@ public static class CommandLine
             return "--render goes with --bench";
         }
 
-        if (options.BenchOnly.Except(BenchScenarios).FirstOrDefault() is { } unknown)
+        // "first-load" is the loading scenario's own fresh process, not listed for people.
+        if (options.BenchOnly.Except(BenchScenarios).Except(["first-load"]).FirstOrDefault() is { } unknown)
         {
             return $"unknown benchmark scenario '{unknown}' (scenarios: {string.Join(", ", BenchScenarios)})";
         }

@@ -153,45 +153,71 @@ public static partial class Bench
         report.Note($"{rounds} rounds between random spawn points / waypoints and waypoints; {corners / (double)rounds:0.0} corners a path on average");
     }
 
-    /// <summary>Loading the match scene (the navigation mesh included), and the App's start-up to its first menu frame.</summary>
+    /// <summary>
+    /// Loading the match scene (the navigation mesh included): again and again in a warm process, as every
+    /// match after the first does, and once in a fresh process, where the code of the scene is compiled on
+    /// first use. Then the App's start-up to its first menu frame.
+    /// </summary>
     private static void Loading(BenchReport report, int seed, bool quick)
     {
         report.Section("loading the match scene; start-up to the first menu frame");
-        using var host = OpenGame(seed);
         var loads = new List<double>();
-        var first = 0.0;
-        var times = quick ? 3 : 20;
-        for (var i = 0; i < times + 1; i++)
+        using (var host = OpenGame(seed))
         {
-            var started = Stopwatch.GetTimestamp();
-            host.World.LoadSceneNow(MatchSceneName);
-            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            if (i == 0)
+            var times = quick ? 3 : 20;
+            for (var i = 0; i < times + 1; i++)
             {
-                first = ms;
-            }
-            else
-            {
-                loads.Add(ms);
-            }
+                var started = Stopwatch.GetTimestamp();
+                host.World.LoadSceneNow(MatchSceneName);
+                var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                if (i > 0)
+                {
+                    loads.Add(ms);
+                }
 
-            host.Frame();
+                host.Frame();
+            }
         }
 
         report.Line($"loading \"{MatchSceneName}\" (again, in a warm process)", new Figure(loads), medianBudget: 50, maxBudget: 50);
-        report.Value($"loading \"{MatchSceneName}\" the first time in the process", first, "ms", budget: 50, detail: "JIT of the scene code included");
+        var firsts = new List<double>();
+        for (var i = 0; i < (quick ? 1 : 3); i++)
+        {
+            var output = RunChild("--bench", "--only", FirstLoadScenario, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FirstLoadTag, StringComparison.Ordinal))
+                ?? throw new InvalidOperationException($"the fresh process printed no first load: {output}");
+            firsts.Add(double.Parse(line[FirstLoadTag.Length..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        report.Line($"loading \"{MatchSceneName}\" the first time, in a fresh process", new Figure(firsts), medianBudget: 50);
+        report.Note("the first load compiles the scene's code and cuts the map's navigation mesh; later loads reuse both");
 
         var startups = new List<double>();
         for (var i = 0; i < (quick ? 1 : 5); i++)
         {
-            startups.Add(TimeStartup());
+            var started = Stopwatch.GetTimestamp();
+            RunChild("--headless", "--frames", "1", "--scene", "Menu");
+            startups.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
 
         report.Line("start-up to the first menu frame (a fresh process)", new Figure(startups), medianBudget: 1500, maxBudget: 1500);
     }
 
-    /// <summary>Starts the App once more, headless, for one menu frame, and times it until it exits.</summary>
-    private static double TimeStartup()
+    private const string FirstLoadScenario = "first-load";
+    private const string FirstLoadTag = "first-load-ms ";
+
+    /// <summary>Run in a fresh process by <see cref="Loading"/>: one load of the match scene, printed for the parent.</summary>
+    private static void FirstLoad(int seed)
+    {
+        using var host = OpenGame(seed);
+        var started = Stopwatch.GetTimestamp();
+        host.World.LoadSceneNow(MatchSceneName);
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Console.WriteLine(FirstLoadTag + ms.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Starts the App once more with its own empty data folder, waits for it to exit, and returns what it printed.</summary>
+    private static string RunChild(params string[] args)
     {
         var process = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(process) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -203,22 +229,21 @@ public static partial class Bench
         var data = Directory.CreateTempSubdirectory("topple-bench-");
         try
         {
-            foreach (var arg in new[] { "--headless", "--frames", "1", "--scene", "Menu", "--data-dir", data.FullName })
+            foreach (var arg in args.Concat(["--data-dir", data.FullName]))
             {
                 info.ArgumentList.Add(arg);
             }
 
-            var started = Stopwatch.GetTimestamp();
             using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start the App");
-            child.StandardOutput.ReadToEnd();
+            var errors = child.StandardError.ReadToEndAsync();
+            var output = child.StandardOutput.ReadToEnd();
             child.WaitForExit();
-            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (child.ExitCode != 0)
             {
-                throw new InvalidOperationException($"the App exited with {child.ExitCode}: {child.StandardError.ReadToEnd()}");
+                throw new InvalidOperationException($"the App exited with {child.ExitCode}: {errors.Result}");
             }
 
-            return ms;
+            return output;
         }
         finally
         {

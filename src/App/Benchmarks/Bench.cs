@@ -34,6 +34,12 @@ public static partial class Bench
             scenarios.Add(("render", () => Render(report, options.Seed, quick)));
         }
 
+        // Only ever named by the loading scenario, which runs it in a fresh process.
+        if (options.BenchOnly is { Count: > 0 } named && named.Contains(FirstLoadScenario))
+        {
+            scenarios.Add((FirstLoadScenario, () => FirstLoad(options.Seed)));
+        }
+
         var failed = 0;
         foreach (var (name, run) in scenarios)
         {

@@ -10,9 +10,15 @@ namespace ToppleTrails.Engine;
 /// Turns the ground rectangle and the obstacle footprints into triangles with NetTopologySuite: the ground
 /// shrinks by the agent radius, the obstacles grow by it and are united, the difference is cleaned and
 /// cut into a constrained Delaunay triangulation. NTS x/y are world x/z; nothing of NTS leaves this class.
+/// The last outline built is kept: loading the same map again (every match) reuses its triangles instead
+/// of cutting them again, which was most of the scene's loading time.
 /// </summary>
 internal static class NavMeshBuilder
 {
+    private static readonly Lock LastLock = new();
+    private static float[]? lastOutline;
+    private static (Vector2[] vertices, int[] triangles) lastMesh;
+
     public static NavMeshData Build(NavMeshBuildSettings settings, Rect ground, IEnumerable<NavObstacle> obstacles)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -35,6 +41,43 @@ internal static class NavMeshBuilder
         }
 
         var segments = Math.Clamp(settings.cornerSegments, 1, 16);
+        var obstacleList = obstacles as IReadOnlyCollection<NavObstacle> ?? obstacles.ToList();
+        var outline = Outline(radius, segments, ground, obstacleList);
+        (Vector2[] vertices, int[] triangles) mesh;
+        lock (LastLock)
+        {
+            if (lastOutline == null || !outline.AsSpan().SequenceEqual(lastOutline))
+            {
+                lastMesh = Triangulate(radius, segments, ground, obstacleList);
+                lastOutline = outline;
+            }
+
+            mesh = lastMesh;
+        }
+
+        // The arrays are only read by a mesh, so meshes of the same outline share them.
+        return new NavMeshData(mesh.vertices, mesh.triangles, settings.groundHeight, settings.heightAt, radius);
+    }
+
+    /// <summary>Every number the triangles depend on, in order.</summary>
+    private static float[] Outline(float radius, int segments, Rect ground, IReadOnlyCollection<NavObstacle> obstacles)
+    {
+        var numbers = new List<float> { radius, segments, ground.x, ground.y, ground.width, ground.height };
+        foreach (var obstacle in obstacles)
+        {
+            numbers.Add(obstacle.Points.Count);
+            foreach (var p in obstacle.Points)
+            {
+                numbers.Add(p.X);
+                numbers.Add(p.Y);
+            }
+        }
+
+        return numbers.ToArray();
+    }
+
+    private static (Vector2[] vertices, int[] triangles) Triangulate(float radius, int segments, Rect ground, IEnumerable<NavObstacle> obstacles)
+    {
         var factory = new GeometryFactory();
         Geometry walkable = factory.ToGeometry(new Envelope(ground.xMin, ground.xMax, ground.yMin, ground.yMax));
         if (radius > 0)
@@ -61,7 +104,7 @@ internal static class NavMeshBuilder
 
         // The difference can be a multipolygon with slivers or be empty; Buffer(0) gives a valid result.
         walkable = walkable.Buffer(0);
-        return ToMesh(walkable, settings);
+        return ToMesh(walkable);
     }
 
     private static Geometry Footprint(GeometryFactory factory, NavObstacle obstacle)
@@ -90,7 +133,7 @@ internal static class NavMeshBuilder
         return polygon.IsValid ? polygon : polygon.ConvexHull();
     }
 
-    private static NavMeshData ToMesh(Geometry walkable, NavMeshBuildSettings settings)
+    private static (Vector2[] vertices, int[] triangles) ToMesh(Geometry walkable)
     {
         var vertices = new List<Vector2>();
         var index = new Dictionary<(double, double), int>();
@@ -131,7 +174,7 @@ internal static class NavMeshBuilder
             }
         }
 
-        return new NavMeshData(vertices.ToArray(), triangles.ToArray(), settings.groundHeight, settings.heightAt, settings.agentRadius);
+        return (vertices.ToArray(), triangles.ToArray());
 
         int VertexIndex(Coordinate c)
         {

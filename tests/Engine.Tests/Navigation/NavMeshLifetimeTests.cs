@@ -47,3 +47,44 @@ public class NavMeshLifetimeTests
         Assert.Null(NavMesh.Current);
     }
 }
+
+/// <summary>The same map built again reuses its triangles; any change of the outline cuts new ones.</summary>
+public class NavMeshRebuildTests
+{
+    private static NavMeshData Build(float radius = 0.5f, float blockX = 10f, float groundHeight = 0f, float width = 20f)
+        => NavMesh.Build(
+            new NavMeshBuildSettings { agentRadius = radius, groundHeight = groundHeight },
+            new Rect(0f, 0f, width, 20f),
+            [NavObstacle.Box(blockX, 10f, 4f, 4f), NavObstacle.Box(4f, 4f, 1f, 1f, 30f)]);
+
+    public static TheoryData<string> Changes => new() { "the radius", "an obstacle", "the ground" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_changed_outline_is_never_served_the_last_triangles(string change)
+    {
+        var before = Build();
+        var changed = change switch
+        {
+            "the radius" => Build(radius: 1.5f),
+            "an obstacle" => Build(blockX: 19f),
+            _ => Build(width: 30f),
+        };
+        var again = Build();
+
+        Assert.NotEqual(before.area, changed.area, 3);
+        Assert.Equal(before.area, again.area, 3);
+        Assert.Equal(before.triangleCount, again.triangleCount);
+        Assert.Equal(Enumerable.Range(0, before.triangleCount).Select(before.GetTriangle), Enumerable.Range(0, again.triangleCount).Select(again.GetTriangle));
+    }
+
+    [Fact]
+    public void A_mesh_built_again_from_the_same_outline_keeps_its_own_height()
+    {
+        var low = Build(groundHeight: 0f);
+        var high = Build(groundHeight: 2f);
+
+        Assert.Equal(0f, low.GetTriangle(0).a.Y);
+        Assert.Equal(2f, high.GetTriangle(0).a.Y);
+    }
+}
