@@ -151,8 +151,30 @@ public static class Program
         RemoteSettings.Completed += OnCompleted;
     }
 
+    /// <summary>
+    /// Caches kept in the data folder between runs: the cut navigation meshes, and the runtime's record of
+    /// the code compiled in the last run, which it compiles again on spare cores while the menu is up, so
+    /// the first match of a run does not wait for the compiler.
+    /// </summary>
+    public static void OpenCaches(string dataDir)
+    {
+        var folder = Path.Combine(dataDir, "cache");
+        NavMesh.CacheDirectory = folder;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jit");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"topple-trails: no cache folder ({e.Message}); the game runs without it");
+        }
+    }
+
     private static void OpenProfile(string dataDir)
     {
+        OpenCaches(dataDir);
         var store = SettingsStore.Open(dataDir);
         SettingsStore.Current = store;
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);

@@ -37,7 +37,7 @@ public static partial class Bench
         // Only ever named by the loading scenario, which runs it in a fresh process.
         if (options.BenchOnly is { Count: > 0 } named && named.Contains(FirstLoadScenario))
         {
-            scenarios.Add((FirstLoadScenario, () => FirstLoad(options.Seed)));
+            scenarios.Add((FirstLoadScenario, () => FirstLoad(options.Seed, options.DataDir)));
         }
 
         var failed = 0;

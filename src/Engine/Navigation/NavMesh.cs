@@ -13,6 +13,12 @@ public static class NavMesh
     public const int AllAreas = -1;
 
     private static NavMeshData? active;
+
+    /// <summary>
+    /// A folder where cut meshes are kept between runs (see <see cref="Build"/>), or null to cut every map
+    /// once per run. Set once at start-up.
+    /// </summary>
+    public static string? CacheDirectory { get; set; }
     private static Scene? activeScene;
 
     /// <summary>The mesh of the current scene load, or null.</summary>

@@ -11,13 +11,23 @@ namespace ToppleTrails.Engine;
 /// shrinks by the agent radius, the obstacles grow by it and are united, the difference is cleaned and
 /// cut into a constrained Delaunay triangulation. NTS x/y are world x/z; nothing of NTS leaves this class.
 /// The last outline built is kept: loading the same map again (every match) reuses its triangles instead
-/// of cutting them again, which was most of the scene's loading time.
+/// of cutting them again, which was most of the scene's loading time; with a cache folder set, the next
+/// run reads them from there too.
 /// </summary>
 internal static class NavMeshBuilder
 {
     private static readonly Lock LastLock = new();
     private static float[]? lastOutline;
     private static (Vector2[] vertices, int[] triangles) lastMesh;
+
+    /// <summary>Forgets the last outline, as a fresh process would start (tests).</summary>
+    internal static void ForgetLast()
+    {
+        lock (LastLock)
+        {
+            lastOutline = null;
+        }
+    }
 
     public static NavMeshData Build(NavMeshBuildSettings settings, Rect ground, IEnumerable<NavObstacle> obstacles)
     {
@@ -48,7 +58,16 @@ internal static class NavMeshBuilder
         {
             if (lastOutline == null || !outline.AsSpan().SequenceEqual(lastOutline))
             {
-                lastMesh = Triangulate(radius, segments, ground, obstacleList);
+                var cache = NavMesh.CacheDirectory;
+                if (cache == null || !NavMeshCache.TryLoad(cache, outline, out lastMesh))
+                {
+                    lastMesh = Triangulate(radius, segments, ground, obstacleList);
+                    if (cache != null)
+                    {
+                        NavMeshCache.Save(cache, outline, lastMesh);
+                    }
+                }
+
                 lastOutline = outline;
             }
 

@@ -88,3 +88,93 @@ public class NavMeshRebuildTests
         Assert.Equal(2f, high.GetTriangle(0).a.Y);
     }
 }
+
+/// <summary>Cut meshes kept in a folder between runs: read back only when sound and of the same outline.</summary>
+public sealed class NavMeshCacheTests : IDisposable
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("navmesh-cache-");
+
+    public NavMeshCacheTests()
+    {
+        NavMesh.CacheDirectory = folder.FullName;
+        NavMeshBuilder.ForgetLast();
+    }
+
+    public void Dispose()
+    {
+        NavMesh.CacheDirectory = null;
+        NavMeshBuilder.ForgetLast();
+        folder.Delete(recursive: true);
+    }
+
+    private static NavMeshData Build(float blockX = 10f)
+        => NavMesh.Build(new NavMeshBuildSettings { agentRadius = 0.5f }, new Rect(0f, 0f, 20f, 20f), [NavObstacle.Box(blockX, 10f, 4f, 4f)]);
+
+    private string OnlyFile() => Assert.Single(folder.GetFiles("navmesh-*.bin")).FullName;
+
+    private static float[] Outline(string file)
+    {
+        using var reader = new BinaryReader(File.OpenRead(file));
+        reader.ReadInt32();
+        reader.ReadInt32();
+        var numbers = new float[reader.ReadInt32()];
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            numbers[i] = reader.ReadSingle();
+        }
+
+        return numbers;
+    }
+
+    [Fact]
+    public void The_next_run_reads_the_triangles_from_the_folder()
+    {
+        Build();
+        var file = OnlyFile();
+
+        // A stand-in mesh for the same outline shows that the next run takes the file, not a new cut.
+        NavMeshCache.Save(folder.FullName, Outline(file), ([new(1, 1), new(3, 1), new(1, 3)], [0, 1, 2]));
+        NavMeshBuilder.ForgetLast();
+
+        Assert.Equal(1, Build().triangleCount);
+    }
+
+    public static TheoryData<string> BadFiles => new() { "cut short", "garbage", "another outline", "a corner out of range", "empty" };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_cut_again_and_written_anew(string bad)
+    {
+        var good = Build();
+        var file = OnlyFile();
+        var bytes = File.ReadAllBytes(file);
+        switch (bad)
+        {
+            case "cut short":
+                File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+                break;
+            case "garbage":
+                File.WriteAllBytes(file, Enumerable.Range(0, 300).Select(i => (byte)(i * 37)).ToArray());
+                break;
+            case "another outline":
+                NavMeshBuilder.ForgetLast();
+                Build(blockX: 15f);
+                var other = folder.GetFiles("navmesh-*.bin").Single(f => f.FullName != file);
+                File.Copy(other.FullName, file, overwrite: true);
+                break;
+            case "a corner out of range":
+                NavMeshCache.Save(folder.FullName, Outline(file), ([new(1, 1), new(3, 1), new(1, 3)], [0, 1, 7]));
+                break;
+            default:
+                File.WriteAllBytes(file, []);
+                break;
+        }
+
+        NavMeshBuilder.ForgetLast();
+        var again = Build();
+
+        Assert.Equal(good.triangleCount, again.triangleCount);
+        Assert.Equal(good.area, again.area, 3);
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+    }
+}
