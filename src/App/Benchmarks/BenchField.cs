@@ -11,6 +11,7 @@ namespace ToppleTrails.App.Benchmarks;
 public sealed class BenchField : IDisposable
 {
     private readonly Domino template;
+    private readonly DominoPool pool;
     private readonly Development.CharacterScripts.Character character;
 
     private BenchField(GameWorld world, HeadlessHost? host, Action? furnish)
@@ -20,6 +21,7 @@ public sealed class BenchField : IDisposable
         SettingsStore.Current = new SettingsStore();
         Domino domino = null!;
         Development.CharacterScripts.Character runner = null!;
+        DominoPool dominoPool = null!;
         world.Build(() =>
         {
             TuningDefaults.Create();
@@ -27,11 +29,14 @@ public sealed class BenchField : IDisposable
             var ground = new GameObject("Ground");
             ground.transform.position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().size = new Vector3(1000f, 1f, 1000f);
+            // As in the match, every domino comes from the pool and a collected one goes back to it.
+            dominoPool = new GameObject("DominoPool").AddComponent<DominoPool>();
             domino = Templates.Domino();
             runner = Templates.Character(() => new GameObject("Model"), domino);
         });
         template = domino;
         character = runner;
+        pool = dominoPool;
         DominoControllerRepository.Instance.DominoAmount = 1000;
     }
 
@@ -52,7 +57,7 @@ public sealed class BenchField : IDisposable
     /// <summary>A field in a world the caller runs (in a window), with what <paramref name="furnish"/> adds (a camera).</summary>
     public static BenchField In(GameWorld world, Action furnish) => new(world, null, furnish);
 
-    public Domino Domino(Vector3 position, Quaternion rotation) => EngineObject.Instantiate(template, position, rotation);
+    public Domino Domino(Vector3 position, Quaternion rotation) => pool.Get(template, position, rotation);
 
     /// <summary>A character steered by a mock input the caller turns each frame.</summary>
     public MockInputController Runner(Vector3 position)

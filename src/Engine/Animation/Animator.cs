@@ -174,6 +174,30 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>
+    /// Back to where a fresh copy of this animator starts: no state entered yet (the next step enters the
+    /// default one from its beginning), no blend, no trigger set, every animated bone at rest. For objects
+    /// that are reused instead of cloned again.
+    /// </summary>
+    public void ResetToDefault()
+    {
+        bones?.Restore();
+        sourcePose?.Clear();
+        targetPose?.Clear();
+        outputPose?.Clear();
+        triggers.Clear();
+        current = null;
+        currentTime = 0f;
+        previous = null;
+        previousTime = 0f;
+        blending = false;
+        sourceFrozen = false;
+        blendElapsed = 0f;
+        blendDuration = 0f;
+        poseSettled = false;
+        appliedClip = null;
+    }
+
+    /// <summary>
     /// One step of <paramref name="deltaTime"/> seconds: time, at most one transition, then the pose. The
     /// engine calls it every frame for live animators; call it directly only for one that is disabled
     /// (a preview posed by hand) or for a zero-length step that just writes the pose.

@@ -40,6 +40,16 @@ internal sealed class BoneTable
         return index;
     }
 
+    /// <summary>Puts every bone back to rest and marks it unanimated, keeping the lookups.</summary>
+    public void Restore()
+    {
+        foreach (var bone in bones)
+        {
+            bone.Restore();
+            bone.Animated = PoseChannels.None;
+        }
+    }
+
     /// <summary>Puts every bone back to rest and forgets them, so the next lookups start afresh.</summary>
     public void RestoreAndClear()
     {

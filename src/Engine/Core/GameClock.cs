@@ -13,6 +13,9 @@ public sealed class GameClock
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Fixed steps run to their end (physics included) since the world began.</summary>
+    public long FixedStepCount { get; internal set; }
+
     /// <summary>Game time left over for the next fixed step.</summary>
     internal double FixedAccumulator { get; set; }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace ToppleTrails.Engine;
 
 /// <summary>Creation, waking, activation and destruction of objects and components.</summary>
@@ -108,7 +110,7 @@ public sealed partial class GameWorld
     private void Wake(Component component)
     {
         component.Awoken = true;
-        Guard(component.Awake);
+        Guard(component, static c => c.Awake());
         if (component.IsDestroyed)
         {
             return;
@@ -123,7 +125,7 @@ public sealed partial class GameWorld
         }
         else if (component.gameObject.activeInHierarchy)
         {
-            Guard(() => component.OnLiveChanged(true));
+            Guard(component, true, static (c, live) => c.OnLiveChanged(live));
         }
     }
 
@@ -135,13 +137,13 @@ public sealed partial class GameWorld
             pendingStart.Add(b);
         }
 
-        Guard(b.OnEnable);
+        Guard(b, static x => x.OnEnable());
     }
 
     private void CallOnDisable(Behaviour b)
     {
         b.EnabledCalled = false;
-        Guard(b.OnDisable);
+        Guard(b, static x => x.OnDisable());
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -163,53 +165,89 @@ public sealed partial class GameWorld
 
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
-        foreach (var component in go.Components.ToArray())
+        // Callbacks may add or remove components and children, so walk copies; rented, because pooled
+        // objects are switched off and on all through play.
+        var componentCount = go.Components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(componentCount);
+        try
         {
-            if (component.IsDestroyed || component.AwakeDeferred || component is Transform)
+            for (var i = 0; i < componentCount; i++)
             {
-                continue;
+                components[i] = go.Components[i];
             }
 
-            if (active)
+            for (var i = 0; i < componentCount; i++)
             {
-                if (!component.Awoken)
-                {
-                    Wake(component);
-                }
-                else if (component is Behaviour b)
-                {
-                    if (b.enabled && !b.EnabledCalled)
-                    {
-                        CallOnEnable(b);
-                    }
-                }
-                else
-                {
-                    Guard(() => component.OnLiveChanged(true));
-                }
+                OnActiveChanged(components[i], active);
             }
-            else if (component.Awoken)
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+
+        var children = go.transform.Children;
+        var childCount = children.Count;
+        var copies = ArrayPool<Transform>.Shared.Rent(childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                if (component is Behaviour b)
+                copies[i] = children[i];
+            }
+
+            for (var i = 0; i < childCount; i++)
+            {
+                if (copies[i].gameObject.activeSelf)
                 {
-                    Routines.StopAll(b);
-                    if (b.EnabledCalled)
-                    {
-                        CallOnDisable(b);
-                    }
-                }
-                else
-                {
-                    Guard(() => component.OnLiveChanged(false));
+                    OnHierarchyActiveChanged(copies[i].gameObject, active);
                 }
             }
         }
-
-        foreach (var child in go.transform.Children.ToArray())
+        finally
         {
-            if (child.gameObject.activeSelf)
+            ArrayPool<Transform>.Shared.Return(copies, clearArray: true);
+        }
+    }
+
+    private void OnActiveChanged(Component component, bool active)
+    {
+        if (component.IsDestroyed || component.AwakeDeferred || component is Transform)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            if (!component.Awoken)
             {
-                OnHierarchyActiveChanged(child.gameObject, active);
+                Wake(component);
+            }
+            else if (component is Behaviour b)
+            {
+                if (b.enabled && !b.EnabledCalled)
+                {
+                    CallOnEnable(b);
+                }
+            }
+            else
+            {
+                Guard(component, true, static (c, live) => c.OnLiveChanged(live));
+            }
+        }
+        else if (component.Awoken)
+        {
+            if (component is Behaviour b)
+            {
+                Routines.StopAll(b);
+                if (b.EnabledCalled)
+                {
+                    CallOnDisable(b);
+                }
+            }
+            else
+            {
+                Guard(component, false, static (c, live) => c.OnLiveChanged(live));
             }
         }
     }
@@ -315,12 +353,12 @@ public sealed partial class GameWorld
         }
         else if (component.Awoken && active)
         {
-            Guard(() => component.OnLiveChanged(false));
+            Guard(component, false, static (c, live) => c.OnLiveChanged(live));
         }
 
         if (component.Awoken && component is not Transform)
         {
-            Guard(component.OnDestroy);
+            Guard(component, static c => c.OnDestroy());
         }
 
         component.IsDestroyed = true;

@@ -247,6 +247,43 @@ public sealed partial class GameWorld
         }
     }
 
+    /// <summary>A guarded lifecycle call on one object: a static delegate, so waking or parking objects allocates nothing.</summary>
+    private void Guard<T>(T target, Action<T> action)
+    {
+        if (ExceptionHandler == null)
+        {
+            action(target);
+            return;
+        }
+
+        try
+        {
+            action(target);
+        }
+        catch (Exception e)
+        {
+            ExceptionHandler(e);
+        }
+    }
+
+    private void Guard<T>(T target, bool value, Action<T, bool> action)
+    {
+        if (ExceptionHandler == null)
+        {
+            action(target, value);
+            return;
+        }
+
+        try
+        {
+            action(target, value);
+        }
+        catch (Exception e)
+        {
+            ExceptionHandler(e);
+        }
+    }
+
     private void DrainMainThreadQueue()
     {
         while (mainThreadQueue.TryDequeue(out var action))
@@ -269,7 +306,7 @@ public sealed partial class GameWorld
             if (!b.Started && !b.IsDestroyPending && b.isActiveAndEnabled)
             {
                 b.Started = true;
-                Guard(b.Start);
+                Guard(b, static x => x.Start());
             }
         }
 
@@ -309,6 +346,7 @@ public sealed partial class GameWorld
             {
                 Clock.InFixedStep = false;
                 Clock.FixedStepsLeft = 0;
+                Clock.FixedStepCount++;
             }
         }
     }

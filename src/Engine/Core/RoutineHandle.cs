@@ -8,7 +8,7 @@ public sealed class RoutineHandle
     internal RoutineHandle(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        Top = body;
     }
 
     public Behaviour Owner { get; }
@@ -16,7 +16,11 @@ public sealed class RoutineHandle
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
-    internal Stack<IEnumerator> Stack { get; } = new();
+    /// <summary>The routine running now: the body, or the innermost nested routine; null once done.</summary>
+    internal IEnumerator? Top { get; set; }
+
+    /// <summary>The routines waiting for a nested one to finish, innermost last; made only when a routine nests.</summary>
+    internal Stack<IEnumerator>? Outer { get; set; }
 
     /// <summary>What the routine waits for: null (next frame), a due time, a predicate or another routine.</summary>
     internal object? Waiting { get; set; }

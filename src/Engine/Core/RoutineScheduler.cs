@@ -94,7 +94,7 @@ public sealed class RoutineScheduler
         handle.LastFrame = world.Clock.FrameCount;
         while (!handle.IsDone)
         {
-            var top = handle.Stack.Peek();
+            var top = handle.Top!;
             bool moved;
             try
             {
@@ -115,13 +115,13 @@ public sealed class RoutineScheduler
 
             if (!moved)
             {
-                handle.Stack.Pop();
-                if (handle.Stack.Count == 0)
+                if (handle.Outer is not { Count: > 0 } outer)
                 {
                     Finish(handle);
                     return;
                 }
 
+                handle.Top = outer.Pop();
                 continue;
             }
 
@@ -130,7 +130,8 @@ public sealed class RoutineScheduler
             {
                 case IEnumerator nested:
                     // A nested routine runs at once; the outer one goes on when it has finished.
-                    handle.Stack.Push(nested);
+                    (handle.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    handle.Top = nested;
                     continue;
                 case RoutineHandle other when other.IsDone:
                     continue;
@@ -147,7 +148,8 @@ public sealed class RoutineScheduler
     private static void Finish(RoutineHandle handle)
     {
         handle.IsDone = true;
-        handle.Stack.Clear();
+        handle.Top = null;
+        handle.Outer?.Clear();
         handle.Owner.Routines?.Remove(handle);
     }
 }

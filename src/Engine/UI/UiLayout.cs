@@ -84,9 +84,14 @@ internal static class UiLayout
     /// The frame of any object: walks up to the root canvas and lays the chain out downwards.
     /// An object under no canvas is laid out as if its topmost ancestor were a child of a reference canvas.
     /// </summary>
+    [ThreadStatic]
+    private static List<Transform>? frameChain;
+
     public static UiFrame FrameOf(Transform transform, Vector2 screenSize)
     {
-        var chain = new List<Transform>();
+        // Read every frame by scroll views and layouts: one scratch chain instead of a list per call.
+        var chain = frameChain ??= new List<Transform>();
+        chain.Clear();
         Canvas? root = null;
         var rootIndex = -1;
         for (var t = transform; t != null; t = t.parent)
@@ -108,6 +113,7 @@ internal static class UiLayout
             frame = Child(frame, t.gameObject.GetComponent<RectTransform>(), t.localScale);
         }
 
+        chain.Clear();
         return frame;
     }
 

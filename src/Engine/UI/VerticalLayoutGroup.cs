@@ -27,8 +27,10 @@ public sealed class VerticalLayoutGroup : Behaviour
     {
         var y = paddingTop;
         var placed = 0;
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.gameObject.activeSelf || child.gameObject.IsDestroyed || child.gameObject.GetComponent<RectTransform>() is not { } rt)
             {
                 continue;

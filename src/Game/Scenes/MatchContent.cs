@@ -36,6 +36,7 @@ public static class MatchContent
         new GameObject("DominoSpawner").AddComponent<DominoScripts.DominoSpawner>();
         new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
         new GameObject("MatchLimits").AddComponent<MatchLimits>();
+        new GameObject("DominoPool").AddComponent<DominoScripts.DominoPool>();
         new GameObject("AppMetricaEvents").AddComponent<AppMetricaEvents>();
         Joystick(canvas);
     }

@@ -22,10 +22,12 @@ public sealed class Domino : Behaviour, IOwnedBy
     private static readonly ConditionalWeakTable<GameWorld, HashSet<Domino>> LiveByWorld = new();
 
     private MeshRenderer? renderer;
+    private Animator? animator;
     private Vector4 color;
     private Action? onFall;
     private bool neutralBeforeStart;
     private bool started;
+    private Fresh fresh;
 
     /// <summary>The dominoes of the current world that have woken and are not yet destroyed.</summary>
     public static int LiveCount => LiveByWorld.TryGetValue(World, out var live) ? live.Count : 0;
@@ -43,6 +45,15 @@ public sealed class Domino : Behaviour, IOwnedBy
     public GameObject? Owner { get; set; }
 
     public bool VibrateOnFall { get; set; }
+
+    /// <summary>The pool this domino goes back to when it is collected; null for one that is destroyed.</summary>
+    internal ObjectPool<Domino>? Pool { get; set; }
+
+    /// <summary>Counts the times this domino went back to its pool, so a wait begun on an earlier lay knows it is stale.</summary>
+    internal int Reuses { get; private set; }
+
+    /// <summary>The collider of the train that laid this domino while it may not collect it yet.</summary>
+    internal Collider? ExemptFrom { get; set; }
 
     /// <summary>The owner's colour; writing it paints this domino (and only this one).</summary>
     public Vector4 Color
@@ -107,11 +118,70 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
     }
 
+    /// <summary>
+    /// Collected into its pool (at the end of the frame): it stops counting as live, and the train that laid
+    /// it no longer waits to let its own character collect it.
+    /// </summary>
+    internal void OnParked()
+    {
+        Reuses++;
+        if (ExemptFrom && Collider != null)
+        {
+            Physics.IgnoreCollision(ExemptFrom!, Collider, false);
+        }
+
+        ExemptFrom = null;
+        if (LiveByWorld.TryGetValue(World, out var live))
+        {
+            live.Remove(this);
+        }
+    }
+
+    /// <summary>Laid again from the pool: everything its last life changed goes back to how a fresh clone starts.</summary>
+    internal void OnReused()
+    {
+        Fell = false;
+        State = DominoState.Neutral;
+        DominoController = null;
+        Owner = null;
+        color = default;
+        neutralBeforeStart = false;
+        started = false;
+        if (renderer != null)
+        {
+            renderer.color = fresh.Paint;
+        }
+
+        if (Collider != null)
+        {
+            Collider.enabled = fresh.ColliderEnabled;
+            Collider.isTrigger = fresh.Trigger;
+        }
+
+        if (Body != null)
+        {
+            Body.isKinematic = fresh.Kinematic;
+            Body.collisionDetectionMode = fresh.Detection;
+            Body.maxAngularVelocity = fresh.MaxAngularVelocity;
+        }
+
+        animator?.ResetToDefault();
+        LiveByWorld.GetOrCreateValue(World).Add(this);
+    }
+
     protected override void Awake()
     {
         renderer = GetComponentInChildren<MeshRenderer>();
+        animator = GetComponentInChildren<Animator>();
         Body = GetComponentInChildren<Rigidbody>();
         Collider = GetComponentInChildren<Collider>();
+        fresh = new Fresh(
+            renderer?.color ?? default,
+            Collider?.enabled ?? false,
+            Collider?.isTrigger ?? false,
+            Body?.isKinematic ?? false,
+            Body?.collisionDetectionMode ?? default,
+            Body?.maxAngularVelocity ?? 0f);
         onFall += Vibrate;
         LiveByWorld.GetOrCreateValue(World).Add(this);
     }
@@ -180,4 +250,8 @@ public sealed class Domino : Behaviour, IOwnedBy
     }
 
     private void Paint(Vector4 rgba) => renderer?.material.SetColor(ColorProp, rgba);
+
+    /// <summary>What a clone of the template starts with, taken on creation and put back on reuse.</summary>
+    private readonly record struct Fresh(
+        Vector4 Paint, bool ColliderEnabled, bool Trigger, bool Kinematic, CollisionDetectionMode Detection, float MaxAngularVelocity);
 }

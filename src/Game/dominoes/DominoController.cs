@@ -19,6 +19,10 @@ public sealed class DominoController : Behaviour, IOwnedBy
     private const float FloorNormal = 0.9f;
     private static readonly int Scale = Animator.StringToHash("Scale");
 
+    // The waits are read, never changed, by the routines, so every laying shares them.
+    private static readonly WaitSeconds LayWait = new(LayDelay);
+    private static readonly WaitSeconds ExemptionWait = new(ExemptionSeconds);
+
     /// <summary>Invoked after each domino is laid; the count label listens here.</summary>
     public Action? OnSpawn;
 
@@ -33,6 +37,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
     private float dist;
     private bool dominoRanOut;
     private Collider? collider;
+    private DominoPool? pool;
 
     public GameObject? Owner { get; set; }
 
@@ -106,7 +111,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
             domino.Collider.enabled = false;
         }
 
-        Destroy(domino.gameObject);
+        DominoPool.Recycle(domino);
     }
 
     /// <summary>
@@ -121,7 +126,8 @@ public sealed class DominoController : Behaviour, IOwnedBy
             return null;
         }
 
-        var domino = Instantiate(dominoTemplate, position, MathEx.LookRotation(direction, Vector3.UnitY));
+        var rotation = MathEx.LookRotation(direction, Vector3.UnitY);
+        var domino = pool != null ? pool.Get(dominoTemplate, position, rotation) : Instantiate(dominoTemplate, position, rotation);
         domino.DominoController = this;
         domino.Owner = Owner;
         var character = Owner?.GetComponent<Development.CharacterScripts.Character>();
@@ -178,6 +184,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
 
         Step = DominoControllerRepository.Instance.DominoStep;
         maxLiveDominoes = FindObjectOfType<MatchLimits>()?.MaxLiveDominoes ?? MatchLimits.DefaultMaxLiveDominoes;
+        pool = FindObjectOfType<DominoPool>();
     }
 
     protected override void Update()
@@ -233,7 +240,7 @@ public sealed class DominoController : Behaviour, IOwnedBy
 
     private IEnumerator LayLater(Vector3 position, Vector3 direction)
     {
-        yield return new WaitSeconds(LayDelay);
+        yield return LayWait;
         var domino = Spawn(position, direction);
         domino?.GetComponentInChildren<Animator>()?.SetTrigger(Scale);
     }
@@ -246,11 +253,16 @@ public sealed class DominoController : Behaviour, IOwnedBy
             yield break;
         }
 
+        // A domino collected by another character meanwhile goes back to its pool, which ends the
+        // exemption there; laid again, it is another lay whose exemption this one must not cut short.
+        var reuses = domino.Reuses;
         Physics.IgnoreCollision(collider, dominoCollider, true);
-        yield return new WaitSeconds(ExemptionSeconds);
-        if (domino && dominoCollider && collider)
+        domino.ExemptFrom = collider;
+        yield return ExemptionWait;
+        if (domino && dominoCollider && collider && domino.Reuses == reuses)
         {
             Physics.IgnoreCollision(collider, dominoCollider, false);
+            domino.ExemptFrom = null;
         }
     }
 }

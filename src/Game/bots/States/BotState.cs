@@ -12,6 +12,9 @@ public abstract class BotState
     protected NavMeshAgent? navigationAgent;
     protected MockInputController? inputController;
 
+    // The path's first two corners, read without copying the whole path every frame.
+    private readonly Vector3[] firstCorners = new Vector3[2];
+
     public virtual void Enter(BotController botController)
     {
         this.botController = botController;
@@ -44,7 +47,8 @@ public abstract class BotState
             return;
         }
 
-        var toCorner = path.corners[1] - botController.transform.position;
+        path.GetCornersNonAlloc(firstCorners);
+        var toCorner = firstCorners[1] - botController.transform.position;
         inputController.RotationResultVector = MathEx.NormalizedOrZero(toCorner);
     }
 }
