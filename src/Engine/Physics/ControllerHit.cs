@@ -4,9 +4,10 @@ namespace ToppleTrails.Engine;
 
 /// <summary>
 /// One contact made by a capsule mover while it moved, handed to the mover's behaviours through
-/// <see cref="Behaviour.OnControllerColliderHit"/> once the move is over.
+/// <see cref="Behaviour.OnControllerColliderHit"/> once the move is over. A value, so a handler may keep it
+/// and a move that touches the ground every frame allocates nothing for it.
 /// </summary>
-public sealed class ControllerHit
+public readonly struct ControllerHit
 {
     public ControllerHit(Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)
         : this(null, collider, point, normal, moveDirection, moveLength)
