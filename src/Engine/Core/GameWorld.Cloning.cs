@@ -14,13 +14,17 @@ public sealed partial class GameWorld
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> CopiedFields = new();
 
+    private readonly Stack<(Dictionary<EngineObject, EngineObject> map, List<Component> woken)> cloneTables = new();
+
     public T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         var sourceRoot = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException("only objects and components can be cloned", nameof(original));
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var woken = new List<Component>();
+        // Clones made while this one wakes take their own tables, so the tables are reused only when free.
+        var (map, woken) = cloneTables.Count > 0
+            ? cloneTables.Pop()
+            : (new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance), new List<Component>());
         BeginDeferredWake(woken);
         GameObject copyRoot;
         try
@@ -54,7 +58,11 @@ public sealed partial class GameWorld
             EndDeferredWake(woken);
         }
 
-        return (T)map[original];
+        var clone = (T)map[original];
+        map.Clear();
+        woken.Clear();
+        cloneTables.Push((map, woken));
+        return clone;
     }
 
     private GameObject CopyTree(GameObject source, Dictionary<EngineObject, EngineObject> map)
