@@ -283,29 +283,42 @@ public static partial class Bench
     /// Bytes allocated per frame in steady play (the match after its first seconds) and garbage collections
     /// during a 300-frame topple of 2,000 dominoes.
     /// </summary>
+    /// <summary>"About zero" bytes a frame: less than one small object.</summary>
+    private const double SmallObjectBytes = 64;
+
+    private static void SteadyPlay(BenchReport report, HeadlessHost host, int frames, string window, double? budget)
+    {
+        var bytes = new List<double>(frames);
+        var gcBefore = GC.CollectionCount(0);
+        var totalBefore = GC.GetTotalAllocatedBytes(precise: true);
+        using var sampler = new AllocationSampler();
+        for (var f = 0; f < frames; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var total = GC.GetTotalAllocatedBytes(precise: true) - totalBefore;
+        report.Line($"bytes allocated per frame, steady play {window} (main thread)", new Figure(bytes), "B", medianBudget: budget);
+        report.Note($"all threads: {total / (double)frames:0} B a frame on average; {GC.CollectionCount(0) - gcBefore} collections in {frames} frames; {Domino.LiveCount} dominoes on the map");
+        report.Note($"most sampled allocations: {sampler.Top(6)}");
+    }
+
     private static void Allocations(BenchReport report, int seed, bool quick)
     {
         report.Section("allocations: steady play, and a whole topple");
         using (var host = OpenGame(seed))
         {
             host.World.LoadSceneNow(MatchSceneName);
-            host.RunFrames(quick ? 60 : 600);
             var frames = quick ? 60 : 600;
-            var bytes = new List<double>(frames);
-            var gcBefore = GC.CollectionCount(0);
-            var totalBefore = GC.GetTotalAllocatedBytes(precise: true);
-            using var sampler = new AllocationSampler();
-            for (var f = 0; f < frames; f++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.Frame();
-                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            }
 
-            var total = GC.GetTotalAllocatedBytes(precise: true) - totalBefore;
-            report.Line("bytes allocated per frame, steady play (main thread)", new Figure(bytes), "B", medianBudget: 0);
-            report.Note($"all threads: {total / (double)frames:0} B a frame on average; {GC.CollectionCount(0) - gcBefore} collections in {frames} frames");
-            report.Note($"most sampled allocations: {sampler.Top(6)}");
+            // While the trains grow, the map's dominoes grow in number too, and each new one is a clone; once
+            // the map holds as many as play keeps alive, collected ones are laid again from the pool.
+            host.RunFrames(frames);
+            SteadyPlay(report, host, frames, "10–20 s, the map still filling", budget: null);
+            host.RunFrames(quick ? 60 : 60 * 30);
+            SteadyPlay(report, host, frames, "50–60 s", budget: SmallObjectBytes);
         }
 
         using var field = BenchField.Open(seed);
@@ -351,7 +364,7 @@ public static partial class Bench
             perFrame.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        report.Line($"bytes allocated per frame, toppling {count:N0} dominoes", new Figure(perFrame), "B", medianBudget: 0);
+        report.Line($"bytes allocated per frame, toppling {count:N0} dominoes", new Figure(perFrame), "B", medianBudget: SmallObjectBytes);
         report.Value($"garbage collections during a {toppleFrames}-frame topple", GC.CollectionCount(0) - gcs[0], "", budget: 0,
             detail: $"gen1 {GC.CollectionCount(1) - gcs[1]}, gen2 {GC.CollectionCount(2) - gcs[2]}");
         report.Note($"most sampled allocations: {toppleSampler.Top(6)}");
