@@ -13,7 +13,7 @@ public sealed class BenchField : IDisposable
     private readonly Domino template;
     private readonly Development.CharacterScripts.Character character;
 
-    private BenchField(GameWorld world, HeadlessHost? host, Action? furnish)
+    private BenchField(GameWorld world, HeadlessHost? host, Action? furnish, Func<GameObject>? dominoLook = null)
     {
         HeadlessHost = host;
         World = world;
@@ -27,7 +27,7 @@ public sealed class BenchField : IDisposable
             var ground = new GameObject("Ground");
             ground.transform.position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().size = new Vector3(1000f, 1f, 1000f);
-            domino = Templates.Domino();
+            domino = Templates.Domino(dominoLook);
             runner = Templates.Character(() => new GameObject("Model"), domino);
         });
         template = domino;
@@ -49,8 +49,11 @@ public sealed class BenchField : IDisposable
         return new BenchField(host.World, host, null);
     }
 
-    /// <summary>A field in a world the caller runs (in a window), with what <paramref name="furnish"/> adds (a camera).</summary>
-    public static BenchField In(GameWorld world, Action furnish) => new(world, null, furnish);
+    /// <summary>
+    /// A field in a world the caller runs (in a window), with what <paramref name="furnish"/> adds (a camera),
+    /// its dominoes built by <paramref name="dominoLook"/> (the game's model) rather than as plain blocks.
+    /// </summary>
+    public static BenchField In(GameWorld world, Action furnish, Func<GameObject>? dominoLook = null) => new(world, null, furnish, dominoLook);
 
     public Domino Domino(Vector3 position, Quaternion rotation) => EngineObject.Instantiate(template, position, rotation);
 

@@ -99,6 +99,9 @@ public sealed class WindowHost : IHost
 
     public GameWorld World { get; }
 
+    /// <summary>What the 3D renderer drew in the last whole frame (labels and canvases not counted).</summary>
+    public DrawStats LastFrameDrawn => renderer.LastFrame;
+
     /// <summary>Where to save a screenshot (PNG); null for none. Relative paths are taken from the working folder.</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -36,9 +36,15 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<(float distance, (Mesh mesh, Vector4 color) key, Batch batch)> order = new();
     private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
     private long frame;
+    private long triangles;
+    private int calls;
+    private int drawn;
     private bool disposed;
 
     public int UploadedMeshCount => meshes.Count;
+
+    /// <summary>What the frame drew so far (the whole frame once it is drawn), off-screen pictures included.</summary>
+    public DrawStats LastFrame => new(triangles, calls, drawn);
 
     /// <summary>The shake the vibration requests play on the drawn view.</summary>
     public CameraShake Shake { get; } = new();
@@ -90,6 +96,9 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     public void DrawOffscreen()
     {
+        triangles = 0;
+        calls = 0;
+        drawn = 0;
         frame++;
         var lists = RenderLists.Current;
         if (lists == null)
@@ -335,6 +344,8 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
+        drawn += batch.Count;
+        triangles += (long)gpu.TriangleCount * batch.Count;
         if (batch.Count < MinInstanced)
         {
             lit.SetColor(color);
@@ -343,9 +354,11 @@ internal sealed class RaylibRenderer : IDisposable
                 Raylib.DrawMesh(gpu, lit.Material, batch.Matrices[i]);
             }
 
+            calls += batch.Count;
             return;
         }
 
+        calls++;
         lit.SetInstancedColor(color);
         fixed (Matrix4x4* matrices = batch.Matrices)
         {
@@ -360,6 +373,9 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
+        drawn++;
+        calls++;
+        triangles += gpu.TriangleCount;
         lit.SetColor(r.color);
 
         // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
