@@ -53,6 +53,7 @@ public static partial class Bench
         var bare = new List<double>(frames);
         var physics = new List<double>(frames);
         var drawn = new List<DrawStats>(frames);
+        var drawing = new List<double>(frames);
         var boxes = BareInstancedDraw.BoxesOf(world);
         for (var f = 0; f < frames && !host.ShouldStop; f++)
         {
@@ -65,6 +66,7 @@ public static partial class Bench
             host.Frame();
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             drawn.Add(host.LastFrameDrawn);
+            drawing.Add(host.LastDrawTime.TotalMilliseconds);
             physics.Add(PhysicsWorld.Of(world).LastFixedStepTime.TotalMilliseconds);
             if (Camera.main is { } camera)
             {
@@ -80,6 +82,7 @@ public static partial class Bench
         report.Line("game frame (simulation, drawing, swap)", frame);
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", 120,
             detail: $"p95 frame: {1000.0 / frame.P95:0} fps; {boxes.Length} mesh renderers, drawn in one instanced call per mesh and colour; {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
+        report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
         report.Line("  of which the physics step", new Figure(physics));
         DrawnLines(report, drawn);
         report.Line($"bare Jitter2 step + one instanced draw of the same {boxes.Length} boxes", yardstick);
@@ -140,12 +143,16 @@ public static partial class Bench
         var frames = quick ? 30 : 600;
         var times = new List<double>(frames);
         var drawn = new List<DrawStats>(frames);
+        var drawing = new List<double>(frames);
+        var physics = new List<double>(frames);
         for (var f = 0; f < frames && !host.ShouldStop; f++)
         {
             var started = Stopwatch.GetTimestamp();
             host.Frame();
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             drawn.Add(host.LastFrameDrawn);
+            drawing.Add(host.LastDrawTime.TotalMilliseconds);
+            physics.Add(PhysicsWorld.Of(world).LastFixedStepTime.TotalMilliseconds);
         }
 
         var frame = new Figure(times);
@@ -153,6 +160,8 @@ public static partial class Bench
         report.Line("frame time", frame, maxBudget: 50);
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", count >= 10000 ? 30 : 60,
             detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames");
+        report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
+        report.Line("  of which the physics step", new Figure(physics));
         DrawnLines(report, drawn);
     }
 
