@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Development.Art;
+using Development.CharacterScripts;
 using Development.DominoScripts;
 using Development.Scenes;
 using Raylib_cs;
@@ -50,6 +52,8 @@ public static partial class Bench
         var times = new List<double>(frames);
         var bare = new List<double>(frames);
         var physics = new List<double>(frames);
+        var drawn = new List<DrawStats>(frames);
+        var drawing = new List<double>(frames);
         var boxes = BareInstancedDraw.BoxesOf(world);
         for (var f = 0; f < frames && !host.ShouldStop; f++)
         {
@@ -61,6 +65,8 @@ public static partial class Bench
             var started = Stopwatch.GetTimestamp();
             host.Frame();
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            drawn.Add(host.LastFrameDrawn);
+            drawing.Add(host.LastDrawTime.TotalMilliseconds);
             physics.Add(PhysicsWorld.Of(world).LastFixedStepTime.TotalMilliseconds);
             if (Camera.main is { } camera)
             {
@@ -76,12 +82,18 @@ public static partial class Bench
         report.Line("game frame (simulation, drawing, swap)", frame);
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", 120,
             detail: $"p95 frame: {1000.0 / frame.P95:0} fps; {boxes.Length} mesh renderers, drawn in one instanced call per mesh and colour; {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
+        report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
         report.Line("  of which the physics step", new Figure(physics));
+        DrawnLines(report, drawn);
         report.Line($"bare Jitter2 step + one instanced draw of the same {boxes.Length} boxes", yardstick);
         report.Value("game frame ÷ bare frame (median)", frame.Median / yardstick.Median, "", budget: 1.3, detail: $"p95 ratio {frame.P95 / yardstick.P95:0.00}");
     }
 
-    /// <summary>Rows of dominoes under a camera that sees them all, released and pushed together, drawn by the game.</summary>
+    /// <summary>
+    /// Rows of the game's dominoes (pips and all), each row painted in a train colour, on a drawn ground under
+    /// a camera that sees them all, released and pushed together, drawn by the game. (Unpainted dominoes wear
+    /// transparent black and are not drawn at all, so they must be painted to be measured.)
+    /// </summary>
     private static void RenderTopple(BenchReport report, int seed, bool quick, int count)
     {
         const int PerRow = 100;
@@ -94,15 +106,28 @@ public static partial class Bench
         using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f };
         Raylib.SetTargetFPS(0);
         var look = new Vector3(width / 2f, 0f, depth / 2f);
-        using var field = BenchField.In(world, () => Props.CameraAndLight(look + new Vector3(0f, MathF.Max(width, depth) * 0.75f, -MathF.Max(width, depth) * 0.55f), look, new Vector4(0.62f, 0.84f, 0.98f, 1f)));
+        var eye = look + new Vector3(0f, MathF.Max(width, depth) * 0.75f, -MathF.Max(width, depth) * 0.55f);
+        using var field = BenchField.In(
+            world,
+            () =>
+            {
+                Props.CameraAndLight(eye, look, new Vector4(0.62f, 0.84f, 0.98f, 1f));
+                var grass = new Vector3(MathF.Max(width, depth) / 10f + 4f, 1f, MathF.Max(width, depth) / 10f + 4f);
+                Props.Shape("Ground", PrimitiveType.Plane, look, grass, new Vector4(0.55f, 0.82f, 0.45f, 1f));
+            },
+            () => DominoModel.Build());
         var facing = MathEx.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var trains = new List<List<Domino>>();
         for (var r = 0; r < rows; r++)
         {
+            // Each row in a train colour, as the trains of a finish are.
             var row = new List<Domino>();
+            var colour = Colors.ColorList[r % Colors.ColorList.Length];
             for (var i = 0; i < PerRow; i++)
             {
-                row.Add(field.Domino(new Vector3(i * 0.6f, 0f, r * 1.0f), facing));
+                var domino = field.Domino(new Vector3(i * 0.6f, 0f, r * 1.0f), facing);
+                domino.Color = colour;
+                row.Add(domino);
             }
 
             trains.Add(row);
@@ -117,11 +142,17 @@ public static partial class Bench
 
         var frames = quick ? 30 : 600;
         var times = new List<double>(frames);
+        var drawn = new List<DrawStats>(frames);
+        var drawing = new List<double>(frames);
+        var physics = new List<double>(frames);
         for (var f = 0; f < frames && !host.ShouldStop; f++)
         {
             var started = Stopwatch.GetTimestamp();
             host.Frame();
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            drawn.Add(host.LastFrameDrawn);
+            drawing.Add(host.LastDrawTime.TotalMilliseconds);
+            physics.Add(PhysicsWorld.Of(world).LastFixedStepTime.TotalMilliseconds);
         }
 
         var frame = new Figure(times);
@@ -129,5 +160,16 @@ public static partial class Bench
         report.Line("frame time", frame, maxBudget: 50);
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", count >= 10000 ? 30 : 60,
             detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames");
+        report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
+        report.Line("  of which the physics step", new Figure(physics));
+        DrawnLines(report, drawn);
+    }
+
+    /// <summary>What the game's renderer handed to the GPU per frame: thousands of triangles, draw calls and renderers.</summary>
+    private static void DrawnLines(BenchReport report, List<DrawStats> drawn)
+    {
+        report.Line("  triangles drawn per frame", new Figure(drawn.Select(d => d.Triangles / 1000.0)), "k");
+        report.Line("  draw calls per frame", new Figure(drawn.Select(d => (double)d.Calls)), "");
+        report.Line("  renderers drawn per frame", new Figure(drawn.Select(d => (double)d.Renderers)), "");
     }
 }

@@ -14,7 +14,7 @@ public sealed class BenchField : IDisposable
     private readonly DominoPool pool;
     private readonly Development.CharacterScripts.Character character;
 
-    private BenchField(GameWorld world, HeadlessHost? host, Action? furnish)
+    private BenchField(GameWorld world, HeadlessHost? host, Action? furnish, Func<GameObject>? dominoLook = null)
     {
         HeadlessHost = host;
         World = world;
@@ -31,7 +31,7 @@ public sealed class BenchField : IDisposable
             ground.AddComponent<BoxCollider>().size = new Vector3(1000f, 1f, 1000f);
             // As in the match, every domino comes from the pool and a collected one goes back to it.
             dominoPool = new GameObject("DominoPool").AddComponent<DominoPool>();
-            domino = Templates.Domino();
+            domino = Templates.Domino(dominoLook);
             runner = Templates.Character(() => new GameObject("Model"), domino);
         });
         template = domino;
@@ -54,8 +54,11 @@ public sealed class BenchField : IDisposable
         return new BenchField(host.World, host, null);
     }
 
-    /// <summary>A field in a world the caller runs (in a window), with what <paramref name="furnish"/> adds (a camera).</summary>
-    public static BenchField In(GameWorld world, Action furnish) => new(world, null, furnish);
+    /// <summary>
+    /// A field in a world the caller runs (in a window), with what <paramref name="furnish"/> adds (a camera),
+    /// its dominoes built by <paramref name="dominoLook"/> (the game's model) rather than as plain blocks.
+    /// </summary>
+    public static BenchField In(GameWorld world, Action furnish, Func<GameObject>? dominoLook = null) => new(world, null, furnish, dominoLook);
 
     public Domino Domino(Vector3 position, Quaternion rotation) => pool.Get(template, position, rotation);
 

@@ -99,6 +99,16 @@ public sealed class WindowHost : IHost
 
     public GameWorld World { get; }
 
+    /// <summary>What the 3D renderer drew in the last whole frame (labels and canvases not counted).</summary>
+    public DrawStats LastFrameDrawn => renderer.LastFrame;
+
+    /// <summary>
+    /// Wall time the last frame spent drawing: the off-screen pictures, the scene, labels, canvases, the
+    /// overlay and the buffer swap (where a software renderer finishes the picture); the rest of a frame
+    /// is the game's own work.
+    /// </summary>
+    public TimeSpan LastDrawTime { get; private set; }
+
     /// <summary>Where to save a screenshot (PNG); null for none. Relative paths are taken from the working folder.</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -271,6 +281,19 @@ public sealed class WindowHost : IHost
     }
 
     private void Draw()
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            DrawFrame();
+        }
+        finally
+        {
+            LastDrawTime = Stopwatch.GetElapsedTime(started);
+        }
+    }
+
+    private void DrawFrame()
     {
         var screen = new Vector2(Screen.width, Screen.height);
         renderer.DrawOffscreen();

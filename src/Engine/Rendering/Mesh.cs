@@ -88,6 +88,20 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// A simpler stand-in drawn in place of this mesh wherever the mesh would look smaller on screen than
+    /// <see cref="lodBelowPixels"/>; the stand-in may have a stand-in of its own. An empty mesh as a
+    /// stand-in draws nothing there: a fine detail left out where it would be a speck. Null: always
+    /// this mesh. Set with <see cref="SetLod"/>.
+    /// </summary>
+    public Mesh? lod { get; private set; }
+
+    /// <summary>
+    /// The size on screen, in pixels across this mesh's bounding sphere (the box of
+    /// <see cref="GetBounds"/> and its diagonal), below which <see cref="lod"/> is drawn instead.
+    /// </summary>
+    public float lodBelowPixels { get; private set; }
+
     internal Vector3[] VertexData => vertexData;
 
     internal Vector3[] NormalData => normalData;
@@ -126,7 +140,30 @@ public sealed class Mesh
         version++;
     }
 
-    /// <summary>A writable copy (of a primitive, say) to edit.</summary>
+    /// <summary>
+    /// Draws <paramref name="simpler"/> in place of this mesh wherever this mesh would span fewer than
+    /// <paramref name="belowPixels"/> pixels on screen; null draws this mesh at every size. The stand-in
+    /// should fill the same space; an empty mesh draws nothing at that size.
+    /// </summary>
+    public void SetLod(Mesh? simpler, float belowPixels)
+    {
+        EnsureWritable();
+        SetLodOf(this, simpler, belowPixels);
+    }
+
+    /// <summary>The mesh to draw where this one spans <paramref name="pixelsAcross"/> pixels on screen: this one or a stand-in down its chain.</summary>
+    public Mesh LevelFor(float pixelsAcross)
+    {
+        var level = this;
+        while (level.lod is { } simpler && pixelsAcross < level.lodBelowPixels)
+        {
+            level = simpler;
+        }
+
+        return level;
+    }
+
+    /// <summary>A writable copy (of a primitive, say) to edit; it has no stand-in (<see cref="lod"/>) until given one.</summary>
     public Mesh Copy(string? copyName = null)
     {
         var copy = new Mesh(copyName ?? name);
@@ -190,9 +227,9 @@ public sealed class Mesh
         return null;
     }
 
-    internal static Mesh MakeShared(PrimitiveType kind, Vector3[] v, Vector3[] n, int[] t)
+    internal static Mesh MakeShared(PrimitiveType kind, Vector3[] v, Vector3[] n, int[] t, string name)
     {
-        var mesh = new Mesh(kind.ToString())
+        var mesh = new Mesh(name)
         {
             vertexData = v,
             normalData = n,
@@ -200,6 +237,26 @@ public sealed class Mesh
         };
         mesh.primitive = kind;
         return mesh;
+    }
+
+    /// <summary>Sets a stand-in without the read-only check: the engine gives its shared primitives theirs.</summary>
+    internal static void SetLodOf(Mesh mesh, Mesh? simpler, float belowPixels)
+    {
+        if (!float.IsFinite(belowPixels) || belowPixels < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "a size in pixels, 0 or more");
+        }
+
+        for (var level = simpler; level != null; level = level.lod)
+        {
+            if (ReferenceEquals(level, mesh))
+            {
+                throw new ArgumentException($"mesh \"{mesh.name}\" would stand in for itself", nameof(simpler));
+            }
+        }
+
+        mesh.lod = simpler;
+        mesh.lodBelowPixels = simpler == null ? 0f : belowPixels;
     }
 
     private static Vector3[] ComputeNormals(Vector3[] v, int[] t)

@@ -2,13 +2,54 @@ using System.Numerics;
 
 namespace ToppleTrails.Engine;
 
-/// <summary>Builds the geometry of the built-in shapes, outward faces wound as <see cref="Mesh"/> expects.</summary>
+/// <summary>
+/// Builds the geometry of the built-in shapes, outward faces wound as <see cref="Mesh"/> expects. The
+/// round ones come with coarser stand-ins (<see cref="Mesh.lod"/>) for where they look small: a shape
+/// a few dozen pixels across needs far fewer segments than one that fills the picture, and a software
+/// renderer pays for every vertex of every copy.
+/// </summary>
 internal static class PrimitiveMeshes
 {
-    private const int Segments = 24;
-    private const int Rings = 16;
+    /// <summary>
+    /// Segments around and rings from pole to pole of each level, finest first, with the size on screen
+    /// (pixels across the bounding sphere) below which the next level is drawn. Each level keeps the
+    /// silhouette of a sphere within about half a pixel of a true circle at the sizes it is drawn.
+    /// </summary>
+    private static readonly (int segments, int rings, float coarserBelow)[] Levels =
+    [
+        (24, 16, 120f),
+        (16, 10, 60f),
+        (12, 8, 24f),
+        (8, 6, 0f),
+    ];
 
     public static Mesh Build(PrimitiveType kind)
+    {
+        if (kind is PrimitiveType.Cube or PrimitiveType.Plane)
+        {
+            return Build(kind, Levels[0].segments, Levels[0].rings);
+        }
+
+        // Coarsest first, so each level can be handed its stand-in.
+        Mesh? simpler = null;
+        var below = 0f;
+        for (var i = Levels.Length - 1; i >= 0; i--)
+        {
+            var (segments, rings, coarserBelow) = Levels[i];
+            var level = Build(kind, segments, rings);
+            if (simpler != null)
+            {
+                Mesh.SetLodOf(level, simpler, below);
+            }
+
+            simpler = level;
+            below = coarserBelow;
+        }
+
+        return simpler!;
+    }
+
+    private static Mesh Build(PrimitiveType kind, int segments, int rings)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -19,20 +60,20 @@ internal static class PrimitiveMeshes
                 Cube(v, n, t);
                 break;
             case PrimitiveType.Sphere:
-                Rounded(v, n, t, Enumerable.Range(0, Rings + 1).Select(i => (i, 0f)));
+                Rounded(v, n, t, segments, rings, Enumerable.Range(0, rings + 1).Select(i => (i, 0f)));
                 break;
             case PrimitiveType.Capsule:
                 // The upper hemisphere is lifted and the lower one dropped by half a unit; the two
                 // equator rings between them make the straight side.
-                var upper = Enumerable.Range(0, Rings / 2 + 1).Select(i => (i, 0.5f));
-                var lower = Enumerable.Range(Rings / 2, Rings / 2 + 1).Select(i => (i, -0.5f));
-                Rounded(v, n, t, upper.Concat(lower));
+                var upper = Enumerable.Range(0, rings / 2 + 1).Select(i => (i, 0.5f));
+                var lower = Enumerable.Range(rings / 2, rings / 2 + 1).Select(i => (i, -0.5f));
+                Rounded(v, n, t, segments, rings, upper.Concat(lower));
                 break;
             case PrimitiveType.Cylinder:
-                Cylinder(v, n, t);
+                Cylinder(v, n, t, segments);
                 break;
             case PrimitiveType.Cone:
-                Cone(v, n, t);
+                Cone(v, n, t, segments);
                 break;
             case PrimitiveType.Plane:
                 Quad(v, n, t, Vector3.Zero, Vector3.UnitY, Vector3.UnitZ * 5f, Vector3.UnitX * 5f);
@@ -41,7 +82,7 @@ internal static class PrimitiveMeshes
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a primitive");
         }
 
-        return Mesh.MakeShared(kind, v.ToArray(), n.ToArray(), t.ToArray());
+        return Mesh.MakeShared(kind, v.ToArray(), n.ToArray(), t.ToArray(), segments == Levels[0].segments ? kind.ToString() : $"{kind} {segments}");
     }
 
     private static void Cube(List<Vector3> v, List<Vector3> n, List<int> t)
@@ -78,16 +119,16 @@ internal static class PrimitiveMeshes
         t.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
     }
 
-    /// <summary>Latitude rings (index from the top pole, vertical offset) of radius 0.5, joined in order.</summary>
-    private static void Rounded(List<Vector3> v, List<Vector3> n, List<int> t, IEnumerable<(int ring, float offset)> rings)
+    /// <summary>Latitude rings (index from the top pole of <paramref name="rings"/>, vertical offset) of radius 0.5, joined in order.</summary>
+    private static void Rounded(List<Vector3> v, List<Vector3> n, List<int> t, int segments, int rings, IEnumerable<(int ring, float offset)> latitudes)
     {
         var ringCount = 0;
-        foreach (var (ring, offset) in rings)
+        foreach (var (ring, offset) in latitudes)
         {
-            var theta = MathF.PI * ring / Rings;
-            for (var j = 0; j <= Segments; j++)
+            var theta = MathF.PI * ring / rings;
+            for (var j = 0; j <= segments; j++)
             {
-                var phi = 2f * MathF.PI * j / Segments;
+                var phi = 2f * MathF.PI * j / segments;
                 var dir = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
                 v.Add(dir * 0.5f + new Vector3(0f, offset, 0f));
                 n.Add(dir);
@@ -96,10 +137,10 @@ internal static class PrimitiveMeshes
             ringCount++;
         }
 
-        const int stride = Segments + 1;
+        var stride = segments + 1;
         for (var i = 0; i + 1 < ringCount; i++)
         {
-            for (var j = 0; j < Segments; j++)
+            for (var j = 0; j < segments; j++)
             {
                 var a = i * stride + j;
                 var below = a + stride;
@@ -108,11 +149,11 @@ internal static class PrimitiveMeshes
         }
     }
 
-    private static void Cylinder(List<Vector3> v, List<Vector3> n, List<int> t)
+    private static void Cylinder(List<Vector3> v, List<Vector3> n, List<int> t, int segments)
     {
-        for (var j = 0; j <= Segments; j++)
+        for (var j = 0; j <= segments; j++)
         {
-            var phi = 2f * MathF.PI * j / Segments;
+            var phi = 2f * MathF.PI * j / segments;
             var dir = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
             v.Add(dir * 0.5f - Vector3.UnitY);
             n.Add(dir);
@@ -120,54 +161,54 @@ internal static class PrimitiveMeshes
             n.Add(dir);
         }
 
-        for (var j = 0; j < Segments; j++)
+        for (var j = 0; j < segments; j++)
         {
             var bottom = 2 * j;
             var top = bottom + 1;
             t.AddRange([bottom, top, top + 2, bottom, top + 2, bottom + 2]);
         }
 
-        Cap(v, n, t, 1f);
-        Cap(v, n, t, -1f);
+        Cap(v, n, t, segments, 1f);
+        Cap(v, n, t, segments, -1f);
     }
 
-    private static void Cone(List<Vector3> v, List<Vector3> n, List<int> t)
+    private static void Cone(List<Vector3> v, List<Vector3> n, List<int> t, int segments)
     {
         // One point vertex per side segment, so each keeps the normal of its own slice of the side.
         const float slope = 0.5f;
-        for (var j = 0; j <= Segments; j++)
+        for (var j = 0; j <= segments; j++)
         {
-            var phi = 2f * MathF.PI * j / Segments;
-            var mid = 2f * MathF.PI * (j + 0.5f) / Segments;
+            var phi = 2f * MathF.PI * j / segments;
+            var mid = 2f * MathF.PI * (j + 0.5f) / segments;
             v.Add(new Vector3(MathF.Cos(phi) * 0.5f, -0.5f, MathF.Sin(phi) * 0.5f));
             n.Add(Vector3.Normalize(new Vector3(MathF.Cos(phi), slope, MathF.Sin(phi))));
             v.Add(new Vector3(0f, 0.5f, 0f));
             n.Add(Vector3.Normalize(new Vector3(MathF.Cos(mid), slope, MathF.Sin(mid))));
         }
 
-        for (var j = 0; j < Segments; j++)
+        for (var j = 0; j < segments; j++)
         {
             var rim = 2 * j;
             t.AddRange([rim, rim + 1, rim + 2]);
         }
 
-        Cap(v, n, t, -0.5f);
+        Cap(v, n, t, segments, -0.5f);
     }
 
-    private static void Cap(List<Vector3> v, List<Vector3> n, List<int> t, float y)
+    private static void Cap(List<Vector3> v, List<Vector3> n, List<int> t, int segments, float y)
     {
         var normal = new Vector3(0f, MathF.Sign(y), 0f);
         var centre = v.Count;
         v.Add(new Vector3(0f, y, 0f));
         n.Add(normal);
-        for (var j = 0; j <= Segments; j++)
+        for (var j = 0; j <= segments; j++)
         {
-            var phi = 2f * MathF.PI * j / Segments;
+            var phi = 2f * MathF.PI * j / segments;
             v.Add(new Vector3(MathF.Cos(phi) * 0.5f, y, MathF.Sin(phi) * 0.5f));
             n.Add(normal);
         }
 
-        for (var j = 0; j < Segments; j++)
+        for (var j = 0; j < segments; j++)
         {
             var r = centre + 1 + j;
             if (y > 0)

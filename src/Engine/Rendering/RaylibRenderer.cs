@@ -30,15 +30,21 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly RaylibMeshCache meshes = new();
     private readonly LitShader lit = new();
-    private readonly List<(float distance, MeshRenderer renderer)> transparent = new();
+    private readonly List<(float distance, MeshRenderer renderer, Mesh mesh)> transparent = new();
     private readonly List<(float depth, TextLabel3D label, Vector3 screen)> labels = new();
     private readonly Dictionary<(Mesh mesh, Vector4 color), Batch> batches = new();
     private readonly List<(float distance, (Mesh mesh, Vector4 color) key, Batch batch)> order = new();
     private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
     private long frame;
+    private long triangles;
+    private int calls;
+    private int drawn;
     private bool disposed;
 
     public int UploadedMeshCount => meshes.Count;
+
+    /// <summary>What the frame drew so far (the whole frame once it is drawn), off-screen pictures included.</summary>
+    public DrawStats LastFrame => new(triangles, calls, drawn);
 
     /// <summary>The shake the vibration requests play on the drawn view.</summary>
     public CameraShake Shake { get; } = new();
@@ -90,6 +96,9 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     public void DrawOffscreen()
     {
+        triangles = 0;
+        calls = 0;
+        drawn = 0;
         frame++;
         var lists = RenderLists.Current;
         if (lists == null)
@@ -157,7 +166,14 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             var world = r.transform.localToWorldMatrix;
-            if (!view.MayContain(BoundsOf(r.mesh), world))
+            if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels))
+            {
+                continue;
+            }
+
+            // Far away a mesh may stand in a simpler one, or nothing at all (a speck of detail).
+            var mesh = r.mesh.LevelFor(pixels);
+            if (mesh.TriangleData.Length == 0)
             {
                 continue;
             }
@@ -166,14 +182,14 @@ internal sealed class RaylibRenderer : IDisposable
             {
                 if (r.color.W > 0f)
                 {
-                    transparent.Add((Vector3.DistanceSquared(eye, r.transform.position), r));
+                    transparent.Add((Vector3.DistanceSquared(eye, r.transform.position), r, mesh));
                 }
 
                 continue;
             }
 
             // Opaque copies of one mesh in one colour go to the GPU together (the dominoes of a train).
-            var key = (r.mesh, r.color);
+            var key = (mesh, r.color);
             if (!batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch();
@@ -213,9 +229,9 @@ internal sealed class RaylibRenderer : IDisposable
 
         // See-through surfaces last, far to near, over what is behind them.
         transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
-        foreach (var (_, r) in transparent)
+        foreach (var (_, r, mesh) in transparent)
         {
-            Draw(r);
+            Draw(r, mesh);
         }
     }
 
@@ -335,6 +351,8 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
+        drawn += batch.Count;
+        triangles += (long)gpu.TriangleCount * batch.Count;
         if (batch.Count < MinInstanced)
         {
             lit.SetColor(color);
@@ -343,9 +361,11 @@ internal sealed class RaylibRenderer : IDisposable
                 Raylib.DrawMesh(gpu, lit.Material, batch.Matrices[i]);
             }
 
+            calls += batch.Count;
             return;
         }
 
+        calls++;
         lit.SetInstancedColor(color);
         fixed (Matrix4x4* matrices = batch.Matrices)
         {
@@ -353,13 +373,16 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void Draw(MeshRenderer r)
+    private void Draw(MeshRenderer r, Mesh mesh)
     {
-        if (!meshes.TryGet(r.mesh!, frame, out var gpu))
+        if (!meshes.TryGet(mesh, frame, out var gpu))
         {
             return;
         }
 
+        drawn++;
+        calls++;
+        triangles += gpu.TriangleCount;
         lit.SetColor(r.color);
 
         // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
@@ -416,6 +439,7 @@ internal sealed class RaylibRenderer : IDisposable
         private readonly float secX;
         private readonly float secY;
         private readonly float far;
+        private readonly float pixelsPerUnit;
 
         public ViewVolume(Camera camera, Vector2 screenSize)
         {
@@ -428,6 +452,7 @@ internal sealed class RaylibRenderer : IDisposable
             secX = MathF.Sqrt(1f + tanX * tanX);
             secY = MathF.Sqrt(1f + tanY * tanY);
             far = camera.farClipPlane;
+            pixelsPerUnit = screenSize.Y * 0.5f / tanY;
         }
 
         /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
@@ -435,12 +460,17 @@ internal sealed class RaylibRenderer : IDisposable
             MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
             new Vector3(world.M31, world.M32, world.M33).Length());
 
-        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world)
+        /// <summary>
+        /// False when the bounding sphere lies wholly outside the view; otherwise true, with how many
+        /// pixels the sphere spans on screen (the largest size when the eye is inside or near it).
+        /// </summary>
+        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world, out float pixels)
         {
             var centre = Vector3.Transform(local.centre, world);
             var radius = local.radius * ScaleOf(world);
             var offset = centre - eye;
             var depth = Vector3.Dot(offset, forward);
+            pixels = depth > radius ? 2f * radius * pixelsPerUnit / depth : float.MaxValue;
             if (depth < -radius || depth > far + radius)
             {
                 return false;

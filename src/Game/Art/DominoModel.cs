@@ -40,58 +40,101 @@ public static class DominoModel
     }
 
     /// <summary>
-    /// Both faces: three pips over the line and five under it, the back a mirror of the front. A pip is
-    /// a flat octagon just proud of the face: round enough at its size, and a train of a few hundred
-    /// dominoes stays a few thousand triangles rather than a few hundred thousand.
+    /// Both faces: three pips over the line and five under it, the back a mirror of the front, each pip a
+    /// flat polygon just proud of the face. Close up the pips are octagons; as the domino gets smaller on
+    /// screen they become hexagons, then squares (each of the octagon's area, so a pip keeps its weight),
+    /// and once they would be specks under two pixels they are left out: a field of thousands of dominoes
+    /// seen from afar costs its blocks alone.
     /// </summary>
     private static Mesh BuildPips()
     {
-        var pip = PipDisc();
-        var line = Mesh.Primitive(PrimitiveType.Cube);
-        var pieces = new List<(Mesh, Matrix4x4)>();
+        // Sides of the pips and the size on screen (pixels across the pips' bounds, about ten pips
+        // wide) below which the next level is drawn; the last level draws nothing.
+        (int sides, float coarserBelow)[] levels = [(8, 80f), (6, 40f), (4, 20f)];
+        var simpler = new Mesh("DominoPips none");
+        var below = levels[^1].coarserBelow;
+        for (var i = levels.Length - 1; i >= 0; i--)
+        {
+            var level = BuildPips(levels[i].sides);
+            level.SetLod(simpler, below);
+            simpler = level;
+            below = i > 0 ? levels[i - 1].coarserBelow : 0f;
+        }
+
+        return simpler;
+    }
+
+    /// <summary>The pips of both faces as polygons of <paramref name="sides"/> sides, and the line across each face.</summary>
+    private static Mesh BuildPips(int sides)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+
+        // Of the octagon's area whatever the number of sides (area of a regular polygon: n/2 r² sin(2π/n)).
+        var octagon = 4f * MathF.Sin(MathF.PI / 4f) * (PipSize * 0.5f) * (PipSize * 0.5f);
+        var radius = MathF.Sqrt(octagon / (sides * 0.5f * MathF.Sin(2f * MathF.PI / sides)));
+        var turn = sides == 4 ? MathF.PI / 4f : 0f;
         foreach (var face in new[] { 1f, -1f })
         {
-            var z = face * (Thickness * 0.5f + PipDepth * 0.25f);
-            var facing = Matrix4x4.CreateRotationX(face * MathF.PI * 0.5f);
-            pieces.Add((line, Matrix4x4.CreateScale(Width * 0.8f, 0.025f, PipDepth) * Matrix4x4.CreateTranslation(0f, Height * 0.5f, z)));
+            var z = face * (Thickness * 0.5f + PipDepth * 0.5f);
+            var normal = new Vector3(0f, 0f, face);
+            // The line: a thin bar whose edges catch the light close up, a flat strip where it is a pixel thin.
+            if (sides > 4)
+            {
+                LineBar(vertices, normals, triangles, face * (Thickness * 0.5f + PipDepth * 0.25f));
+            }
+            else
+            {
+                var (x0, x1) = (-Width * 0.4f, Width * 0.4f);
+                var (low, high) = (Height * 0.5f - 0.0125f, Height * 0.5f + 0.0125f);
+                Polygon(vertices, normals, triangles, normal, [new(x0, low, z), new(x1, low, z), new(x1, high, z), new(x0, high, z)]);
+            }
+
             var upper = Face(3).Select(p => (p.x, p.y + Height * 0.75f));
             var lower = Face(5).Select(p => (p.x, p.y + Height * 0.25f));
             foreach (var (x, y) in upper.Concat(lower))
             {
-                var disc = Matrix4x4.CreateScale(PipSize, PipDepth * 0.5f, PipSize) * facing * Matrix4x4.CreateTranslation(x, y, z);
-                pieces.Add((pip, disc));
+                var corners = new Vector3[sides];
+                for (var k = 0; k < sides; k++)
+                {
+                    var a = turn + 2f * MathF.PI * k / sides;
+                    corners[k] = new Vector3(x + radius * MathF.Cos(a), y + radius * MathF.Sin(a), z);
+                }
+
+                Polygon(vertices, normals, triangles, normal, corners);
             }
         }
 
-        return MeshCombiner.Combine("DominoPips", pieces);
+        var mesh = new Mesh($"DominoPips {sides}");
+        mesh.SetData(vertices.ToArray(), triangles.ToArray(), normals.ToArray());
+        return mesh;
     }
 
-    /// <summary>An octagon of diameter 1 in the plane y = 0.5 facing up: the top cap of a unit cylinder, alone.</summary>
-    private static Mesh PipDisc()
+    /// <summary>The line across a face: a box 0.8 of the width across, 2.5 cm tall, centred at depth <paramref name="z"/>.</summary>
+    private static void LineBar(List<Vector3> vertices, List<Vector3> normals, List<int> triangles, float z)
     {
-        const int sides = 8;
-        var vertices = new Vector3[sides + 1];
-        var normals = new Vector3[sides + 1];
-        var triangles = new int[sides * 3];
-        vertices[0] = new Vector3(0f, 0.5f, 0f);
-        for (var k = 0; k < sides; k++)
-        {
-            var a = 2f * MathF.PI * k / sides;
-            vertices[k + 1] = new Vector3(0.5f * MathF.Cos(a), 0.5f, 0.5f * MathF.Sin(a));
-        }
+        // A cube's face normals are along its axes, so scaling it leaves them as they are.
+        var cube = Mesh.Primitive(PrimitiveType.Cube);
+        var start = vertices.Count;
+        var size = new Vector3(Width * 0.8f, 0.025f, PipDepth);
+        var centre = new Vector3(0f, Height * 0.5f, z);
+        vertices.AddRange(cube.vertices.Select(v => v * size + centre));
+        normals.AddRange(cube.normals);
+        triangles.AddRange(cube.triangles.Select(i => i + start));
+    }
 
-        Array.Fill(normals, Vector3.UnitY);
-        for (var k = 0; k < sides; k++)
+    /// <summary>A flat convex polygon as a fan from its first corner, wound to face <paramref name="normal"/>.</summary>
+    private static void Polygon(List<Vector3> vertices, List<Vector3> normals, List<int> triangles, Vector3 normal, Vector3[] corners)
+    {
+        var start = vertices.Count;
+        vertices.AddRange(corners);
+        normals.AddRange(Enumerable.Repeat(normal, corners.Length));
+        var along = Vector3.Dot(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]), normal) > 0f;
+        for (var k = 1; k + 1 < corners.Length; k++)
         {
-            // Turning clockwise seen from above winds the triangles towards +y.
-            triangles[k * 3] = 0;
-            triangles[k * 3 + 1] = (k + 1) % sides + 1;
-            triangles[k * 3 + 2] = k + 1;
+            triangles.AddRange(along ? [start, start + k, start + k + 1] : [start, start + k + 1, start + k]);
         }
-
-        var mesh = new Mesh("PipDisc");
-        mesh.SetData(vertices, triangles, normals);
-        return mesh;
     }
 
     /// <summary>Pip offsets (metres) from the centre of one half for a number of one to six.</summary>

@@ -21,33 +21,85 @@ public sealed class MeshTests
     [MemberData(nameof(Sizes))]
     public void Primitives_have_the_usual_sizes_and_faces_that_point_outwards(PrimitiveType kind, float[] box)
     {
-        var mesh = Mesh.Primitive(kind);
-        var (min, max) = mesh.GetBounds();
-        Assert.True(Vector3.Distance(new Vector3(box[0], box[1], box[2]), min) < 1e-4f, $"min {min}");
-        Assert.True(Vector3.Distance(new Vector3(box[3], box[4], box[5]), max) < 1e-4f, $"max {max}");
-        Assert.Null(mesh.Validate());
-
-        // Every shape is convex around the origin (the plane faces up), so a triangle's winding
-        // normal must point away from the centre; a wrongly wound face would be culled on screen.
-        var v = mesh.vertices;
-        var n = mesh.normals;
-        var t = mesh.triangles;
-        var checkedFaces = 0;
-        for (var i = 0; i < t.Length; i += 3)
+        // The coarser stand-ins drawn where the shape looks small fill the same box and face the same way.
+        var levels = 0;
+        for (Mesh? mesh = Mesh.Primitive(kind); mesh != null; mesh = mesh.lod)
         {
-            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-            if (face.LengthSquared() < 1e-10f)
+            var (min, max) = mesh.GetBounds();
+            Assert.True(Vector3.Distance(new Vector3(box[0], box[1], box[2]), min) < 1e-4f, $"{mesh.name}: min {min}");
+            Assert.True(Vector3.Distance(new Vector3(box[3], box[4], box[5]), max) < 1e-4f, $"{mesh.name}: max {max}");
+            Assert.Null(mesh.Validate());
+            Assert.True(mesh.isReadOnly);
+
+            // Every shape is convex around the origin (the plane faces up), so a triangle's winding
+            // normal must point away from the centre; a wrongly wound face would be culled on screen.
+            var v = mesh.vertices;
+            var n = mesh.normals;
+            var t = mesh.triangles;
+            var checkedFaces = 0;
+            for (var i = 0; i < t.Length; i += 3)
             {
-                continue;
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                if (face.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+
+                var outward = kind == PrimitiveType.Plane ? Vector3.UnitY : (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+                Assert.True(Vector3.Dot(face, outward) > 0, $"{mesh.name} triangle {i / 3} faces inwards");
+                Assert.True(Vector3.Dot(n[t[i]], face) > 0, $"{mesh.name} triangle {i / 3} has a normal against its face");
+                checkedFaces++;
             }
 
-            var outward = kind == PrimitiveType.Plane ? Vector3.UnitY : (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
-            Assert.True(Vector3.Dot(face, outward) > 0, $"{kind} triangle {i / 3} faces inwards");
-            Assert.True(Vector3.Dot(n[t[i]], face) > 0, $"{kind} triangle {i / 3} has a normal against its face");
-            checkedFaces++;
+            Assert.True(checkedFaces >= 2);
+            levels++;
         }
 
-        Assert.True(checkedFaces >= 2);
+        Assert.Equal(kind is PrimitiveType.Cube or PrimitiveType.Plane ? 1 : 4, levels);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Cone)]
+    public void Round_primitives_draw_fewer_triangles_the_smaller_they_look(PrimitiveType kind)
+    {
+        var shape = Mesh.Primitive(kind);
+        var sizes = new[] { 2000f, 100f, 40f, 10f, 1f };
+        var counts = sizes.Select(px => shape.LevelFor(px).triangles.Length).ToArray();
+
+        Assert.Same(shape, shape.LevelFor(2000f));
+        Assert.True(counts.Zip(counts.Skip(1)).All(p => p.First >= p.Second), string.Join(" > ", counts));
+        Assert.True(counts[^1] * 2 <= counts[0], $"a speck of a {kind} still has {counts[^1]} of {counts[0]} triangles");
+        Assert.True(counts[^1] > 0, "a small shape must still be drawn");
+    }
+
+    [Fact]
+    public void A_stand_in_is_drawn_below_its_size_and_a_chain_never_loops()
+    {
+        var fine = new Mesh("Fine");
+        var coarse = new Mesh("Coarse");
+        var none = new Mesh("None");
+        fine.SetLod(coarse, 50f);
+        coarse.SetLod(none, 10f);
+
+        Assert.Same(fine, fine.LevelFor(50f));
+        Assert.Same(coarse, fine.LevelFor(49f));
+        Assert.Same(coarse, fine.LevelFor(10f));
+        Assert.Same(none, fine.LevelFor(9f));
+        Assert.Same(none, fine.LevelFor(0f));
+
+        Assert.Throws<ArgumentException>(() => none.SetLod(fine, 1f));
+        Assert.Throws<ArgumentException>(() => fine.SetLod(fine, 1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => fine.SetLod(coarse, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => fine.SetLod(coarse, -1f));
+        Assert.Throws<InvalidOperationException>(() => Mesh.Primitive(PrimitiveType.Sphere).SetLod(null, 0f));
+        Assert.Same(coarse, fine.lod);
+        Assert.Null(fine.Copy().lod);
+
+        fine.SetLod(null, 50f);
+        Assert.Same(fine, fine.LevelFor(0f));
     }
 
     [Fact]

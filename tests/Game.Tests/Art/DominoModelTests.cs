@@ -26,11 +26,14 @@ public sealed class DominoModelTests
         Assert.Equal(pipColor, pips.color);
     }
 
-    [Fact]
-    public void Pips_sit_on_both_broad_faces_within_the_block_facing_outwards()
+    [Theory]
+    [InlineData(1000f)]
+    [InlineData(60f)]
+    [InlineData(30f)]
+    public void Pips_sit_on_both_broad_faces_within_the_block_facing_outwards(float pixelsAcross)
     {
         using var game = TestGame.Start();
-        var mesh = DominoModel.Build().transform.Find(DominoModel.PipsName)!.GetComponent<MeshRenderer>()!.mesh!;
+        var mesh = PipsOf(DominoModel.Build()).LevelFor(pixelsAcross);
         Assert.Null(mesh.Validate());
 
         var v = mesh.vertices;
@@ -66,6 +69,25 @@ public sealed class DominoModelTests
     }
 
     [Fact]
+    public void Pips_get_simpler_as_the_domino_gets_smaller_on_screen_and_are_left_out_as_specks()
+    {
+        using var game = TestGame.Start();
+        var pips = PipsOf(DominoModel.Build());
+        var sizes = new[] { 1000f, 60f, 30f, 5f };
+        var levels = sizes.Select(pips.LevelFor).ToArray();
+
+        Assert.Same(pips, levels[0]);
+        Assert.Equal(levels.Length, levels.Distinct().Count());
+        var counts = levels.Select(m => m.triangles.Length).ToArray();
+        Assert.True(counts.Zip(counts.Skip(1)).All(p => p.First > p.Second), string.Join(" > ", counts));
+        Assert.Empty(levels[^1].triangles);
+
+        // Every level shows the same pips and line: the area they show on the faces stays within a tenth of the finest one's.
+        var areas = levels[..^1].Select(FaceArea).ToArray();
+        Assert.All(areas, a => Assert.InRange(a / areas[0], 0.9f, 1.1f));
+    }
+
+    [Fact]
     public void Clones_of_the_template_are_painted_one_at_a_time()
     {
         using var game = TestGame.Start();
@@ -77,5 +99,25 @@ public sealed class DominoModelTests
         first.GetComponentInChildren<MeshRenderer>()!.material.SetColor(MaterialColor.MainColor, new Vector4(0f, 0.47f, 0.87f, 1f));
 
         Assert.NotEqual(first.GetComponentInChildren<MeshRenderer>()!.color, second.GetComponentInChildren<MeshRenderer>()!.color);
+    }
+
+    private static Mesh PipsOf(GameObject domino) => domino.transform.Find(DominoModel.PipsName)!.GetComponent<MeshRenderer>()!.mesh!;
+
+    /// <summary>The area of the triangles that face outwards from the broad faces of the block.</summary>
+    private static float FaceArea(Mesh mesh)
+    {
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        var area = 0f;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            if (face.Z * v[t[i]].Z > 0f && MathF.Abs(face.Z) > 0.99f * face.Length())
+            {
+                area += face.Length() / 2f;
+            }
+        }
+
+        return area;
     }
 }
