@@ -119,8 +119,9 @@ public sealed class Rigidbody : Component
             {
                 StoredVelocity = value;
             }
-            else if (!kinematic)
+            else if (!kinematic && value != (Vector3)body.Jitter.Velocity)
             {
+                // Writing a body's velocity costs Jitter2 more than a field: the same value is left alone.
                 body.Jitter.Velocity = value;
                 WakeFor(body, value);
             }
@@ -139,7 +140,7 @@ public sealed class Rigidbody : Component
             {
                 StoredAngularVelocity = capped;
             }
-            else if (!kinematic)
+            else if (!kinematic && capped != (Vector3)body.Jitter.AngularVelocity)
             {
                 body.Jitter.AngularVelocity = capped;
                 WakeFor(body, capped);
