@@ -25,7 +25,7 @@ public static partial class Bench
         foreach (var total in quick ? new[] { 400 } : new[] { 2000, 10000 })
         {
             var frames = quick ? 60 : 600;
-            var (game, bare, activeMax, fellGame, fellBare, parts) = FinishRun(seed, total, frames);
+            var (game, bare, activeMax, fellGame, fellBare, parts, awake) = FinishRun(seed, total, frames);
             var tag = $"{total:N0} dominoes";
             report.Line($"game physics step while toppling, {tag}", game, maxBudget: total >= 10000 ? 12 : null, medianBudget: total >= 10000 ? 4 : null);
             report.Line($"  of which Jitter2's step and writing poses back", parts.simulation);
@@ -38,11 +38,11 @@ public static partial class Bench
                 report.Value($"worst step ÷ median step, {tag}", game.Max / game.Median, "", budget: 3, detail: $"bare: {bare.Max / bare.Median:0.00}");
             }
 
-            report.Note($"{frames} steps from the release on; at most {activeMax} bodies awake at once; fallen by the end: {fellGame:N0} in the game, {fellBare:N0} in the bare world");
+            report.Note($"{frames} steps from the release on; at most {activeMax} bodies awake at once, {awake.game} on average ({awake.bare} in the bare world); fallen by the end: {fellGame:N0} in the game, {fellBare:N0} in the bare world");
         }
     }
 
-    private static (Figure game, Figure bare, int activeMax, int fellGame, int fellBare, (Figure simulation, Figure writeBack, Figure triggers) parts) FinishRun(int seed, int total, int frames)
+    private static (Figure game, Figure bare, int activeMax, int fellGame, int fellBare, (Figure simulation, Figure writeBack, Figure triggers) parts, (long game, long bare) awake) FinishRun(int seed, int total, int frames)
     {
         using var field = BenchField.Open(seed);
         var poses = new List<(Vector3, Quaternion)>();
@@ -88,6 +88,7 @@ public static partial class Bench
         var game = new List<double>(frames);
         var bareSteps = new List<double>(frames);
         var activeMax = 0;
+        long gameAwake = 0, bareAwake = 0;
         var simulation = new List<double>(frames);
         var triggerPass = new List<double>(frames);
         var writeBack = new List<double>(frames);
@@ -110,9 +111,11 @@ public static partial class Bench
             triggerPass.Add(physics.LastTriggerPassTime.TotalMilliseconds);
             writeBack.Add(physics.LastWriteBackTime.TotalMilliseconds);
             activeMax = Math.Max(activeMax, physics.JitterWorld.RigidBodies.Active.Length);
+            gameAwake += physics.JitterWorld.RigidBodies.Active.Length;
+            bareAwake += bare.ActiveCount;
         }
 
-        return (new Figure(game), new Figure(bareSteps), activeMax, trains.Sum(t => t.Count(d => d.Fell)), bare.FellCount, (new Figure(simulation), new Figure(writeBack), new Figure(triggerPass)));
+        return (new Figure(game), new Figure(bareSteps), activeMax, trains.Sum(t => t.Count(d => d.Fell)), bare.FellCount, (new Figure(simulation), new Figure(writeBack), new Figure(triggerPass)), (gameAwake / frames, bareAwake / frames));
     }
 
     /// <summary>Characters running circles through a grid of standing dominoes: the whole frame and the trigger pass.</summary>
