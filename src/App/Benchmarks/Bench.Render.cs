@@ -49,11 +49,8 @@ public static partial class Bench
         var dominoes = EngineObject.FindObjectsOfType<Domino>().Select(d => (d.transform.position, d.transform.rotation)).ToList();
         using var barePhysics = new BareDominoWorld(dominoes, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: PhysicsThreads);
         var frames = quick ? 30 : 900;
-        var times = new List<double>(frames);
+        var sampled = new WindowFrames(frames);
         var bare = new List<double>(frames);
-        var physics = new List<double>(frames);
-        var drawn = new List<DrawStats>(frames);
-        var drawing = new List<double>(frames);
         var boxes = BareInstancedDraw.BoxesOf(world);
         for (var f = 0; f < frames && !host.ShouldStop; f++)
         {
@@ -62,12 +59,7 @@ public static partial class Bench
                 boxes = BareInstancedDraw.BoxesOf(world);
             }
 
-            var started = Stopwatch.GetTimestamp();
-            host.Frame();
-            times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            drawn.Add(host.LastFrameDrawn);
-            drawing.Add(host.LastDrawTime.TotalMilliseconds);
-            physics.Add(PhysicsWorld.Of(world).LastFixedStepTime.TotalMilliseconds);
+            sampled.Frame(host, world);
             if (Camera.main is { } camera)
             {
                 var bareStarted = Stopwatch.GetTimestamp();
@@ -77,14 +69,12 @@ public static partial class Bench
             }
         }
 
-        var frame = new Figure(times);
+        var frame = sampled.Whole;
         var yardstick = new Figure(bare);
         report.Line("game frame (simulation, drawing, swap)", frame);
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", 120,
             detail: $"p95 frame: {1000.0 / frame.P95:0} fps; {boxes.Length} mesh renderers, drawn in one instanced call per mesh and colour; {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
-        report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
-        report.Line("  of which the physics step", new Figure(physics));
-        DrawnLines(report, drawn);
+        sampled.ReportParts(report);
         report.Line($"bare Jitter2 step + one instanced draw of the same {boxes.Length} boxes", yardstick);
         report.Value("game frame ÷ bare frame (median)", frame.Median / yardstick.Median, "", budget: 1.3, detail: $"p95 ratio {frame.P95 / yardstick.P95:0.00}");
     }
@@ -141,11 +131,31 @@ public static partial class Bench
         }
 
         var frames = quick ? 30 : 600;
-        var times = new List<double>(frames);
-        var drawn = new List<DrawStats>(frames);
-        var drawing = new List<double>(frames);
-        var physics = new List<double>(frames);
+        var sampled = new WindowFrames(frames);
         for (var f = 0; f < frames && !host.ShouldStop; f++)
+        {
+            sampled.Frame(host, world);
+        }
+
+        var frame = sampled.Whole;
+        var fell = trains.Sum(t => t.Count(d => d.Fell));
+        report.Line("frame time", frame, maxBudget: 50);
+        report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", count >= 10000 ? 30 : 60,
+            detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames");
+        sampled.ReportParts(report);
+    }
+
+    /// <summary>Window frames timed one by one, with what each spent drawing and on physics and what it drew.</summary>
+    private sealed class WindowFrames(int capacity)
+    {
+        private readonly List<double> times = new(capacity);
+        private readonly List<double> drawing = new(capacity);
+        private readonly List<double> physics = new(capacity);
+        private readonly List<DrawStats> drawn = new(capacity);
+
+        public Figure Whole => new(times);
+
+        public void Frame(WindowHost host, GameWorld world)
         {
             var started = Stopwatch.GetTimestamp();
             host.Frame();
@@ -155,21 +165,14 @@ public static partial class Bench
             physics.Add(PhysicsWorld.Of(world).LastFixedStepTime.TotalMilliseconds);
         }
 
-        var frame = new Figure(times);
-        var fell = trains.Sum(t => t.Count(d => d.Fell));
-        report.Line("frame time", frame, maxBudget: 50);
-        report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", count >= 10000 ? 30 : 60,
-            detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames");
-        report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
-        report.Line("  of which the physics step", new Figure(physics));
-        DrawnLines(report, drawn);
-    }
-
-    /// <summary>What the game's renderer handed to the GPU per frame: thousands of triangles, draw calls and renderers.</summary>
-    private static void DrawnLines(BenchReport report, List<DrawStats> drawn)
-    {
-        report.Line("  triangles drawn per frame", new Figure(drawn.Select(d => d.Triangles / 1000.0)), "k");
-        report.Line("  draw calls per frame", new Figure(drawn.Select(d => (double)d.Calls)), "");
-        report.Line("  renderers drawn per frame", new Figure(drawn.Select(d => (double)d.Renderers)), "");
+        /// <summary>The frames' parts, and what the game's renderer handed to the GPU: thousands of triangles, draw calls and renderers.</summary>
+        public void ReportParts(BenchReport report)
+        {
+            report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
+            report.Line("  of which the physics step", new Figure(physics));
+            report.Line("  triangles drawn per frame", new Figure(drawn.Select(d => d.Triangles / 1000.0)), "k");
+            report.Line("  draw calls per frame", new Figure(drawn.Select(d => (double)d.Calls)), "");
+            report.Line("  renderers drawn per frame", new Figure(drawn.Select(d => (double)d.Renderers)), "");
+        }
     }
 }

@@ -167,15 +167,9 @@ public sealed partial class GameWorld
     {
         // Callbacks may add or remove components and children, so walk copies; rented, because pooled
         // objects are switched off and on all through play.
-        var componentCount = go.Components.Count;
-        var components = ArrayPool<Component>.Shared.Rent(componentCount);
+        var components = RentCopy(go.Components, out var componentCount);
         try
         {
-            for (var i = 0; i < componentCount; i++)
-            {
-                components[i] = go.Components[i];
-            }
-
             for (var i = 0; i < componentCount; i++)
             {
                 OnActiveChanged(components[i], active);
@@ -186,28 +180,34 @@ public sealed partial class GameWorld
             ArrayPool<Component>.Shared.Return(components, clearArray: true);
         }
 
-        var children = go.transform.Children;
-        var childCount = children.Count;
-        var copies = ArrayPool<Transform>.Shared.Rent(childCount);
+        var children = RentCopy(go.transform.Children, out var childCount);
         try
         {
             for (var i = 0; i < childCount; i++)
             {
-                copies[i] = children[i];
-            }
-
-            for (var i = 0; i < childCount; i++)
-            {
-                if (copies[i].gameObject.activeSelf)
+                if (children[i].gameObject.activeSelf)
                 {
-                    OnHierarchyActiveChanged(copies[i].gameObject, active);
+                    OnHierarchyActiveChanged(children[i].gameObject, active);
                 }
             }
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(copies, clearArray: true);
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
+    }
+
+    /// <summary>The list's items in an array from the shared pool, to be returned when done.</summary>
+    private static T[] RentCopy<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            copy[i] = list[i];
+        }
+
+        return copy;
     }
 
     private void OnActiveChanged(Component component, bool active)

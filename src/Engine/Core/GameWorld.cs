@@ -228,8 +228,11 @@ public sealed partial class GameWorld
         }
     }
 
-    /// <summary>Like <see cref="Guard(Action)"/> for a call made every frame: a static delegate and its state, no closure to allocate.</summary>
-    private void Guard<T>(T target, float value, Action<T, float> action)
+    /// <summary>
+    /// Like <see cref="Guard(Action)"/> for a call made every frame or on every object woken or parked: a
+    /// static delegate and its state, no closure to allocate.
+    /// </summary>
+    private void Guard<T, TValue>(T target, TValue value, Action<T, TValue> action)
     {
         if (ExceptionHandler == null)
         {
@@ -247,42 +250,7 @@ public sealed partial class GameWorld
         }
     }
 
-    /// <summary>A guarded lifecycle call on one object: a static delegate, so waking or parking objects allocates nothing.</summary>
-    private void Guard<T>(T target, Action<T> action)
-    {
-        if (ExceptionHandler == null)
-        {
-            action(target);
-            return;
-        }
-
-        try
-        {
-            action(target);
-        }
-        catch (Exception e)
-        {
-            ExceptionHandler(e);
-        }
-    }
-
-    private void Guard<T>(T target, bool value, Action<T, bool> action)
-    {
-        if (ExceptionHandler == null)
-        {
-            action(target, value);
-            return;
-        }
-
-        try
-        {
-            action(target, value);
-        }
-        catch (Exception e)
-        {
-            ExceptionHandler(e);
-        }
-    }
+    private void Guard<T>(T target, Action<T> action) => Guard(target, action, static (t, call) => call(t));
 
     private void DrainMainThreadQueue()
     {

@@ -131,10 +131,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
 
         ExemptFrom = null;
-        if (LiveByWorld.TryGetValue(World, out var live))
-        {
-            live.Remove(this);
-        }
+        CountAsLive(false);
     }
 
     /// <summary>Laid again from the pool: everything its last life changed goes back to how a fresh clone starts.</summary>
@@ -166,7 +163,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
 
         animator?.ResetToDefault();
-        LiveByWorld.GetOrCreateValue(World).Add(this);
+        CountAsLive(true);
     }
 
     protected override void Awake()
@@ -183,7 +180,7 @@ public sealed class Domino : Behaviour, IOwnedBy
             Body?.collisionDetectionMode ?? default,
             Body?.maxAngularVelocity ?? 0f);
         onFall += Vibrate;
-        LiveByWorld.GetOrCreateValue(World).Add(this);
+        CountAsLive(true);
     }
 
     protected override void OnEnable() => VibrateOnFall = true;
@@ -235,9 +232,19 @@ public sealed class Domino : Behaviour, IOwnedBy
     protected override void OnDestroy()
     {
         onFall -= Vibrate;
-        if (LiveByWorld.TryGetValue(World, out var live))
+        CountAsLive(false);
+    }
+
+    /// <summary>Joins or leaves <see cref="LiveCount"/>: on waking and on being laid again, on destruction and on being parked.</summary>
+    private void CountAsLive(bool live)
+    {
+        if (live)
         {
-            live.Remove(this);
+            LiveByWorld.GetOrCreateValue(World).Add(this);
+        }
+        else if (LiveByWorld.TryGetValue(World, out var dominoes))
+        {
+            dominoes.Remove(this);
         }
     }
 
