@@ -1,11 +1,13 @@
 namespace Development.InputController;
 
 /// <summary>
-/// Steering with the keys as a desktop player expects it: A / ← turn left and D / → turn right at the
-/// character's full turning rate for as long as they are held; S / ↓ turns the character round once (a
-/// U-turn, then straight on again, however long the key stays down); W / ↑ runs straight on. So holding one
-/// key never leaves the character circling unless that key is a turn. With no key held the steering is
-/// left to the joystick (a drag or a stick; released, straight on). The keys are read here and nowhere else.
+/// Steering with the keys as a desktop player expects it: the turn keys (A / ←, D / →) turn the character
+/// at its full turning rate for as long as they are held; the back key (S / ↓) turns it round once (a
+/// U-turn, then straight on again, however long the key stays down). The ahead key (W / ↑) and no key
+/// leave the steering to the joystick, whose up is where the camera looks (the camera runs behind the
+/// character, so that is straight on) and whose rest is straight on. So holding one key never leaves the
+/// character circling unless that key is a turn. The keys are read through the player's bindings, here
+/// and nowhere else.
 /// </summary>
 public sealed class KeySteering
 {
@@ -17,20 +19,14 @@ public sealed class KeySteering
 
     /// <summary>-1 while a left turn key is held, +1 for a right one, 0 for none or both.</summary>
     public static int TurnHeld()
-    {
-        var left = Input.GetKey(InputKey.A) || Input.GetKey(InputKey.LeftArrow);
-        var right = Input.GetKey(InputKey.D) || Input.GetKey(InputKey.RightArrow);
-        return (right ? 1 : 0) - (left ? 1 : 0);
-    }
+        => (KeyBindings.IsHeld(InputAction.SteerRight) ? 1 : 0) - (KeyBindings.IsHeld(InputAction.SteerLeft) ? 1 : 0);
 
-    /// <summary>Whether a key that steers (W A S D or an arrow) is held this frame.</summary>
+    /// <summary>Whether a steering key is held this frame.</summary>
     public static bool AnyHeld()
-        => Input.GetKey(InputKey.A) || Input.GetKey(InputKey.LeftArrow) || Input.GetKey(InputKey.D) || Input.GetKey(InputKey.RightArrow)
-            || BackHeld() || AheadHeld();
+        => KeyBindings.IsHeld(InputAction.SteerLeft) || KeyBindings.IsHeld(InputAction.SteerRight)
+            || BackHeld() || KeyBindings.IsHeld(InputAction.SteerUp);
 
-    private static bool BackHeld() => Input.GetKey(InputKey.S) || Input.GetKey(InputKey.DownArrow);
-
-    private static bool AheadHeld() => Input.GetKey(InputKey.W) || Input.GetKey(InputKey.UpArrow);
+    private static bool BackHeld() => KeyBindings.IsHeld(InputAction.SteerDown);
 
     /// <summary>Forgets a U-turn under way (another device took over the steering).</summary>
     public void Cancel() => uTurnTowards = null;
@@ -44,7 +40,7 @@ public sealed class KeySteering
         heading = forward;
         var back = BackHeld();
         // The U-turn starts when the key goes down, seen here rather than as the input's press edge, so a
-        // frame that does not ask (a knock-down) cannot lose it.
+        // frame that does not ask cannot lose it.
         var backPressed = back && !backWasHeld;
         backWasHeld = back;
         var turn = TurnHeld();
@@ -75,8 +71,8 @@ public sealed class KeySteering
             }
         }
 
-        // W, or S after its U-turn, runs straight on (not the joystick's "towards the camera" or "away from it").
-        return back || AheadHeld();
+        // The back key held after its U-turn runs straight on, not the joystick's "towards the camera".
+        return back;
     }
 
     /// <summary>The flat direction a quarter turn to the right (+1) or left (-1) of <paramref name="forward"/>.</summary>
