@@ -19,6 +19,7 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
+    private static readonly Option<string?> InputScript = new("--input-script") { Description = "Hold the inputs of FILE over game time: lines 'SECONDS TOKENS' (keys W A S D Up Down Left Right Space Escape Enter Tab, stick:X,Y, or - for nothing)." };
     private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<bool> TimeLoad = new("--time-load") { Description = "Headless: show the menu 1.5 s, load the match once, print how long it took (ms) and quit; the benchmark's loading scenario runs this." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
@@ -26,7 +27,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Threads, Autoplay, Matches, Report, Soak, TimeLoad })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad })
         {
             root.Options.Add(option);
         }
@@ -66,6 +67,7 @@ public static class CommandLine
             Matches = result.GetValue(Matches) ?? 1,
             Report = result.GetValue(Report),
             Soak = result.GetValue(Soak),
+            InputScript = result.GetValue(InputScript),
             TimeLoad = result.GetValue(TimeLoad),
         };
         var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
@@ -132,6 +134,11 @@ public static class CommandLine
         if (options.Screenshot is "")
         {
             return "--screenshot needs a file name";
+        }
+
+        if (options.InputScript is "")
+        {
+            return "--input-script needs a file name";
         }
 
         return null;

@@ -15,4 +15,40 @@ public static class Standings
 
     public static List<DominoController> Rank(IEnumerable<DominoController> trains)
         => trains.OrderByDescending(t => t.Dominoes.Count).ToList();
+
+    /// <summary>
+    /// The index <paramref name="train"/> takes in <see cref="Rank"/> of <paramref name="trains"/> (0 for the
+    /// first place), counted without sorting so that the match's own display can ask every frame: the
+    /// trains with more standing dominoes, and the equal ones given before it. -1 when it is not among them.
+    /// </summary>
+    public static int PlaceOf(IReadOnlyList<DominoController> trains, DominoController train)
+    {
+        var index = -1;
+        for (var i = 0; i < trains.Count; i++)
+        {
+            if (trains[i] == train)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        if (index < 0)
+        {
+            return -1;
+        }
+
+        var count = train.Dominoes.Count;
+        var place = 0;
+        for (var i = 0; i < trains.Count; i++)
+        {
+            var other = trains[i].Dominoes.Count;
+            if (other > count || (other == count && i < index))
+            {
+                place++;
+            }
+        }
+
+        return place;
+    }
 }
