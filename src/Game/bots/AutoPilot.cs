@@ -383,7 +383,7 @@ public sealed class AutoPilot : Behaviour
         }
 
         NoteStanding();
-        var place = Standings.Rank(FindObjectsOfType<DominoController>()).FindIndex(Standings.IsPlayer);
+        var place = Standings.PlayerPlace(FindObjectsOfType<DominoController>());
         match.Finish = new Finish(result, time, progress, place);
     }
 

@@ -112,8 +112,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         }
 
         matchFinished = true;
-        var best = trains.Max(t => t.Dominoes.Count);
-        var playerCount = playerTrain.Dominoes.Count;
+        var best = trains.Max(Standings.LineLength);
+        var playerCount = Standings.LineLength(playerTrain);
         EventManager.OnMatchFinished.Raise(
             1,
             playerCount == best ? "win" : "lose",
@@ -132,7 +132,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
                 }
             }
 
-            playerDominoes.Add(new PlayerDominoes { DominoController = train, Dominoes = train.Dominoes.Count });
+            playerDominoes.Add(new PlayerDominoes { DominoController = train, Dominoes = Standings.LineLength(train) });
         }
 
         this.StopRoutine(ref cameraFollowBest);
@@ -176,7 +176,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
 
     private void FillLeaderboard()
     {
-        var sorted = playerDominoes.OrderByDescending(p => p.Dominoes).ToList();
+        var sorted = Standings.Rank(playerDominoes, p => p.Dominoes);
         var content = scrollRect?.content;
         if (sorted.Count == 0 || leaderboardPlaceTemplate == null || content == null)
         {
