@@ -21,7 +21,6 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     public const float DelayBetweenDominoDrop = 0.1f;
     public static readonly int Expand = Animator.StringToHash("Expand");
 
-    private const string PlayerRowName = "YOU";
     private const float RowPadding = 55f;
     private static readonly Vector4 NoColourInk = new(0.45f, 0.47f, 0.52f, 1f);
 
@@ -203,7 +202,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
             if (row.PlayerName != null)
             {
                 row.PlayerName.text = character != null && character.IsPlayer
-                    ? PlayerRowName
+                    ? ObjectNames.PlayerName
                     : entry.DominoController.GetComponent<PlayerInfo>()?.Name ?? "";
                 row.PlayerName.color = colour;
             }
