@@ -23,6 +23,8 @@ public static class MatchScene
         countdown.timerText.outlineColor = UiFactory.Ink;
         countdown.timerText.raycastTarget = false;
         preloader.gameObject.AddComponent<CountdownPop>().label = countdown.timerText;
+        HudContent.Goal(preloader);
+        HudContent.Build(canvas);
 
         UiFactory.Button(
             UiFactory.Element(ObjectNames.ReplayButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),

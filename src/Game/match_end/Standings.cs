@@ -4,7 +4,7 @@ using Development.DominoScripts;
 namespace Development.UI;
 
 /// <summary>
-/// The ranking rule that the leaderboard, the reward and the run report share: trains by the length of their
+/// The ranking rule that the leaderboard, the reward, the match's place display and the run report share: trains by the length of their
 /// line (the dominoes they laid that are still theirs, neither taken by another train nor lost to an obstacle),
 /// longest first; equal lines keep the order they were given in (the engine's order of the trains), so the
 /// paid place is the player's row on the board.
@@ -25,4 +25,40 @@ public static class Standings
 
     /// <summary>The player's place, 0 for the best; -1 when no train is the player's.</summary>
     public static int PlayerPlace(IEnumerable<DominoController> trains) => Rank(trains).FindIndex(IsPlayer);
+
+    /// <summary>
+    /// The index <paramref name="train"/> takes in <see cref="Rank(IEnumerable{DominoController})"/> of <paramref name="trains"/> (0 for the
+    /// first place), counted without sorting so that the match's own display can ask every frame: the
+    /// trains with longer lines, and the equal ones given before it. -1 when it is not among them.
+    /// </summary>
+    public static int PlaceOf(IReadOnlyList<DominoController> trains, DominoController train)
+    {
+        var index = -1;
+        for (var i = 0; i < trains.Count; i++)
+        {
+            if (trains[i] == train)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        if (index < 0)
+        {
+            return -1;
+        }
+
+        var count = LineLength(train);
+        var place = 0;
+        for (var i = 0; i < trains.Count; i++)
+        {
+            var other = LineLength(trains[i]);
+            if (other > count || (other == count && i < index))
+            {
+                place++;
+            }
+        }
+
+        return place;
+    }
 }

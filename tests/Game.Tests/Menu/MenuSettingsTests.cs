@@ -12,15 +12,15 @@ public sealed class MenuSettingsTests : IDisposable
     public void Dispose() => menu.Dispose();
 
     [Fact]
-    public void Settings_open_from_the_menu_switch_the_sound_and_close_again()
+    public void Settings_open_from_the_menu_change_the_volume_and_close_again()
     {
         Assert.Empty(EngineObject.FindObjectsOfType<SettingsUi>());
-        var sound = DesktopSettings.Sound;
+        var volume = DesktopSettings.MasterVolume;
 
         Assert.True(Named(ObjectNames.SettingsButton).Click());
         var settings = Assert.Single(EngineObject.FindObjectsOfType<SettingsUi>());
         Assert.True(Named(ObjectNames.SoundButton).Click());
-        Assert.Equal(!sound, DesktopSettings.Sound);
+        Assert.NotEqual(volume, DesktopSettings.MasterVolume);
         Assert.True(Named(ObjectNames.BackButton).Click());
 
         Assert.False(settings.gameObject.activeInHierarchy);
