@@ -25,13 +25,14 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
+    private static readonly Option<string?> InputScript = new("--input-script") { Description = "Hold the inputs of FILE over game time: lines 'SECONDS TOKENS' (keys W A S D Up Down Left Right Space Escape Enter Tab, stick:X,Y, or - for nothing)." };
     private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak, InputScript })
         {
             root.Options.Add(option);
         }
@@ -75,6 +76,7 @@ public static class CommandLine
             Matches = result.GetValue(Matches) ?? 1,
             Report = result.GetValue(Report),
             Soak = result.GetValue(Soak),
+            InputScript = result.GetValue(InputScript),
         };
         var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
         return error == null ? (options, null, false) : (null, error, false);
@@ -146,6 +148,11 @@ public static class CommandLine
         if (options.Screenshot is "")
         {
             return "--screenshot needs a file name";
+        }
+
+        if (options.InputScript is "")
+        {
+            return "--input-script needs a file name";
         }
 
         return null;

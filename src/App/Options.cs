@@ -23,6 +23,9 @@ public sealed record Options
     /// <summary>Where the JSON summary of the autoplayed matches is written.</summary>
     public string? Report { get; init; }
 
+    /// <summary>A file of held inputs over game time (keys, a stick direction), played into the game; null for none.</summary>
+    public string? InputScript { get; init; }
+
     /// <summary>Print the long-run figures (exceptions, match lengths, bus listeners, memory) at the end.</summary>
     public bool Soak { get; init; }
 

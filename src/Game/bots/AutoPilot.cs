@@ -132,7 +132,7 @@ public sealed class AutoPilot : Behaviour
             return;
         }
 
-        var input = new BotSteeringInput(controller);
+        var input = new BotSteeringInput(controller, FindObjectOfType<JoystickController>());
         controller.InputController = input;
         var brain = character.gameObject.AddComponent<BotController>();
         brain.Steering = input.Steering;
