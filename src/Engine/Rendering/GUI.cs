@@ -10,7 +10,7 @@ public static class GUI
     private static readonly GUIStyle DefaultStyle = new();
 
     /// <summary>Set by the window host for the length of its GUI pass.</summary>
-    internal static IGuiDrawer? Drawer { get; set; }
+    public static IGuiDrawer? Drawer { get; set; }
 
     public static void Label(Rect rect, string text, GUIStyle style)
     {

@@ -1,7 +1,7 @@
 namespace ToppleTrails.Engine;
 
 /// <summary>What the immediate-mode overlay draws through; the window host supplies one during its GUI pass.</summary>
-internal interface IGuiDrawer
+public interface IGuiDrawer
 {
     void Label(Rect rect, string text, GUIStyle style);
 }

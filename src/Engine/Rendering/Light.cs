@@ -31,7 +31,7 @@ public sealed class Light : Behaviour
     public Vector3 direction => transform.forward;
 
     /// <summary>The first enabled light in creation order, or null.</summary>
-    internal static Light? Sun
+    public static Light? Sun
     {
         get
         {

@@ -102,13 +102,13 @@ public sealed class Mesh
     /// </summary>
     public float lodBelowPixels { get; private set; }
 
-    internal Vector3[] VertexData => vertexData;
+    public Vector3[] VertexData => vertexData;
 
-    internal Vector3[] NormalData => normalData;
+    public Vector3[] NormalData => normalData;
 
-    internal Vector4[]? ColorData => colorData;
+    public Vector4[]? ColorData => colorData;
 
-    internal int[] TriangleData => triangleData;
+    public int[] TriangleData => triangleData;
 
     /// <summary>The shared mesh of a built-in shape.</summary>
     public static Mesh Primitive(PrimitiveType kind) => Primitives[(int)kind].Value;

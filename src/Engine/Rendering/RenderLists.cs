@@ -4,7 +4,7 @@ namespace ToppleTrails.Engine;
 /// The live drawable components of one world, kept up to date by the components themselves as they
 /// go live or leave, so the renderer never searches the scene.
 /// </summary>
-internal sealed class RenderLists
+public sealed class RenderLists
 {
     private readonly List<MeshRenderer> renderers = new();
 

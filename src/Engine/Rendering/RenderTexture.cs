@@ -13,5 +13,8 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>How many frames a camera has drawn into it (the window host only); 0 headless.</summary>
-    public long renderedFrames { get; internal set; }
+    public long renderedFrames { get; private set; }
+
+    /// <summary>Counts one frame drawn into it; the window host's renderer calls it after each pass.</summary>
+    public void MarkRendered() => renderedFrames++;
 }

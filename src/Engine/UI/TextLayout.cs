@@ -6,7 +6,7 @@ namespace ToppleTrails.Engine;
 /// Breaks text into lines and places them in a rectangle, given a way to measure a line's width.
 /// Pure layout, shared by the canvas text and the overlay; the font back end supplies the measure.
 /// </summary>
-internal static class TextLayout
+public static class TextLayout
 {
     /// <summary>Line height as a share of the font size.</summary>
     public const float LineSpacing = 1.2f;

@@ -8,7 +8,7 @@ namespace ToppleTrails.Engine;
 /// ones, so later nodes are drawn on top. Inactive objects and disabled nested canvases are skipped
 /// with everything under them. A scroll view's viewport clips what lies inside it.
 /// </summary>
-internal static class UiTree
+public static class UiTree
 {
     /// <summary>The enabled root canvases of the current world, bottom first.</summary>
     public static List<Canvas> RootCanvases()

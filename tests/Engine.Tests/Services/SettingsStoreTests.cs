@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using ToppleTrails.Tests;
 
 namespace ToppleTrails.Engine.Tests;
 
@@ -7,22 +8,25 @@ public class SettingsStoreTests
 {
     private const string Saved = "{\"Coins\": 1000, \"CurrSkin\": \"Fox\", \"Skins\": \"Fox,Cat\"}";
 
-    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    // Built when each test runs: the largest is over a megabyte.
+    private static readonly CaseTable<byte[]> UnreadableFiles = new()
     {
-        { "empty", [] },
-        { "only blanks", Encoding.UTF8.GetBytes("  \n ") },
-        { "truncated", Encoding.UTF8.GetBytes(Saved[..20]) },
-        { "binary", [0x00, 0xFF, 0x13, 0x37, 0x80, 0x7B] },
-        { "invalid UTF-8 in a string", [.. "{\"CurrSkin\": \""u8, 0xC3, 0x28, .. "\"}"u8] },
-        { "a list", Encoding.UTF8.GetBytes("[1000, \"Fox\"]") },
-        { "a number", Encoding.UTF8.GetBytes("1000") },
-        { "a string", Encoding.UTF8.GetBytes("\"Fox\"") },
-        { "null", Encoding.UTF8.GetBytes("null") },
-        { "UTF-16", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("{\"Coins\": 5}")] },
-        { "nested too deep", Encoding.UTF8.GetBytes("{\"Coins\": " + new string('[', 1000) + new string(']', 1000) + "}") },
-        { "valid JSON and then more", Encoding.UTF8.GetBytes("{\"Coins\": 5} {\"Coins\": 6}") },
-        { "over 1 MiB", Encoding.UTF8.GetBytes($"{{\"Coins\": 5, \"Pad\": \"{new string('x', SettingsStore.MaxFileBytes)}\"}}") },
+        { "empty", () => [] },
+        { "only blanks", () => Encoding.UTF8.GetBytes("  \n ") },
+        { "truncated", () => Encoding.UTF8.GetBytes(Saved[..20]) },
+        { "binary", () => [0x00, 0xFF, 0x13, 0x37, 0x80, 0x7B] },
+        { "invalid UTF-8 in a string", () => [.. "{\"CurrSkin\": \""u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "a list", () => Encoding.UTF8.GetBytes("[1000, \"Fox\"]") },
+        { "a number", () => Encoding.UTF8.GetBytes("1000") },
+        { "a string", () => Encoding.UTF8.GetBytes("\"Fox\"") },
+        { "null", () => Encoding.UTF8.GetBytes("null") },
+        { "UTF-16", () => [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("{\"Coins\": 5}")] },
+        { "nested too deep", () => Encoding.UTF8.GetBytes("{\"Coins\": " + new string('[', 1000) + new string(']', 1000) + "}") },
+        { "valid JSON and then more", () => Encoding.UTF8.GetBytes("{\"Coins\": 5} {\"Coins\": 6}") },
+        { "over 1 MiB", () => Encoding.UTF8.GetBytes($"{{\"Coins\": 5, \"Pad\": \"{new string('x', SettingsStore.MaxFileBytes)}\"}}") },
     };
+
+    public static TheoryData<string> UnreadableFileNames => UnreadableFiles.Names;
 
     [Fact]
     public void Save_and_reopen_round_trip_every_value_in_first_set_order()
@@ -82,9 +86,10 @@ public class SettingsStoreTests
     }
 
     [Theory]
-    [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_file_is_moved_aside_intact_and_the_store_starts_fresh(string kind, byte[] content)
+    [MemberData(nameof(UnreadableFileNames))]
+    public void An_unreadable_file_is_moved_aside_intact_and_the_store_starts_fresh(string kind)
     {
+        var content = UnreadableFiles[kind];
         using var dir = new TempDirectory();
         var path = dir.Combine("settings.json");
         File.WriteAllBytes(path, content);

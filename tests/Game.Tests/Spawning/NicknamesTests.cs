@@ -1,6 +1,7 @@
 using System.Text;
 using Development;
 using ToppleTrails.Engine;
+using ToppleTrails.Tests;
 
 namespace ToppleTrails.Game.Tests.Spawning;
 
@@ -12,23 +13,26 @@ public sealed class NicknamesTests
 {
     private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
-    public static TheoryData<string, byte[], string[]> Files => new()
+    // Built when each test runs: one file is a 4 MB line, another 200 000 names.
+    private static readonly CaseTable<(byte[] File, string[] Names)> Files = new()
     {
-        { "accents", Utf8("Zoë\nÁngel\n"), ["Zoë", "Ángel"] },
-        { "byte-order mark", [.. Bom, .. Utf8("Ana\nBo")], ["Ana", "Bo"] },
-        { "CR LF line ends", Utf8("Ana\r\nBo\r\n"), ["Ana", "Bo"] },
-        { "lone CR line ends", Utf8("Ana\rBo\r"), ["Ana", "Bo"] },
-        { "an empty line between", Utf8("Ana\n\nBo\n"), ["Ana", "Bo"] },
-        { "surrounding spaces and tabs", Utf8("  Ana  \n\tBo \u00A0\n"), ["Ana", "Bo"] },
-        { "spaces inside a name stay", Utf8("Big Ben\n"), ["Big Ben"] },
-        { "repeats", Utf8("Ana\nBo\nAna\n Bo\n"), ["Ana", "Bo"] },
-        { "a mark inside pasted text", Utf8("Ana\n\uFEFFBo\n"), ["Ana", "Bo"] },
-        { "invalid UTF-8", [.. Utf8("Ana"), 0xFF, .. Utf8("\n"), 0xC3, .. Utf8("\nBo")], ["Ana\uFFFD", "Bo"] },
-        { "no line end at the end", Utf8("Ana"), ["Ana"] },
-        { "a single line of 4 MB", Utf8("Ann" + new string('a', 4 << 20)), ["Ann" + new string('a', Nicknames.MaxLength - 3)] },
-        { "a long name of accents and emoji", Utf8(string.Concat(Enumerable.Repeat("é\U0001F600", 40))), [string.Concat(Enumerable.Repeat("é\U0001F600", Nicknames.MaxLength / 2))] },
-        { "200 000 names", Utf8(string.Join('\n', Enumerable.Range(0, 200_000).Select(i => $"Bot{i}"))), Enumerable.Range(0, 200_000).Select(i => $"Bot{i}").ToArray() },
+        { "accents", () => (Utf8("Zoë\nÁngel\n"), ["Zoë", "Ángel"]) },
+        { "byte-order mark", () => ([.. Bom, .. Utf8("Ana\nBo")], ["Ana", "Bo"]) },
+        { "CR LF line ends", () => (Utf8("Ana\r\nBo\r\n"), ["Ana", "Bo"]) },
+        { "lone CR line ends", () => (Utf8("Ana\rBo\r"), ["Ana", "Bo"]) },
+        { "an empty line between", () => (Utf8("Ana\n\nBo\n"), ["Ana", "Bo"]) },
+        { "surrounding spaces and tabs", () => (Utf8("  Ana  \n\tBo \u00A0\n"), ["Ana", "Bo"]) },
+        { "spaces inside a name stay", () => (Utf8("Big Ben\n"), ["Big Ben"]) },
+        { "repeats", () => (Utf8("Ana\nBo\nAna\n Bo\n"), ["Ana", "Bo"]) },
+        { "a mark inside pasted text", () => (Utf8("Ana\n\uFEFFBo\n"), ["Ana", "Bo"]) },
+        { "invalid UTF-8", () => ([.. Utf8("Ana"), 0xFF, .. Utf8("\n"), 0xC3, .. Utf8("\nBo")], ["Ana\uFFFD", "Bo"]) },
+        { "no line end at the end", () => (Utf8("Ana"), ["Ana"]) },
+        { "a single line of 4 MB", () => (Utf8("Ann" + new string('a', 4 << 20)), ["Ann" + new string('a', Nicknames.MaxLength - 3)]) },
+        { "a long name of accents and emoji", () => (Utf8(string.Concat(Enumerable.Repeat("é\U0001F600", 40))), [string.Concat(Enumerable.Repeat("é\U0001F600", Nicknames.MaxLength / 2))]) },
+        { "200 000 names", () => (Utf8(string.Join('\n', Enumerable.Range(0, 200_000).Select(i => $"Bot{i}"))), Enumerable.Range(0, 200_000).Select(i => $"Bot{i}").ToArray()) },
     };
+
+    public static TheoryData<string> FileNames => Files.Names;
 
     public static TheoryData<string, byte[]> FilesWithoutNames => new()
     {
@@ -39,9 +43,10 @@ public sealed class NicknamesTests
     };
 
     [Theory]
-    [MemberData(nameof(Files))]
-    public void Every_line_gives_one_clean_name_in_file_order(string kind, byte[] file, string[] names)
+    [MemberData(nameof(FileNames))]
+    public void Every_line_gives_one_clean_name_in_file_order(string kind)
     {
+        var (file, names) = Files[kind];
         Assert.True(names.SequenceEqual(Nicknames.Load(TextAsset.FromBytes(file, "nicknames"))), kind);
     }
 

@@ -7,7 +7,7 @@ namespace ToppleTrails.Engine;
 /// world. Keeps the engine's per-world registries (cameras, renderers, input, screen size) apart, so
 /// a test that starts a fresh world never sees what an earlier one left behind.
 /// </summary>
-internal static class WorldLocal<T> where T : class, new()
+public static class WorldLocal<T> where T : class, new()
 {
     private static readonly ConditionalWeakTable<GameWorld, T> Table = new();
 

@@ -134,7 +134,7 @@ internal sealed class RaylibRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
 
-            texture.renderedFrames++;
+            texture.MarkRendered();
         }
     }
 
