@@ -1,7 +1,7 @@
 namespace ToppleTrails.Engine;
 
 /// <summary>What a name in the file system is; only <see cref="Regular"/> files are read or written by the game.</summary>
-internal enum FileKind
+public enum FileKind
 {
     Missing,
     Regular,

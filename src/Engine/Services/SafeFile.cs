@@ -6,7 +6,7 @@ namespace ToppleTrails.Engine;
 /// (never through a planted link, never waiting on a pipe), and setting a file aside under a free name
 /// (so nothing is overwritten).
 /// </summary>
-internal static class SafeFile
+public static class SafeFile
 {
     public static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -116,6 +116,42 @@ internal static class SafeFile
         return OpenRegular(path, UnixFile.WriteOnly | UnixFile.Create | UnixFile.Exclusive, FileAccess.Write);
     }
 
+    /// <summary>
+    /// Null when <paramref name="path"/> can be written by <see cref="WriteAtomically"/> (its folder is
+    /// made if missing), else why not, without the path: asked before a run that ends by writing it, so a
+    /// name that cannot work is refused at once rather than after the run.
+    /// </summary>
+    public static string? WriteProblem(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.EndsInDirectorySeparator(full))
+            {
+                return "names a folder, not a file";
+            }
+
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            RequireReplaceable(full);
+            var probe = full + ".tmp";
+            using (CreateTemporary(probe))
+            {
+            }
+
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ReasonOf(e);
+        }
+    }
+
     /// <summary>A short reason for a failed read or write that a player can read, without the path.</summary>
     public static string ReasonOf(Exception e) => e switch
     {
@@ -217,7 +253,7 @@ internal static class SafeFile
         UnixFile.NoDeviceOrAddress => new UnsafeFileException(path, "is a named pipe or a device, not a file", errno),
         UnixFile.IsDirectory => new UnsafeFileException(path, Describe(FileKind.Directory), errno),
         UnixFile.NotDirectory => new UnsafeFileException(path, "lies under something that is not a folder", errno),
-        UnixFile.Access => new UnsafeFileException(path, "permission denied", errno),
+        UnixFile.Access => new UnsafeFileException(path, "may not be opened (permission denied)", errno),
         UnixFile.ReadOnlyFileSystem => new UnsafeFileException(path, "is on a read-only file system", errno),
         UnixFile.NoSpace or UnixFile.QuotaExceeded => new UnsafeFileException(path, "cannot be written: the disk is full", errno),
         UnixFile.Exists => new UnsafeFileException(path, "appeared while it was being made", errno),

@@ -50,7 +50,7 @@ public sealed class SettingsStore
     /// <summary>One-line notes of what was wrong with the file or a save (each kind of failure once), for the App to print.</summary>
     public IReadOnlyList<string> Problems => problems;
 
-    /// <summary>Why the last save failed ("the disk is full"), or null when it succeeded (or none was tried).</summary>
+    /// <summary>Why the last save failed ("the disk is full", "settings.json is a folder, not a file"), or null when it succeeded (or none was tried).</summary>
     public string? SaveFailure { get; private set; }
 
     /// <summary>How many saves failed since the store was opened.</summary>
@@ -164,7 +164,8 @@ public sealed class SettingsStore
     private void NoteFailure(Exception e)
     {
         SaveFailures++;
-        SaveFailure = SafeFile.ReasonOf(e);
+        // A refused name is told with its file name, so the line reads whole in the window's banner.
+        SaveFailure = e is UnsafeFileException refused ? $"{Path.GetFileName(refused.Path)} {refused.Reason}" : SafeFile.ReasonOf(e);
         if (failureKinds.Add(SaveFailure))
         {
             var note = $"{FilePath}: could not save the settings ({SaveFailure}); the file on disk is unchanged, the game keeps the values and tries again at the next save";
