@@ -9,7 +9,7 @@ namespace ToppleTrails.Engine;
 /// the <see cref="EventSystem"/>, advances the world by the real time since the last frame (at
 /// most <see cref="MaxFrameTime"/>), and draws the 3D scene from <see cref="Camera.main"/>, the
 /// world-space labels, the canvases and the OnGUI overlay, in that order. Focus loss and return
-/// reach behaviours as OnApplicationPause; F11 toggles borderless full screen; Esc is left to the
+/// reach behaviours as OnApplicationPause; the full-screen key (F11 by default) toggles borderless full screen; Esc is left to the
 /// game. The player's <see cref="DesktopSettings"/> (sound, full screen, vsync) are applied every
 /// frame; sounds go to the audio device when one opens, and nowhere otherwise. The only place (with its back end) that calls raylib, and the only one that reads the
 /// wall clock. Create it on the thread that will run it; check <see cref="HasDisplay"/> first.
@@ -171,7 +171,7 @@ public sealed class WindowHost : IHost
         var render = new Vector2(Screen.width, Screen.height);
         var window = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         WindowHostInput.Poll(input, render / window);
-        if (input.WasPressed(InputKey.F11))
+        if (KeyBindings.WasPressed(InputAction.FullScreen))
         {
             DesktopSettings.FullScreen = !DesktopSettings.FullScreen;
         }

@@ -139,27 +139,6 @@ public sealed class AutoPilot : Behaviour
         brain.Steering = input.Steering;
     }
 
-    private static IReadOnlyList<KeyValuePair<string, object>> ReadTuning()
-    {
-        var match = RemoteSettingsRepository.Instance;
-        var train = DominoControllerRepository.Instance;
-        var character = CharacterRepository.Instance;
-        return new KeyValuePair<string, object>[]
-        {
-            new(RemoteSettingsRepository.MatchNeutralDominoAmountKey, match.MatchNeutralDominoAmount),
-            new(RemoteSettingsRepository.BotsAmountKey, match.BotsAmount),
-            new(RemoteSettingsRepository.BotsRadiusSpawnKey, match.BotsRadiusSpawn),
-            new(RemoteSettingsRepository.MatchEndKey, match.MatchEnd),
-            new(RemoteSettingsRepository.MatchRewardsKey, match.MatchRewards.ToArray()),
-            new(DominoControllerRepository.DominoAmountKey, train.DominoAmount),
-            new(DominoControllerRepository.DominoStepKey, train.DominoStep),
-            new(CharacterRepository.CharacterSpeedKey, character.CharacterSpeed),
-            new(CharacterRepository.CharacterRotationKey, character.CharacterRotation),
-            new(CustomizeRepository.PriceKey, CustomizeRepository.Instance.Price),
-            new(CameraScripts.CameraRepository.CameraZoomKey, CameraScripts.CameraRepository.Instance.CameraZoom),
-        };
-    }
-
     private static int Coins() => FindObjectOfType<PlayerProfile>()?.Coins ?? Math.Max(0, SettingsStore.Current.GetInt(PlayerProfile.CoinsKey));
 
     private static bool Shown(GameObject? go) => go != null && go && go.activeInHierarchy;
@@ -233,7 +212,7 @@ public sealed class AutoPilot : Behaviour
         if (state.Tuning == null)
         {
             // The first frame: every component has read its tuning before it.
-            state.Tuning = ReadTuning();
+            state.Tuning = TuningKeys.ReadForReport();
             state.Mode = RemoteSettingsRepository.Instance.MatchEnd;
         }
 
@@ -351,7 +330,7 @@ public sealed class AutoPilot : Behaviour
         var record = new MatchRecord
         {
             Mode = state.Mode,
-            Tuning = state.Tuning ?? ReadTuning(),
+            Tuning = state.Tuning ?? TuningKeys.ReadForReport(),
             NeutralLaid = state.Spawner ? state.Spawner!.NeutralLaid : 0,
             Result = finished?.Result,
             Time = finished?.Time,
