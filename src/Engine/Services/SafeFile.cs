@@ -113,7 +113,15 @@ public static class SafeFile
             return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
 
-        return OpenRegular(path, UnixFile.WriteOnly | UnixFile.Create | UnixFile.Exclusive, FileAccess.Write);
+        try
+        {
+            return OpenRegular(path, UnixFile.WriteOnly | UnixFile.Create | UnixFile.Exclusive, FileAccess.Write);
+        }
+        catch (FileNotFoundException)
+        {
+            // Made with O_CREAT, so what is missing is the folder, or the folder takes no new files (/proc).
+            throw new UnsafeFileException(path, "cannot be made: its folder is missing or takes no files", UnixFile.NoEntry);
+        }
     }
 
     /// <summary>

@@ -53,6 +53,9 @@ public sealed class SettingsStore
     /// <summary>Why the last save failed ("the disk is full", "settings.json is a folder, not a file"), or null when it succeeded (or none was tried).</summary>
     public string? SaveFailure { get; private set; }
 
+    /// <summary>How many times the file was replaced since the store was opened.</summary>
+    public int Writes { get; private set; }
+
     /// <summary>How many saves failed since the store was opened.</summary>
     public int SaveFailures { get; private set; }
 
@@ -123,6 +126,7 @@ public sealed class SettingsStore
 
             keepOriginalBeforeSave = false;
             SafeFile.WriteAtomically(FilePath, Serialize());
+            Writes++;
             SaveFailure = null;
             return true;
         }

@@ -63,7 +63,7 @@ public static class TextLayout
             size *= rect.width / width;
 
             // Glyph edges are snapped to pixels, so a size scaled by the share can still spill a pixel.
-            while (size > 1f && measure(text, size) > rect.width)
+            while (size > 1f && measure(text, size) > rect.width + 0.5f)
             {
                 size *= 0.97f;
             }
