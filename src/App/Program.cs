@@ -32,12 +32,21 @@ public static class Program
             return CommandLine.UsageError;
         }
 
-        PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
-        if (options.Bench)
+        InputScript? script = null;
+        if (options.InputScript != null)
         {
-            return Benchmarks.Bench.Run(options);
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"topple-trails: {e.Message}");
+                return CommandLine.UsageError;
+            }
         }
 
+        PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
         if (StartUpProblem(options) is { } problem)
         {
             Console.Error.WriteLine($"topple-trails: {problem}");
@@ -65,6 +74,10 @@ public static class Program
         RemoteSettings.Current = remote;
         remote.Fetch(world);
         ReloadWhenTuned(world, options);
+        if (options.TimeLoad)
+        {
+            return LoadTimer.Run(world, options.Seed);
+        }
 
         RunReportWriter? report = null;
         if (options.Report != null)
@@ -88,7 +101,7 @@ public static class Program
                 soak = new SoakMonitor(world, pilot);
             }
 
-            var code = options.Headless ? RunHeadless(world, options, remote, pilot) : RunWindow(world, options, pilot);
+            var code = options.Headless ? RunHeadless(world, options, remote, pilot, script) : RunWindow(world, options, pilot, script);
             return code == 0 ? Finish(options, pilot, report, soak) : code;
         }
     }
@@ -205,9 +218,14 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote, AutoPilot? pilot)
+    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote, AutoPilot? pilot, InputScript? script)
     {
         using var host = new HeadlessHost(world, seed: options.Seed);
+        if (script != null)
+        {
+            ScriptedInput.Install(world, script);
+        }
+
         if (pilot != null)
         {
             pilot.Completed += host.Quit;
@@ -239,13 +257,19 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(GameWorld world, Options options, AutoPilot? pilot)
+    private static int RunWindow(GameWorld world, Options options, AutoPilot? pilot, InputScript? script)
     {
         GameRandom.Init(options.Seed);
         using var host = OpenWindow(world, options);
         if (host == null)
         {
             return CommandLine.UsageError;
+        }
+
+        if (script != null)
+        {
+            // After the host: the script adds to the devices the host reads.
+            ScriptedInput.Install(world, script);
         }
 
         if (pilot != null)
@@ -269,7 +293,7 @@ public static class Program
             return noFolder;
         }
 
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        if (!options.Headless && !options.TimeLoad && DisplayCheck.Problem() is { } noDisplay)
         {
             return noDisplay;
         }

@@ -24,7 +24,6 @@ public sealed class AutoPilot : Behaviour
     private const float EndScreenPause = 0.5f;
     private const float SkipPatience = 5f;
     private const float SkipPatiencePerDomino = 0.1f;
-    private const string PlayerName = "YOU";
 
     /// <summary>How many matches to play.</summary>
     public int Matches = 1;
@@ -133,7 +132,7 @@ public sealed class AutoPilot : Behaviour
             return;
         }
 
-        var input = new BotSteeringInput(controller);
+        var input = new BotSteeringInput(controller, FindObjectOfType<JoystickController>());
         controller.InputController = input;
         var brain = character.gameObject.AddComponent<BotController>();
         brain.Steering = input.Steering;
@@ -202,7 +201,7 @@ public sealed class AutoPilot : Behaviour
         if (!menuPlayPressed && Time.timeSinceLevelLoad >= MenuPause)
         {
             menuPlayPressed = true;
-            Press(GameObject.Find("PlayButton")?.GetComponent<Button>(), "the menu's play button", () => SceneManager.LoadScene(GameInfo.MatchScene));
+            Press(GameObject.Find(ObjectNames.PlayButton)?.GetComponent<Button>(), "the menu's play button", () => SceneManager.LoadScene(GameInfo.MatchScene));
         }
     }
 
@@ -230,7 +229,7 @@ public sealed class AutoPilot : Behaviour
             {
                 problems.Add($"match {played + 1} had no end screen {MatchBoundSeconds:0} s after its start; left by the menu button");
                 CloseMatch(ended: false, seconds: now);
-                Press(GameObject.Find("MenuButton")?.GetComponent<Button>(), "the match's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
+                Press(GameObject.Find(ObjectNames.MenuButton)?.GetComponent<Button>(), "the match's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
                 return;
             }
             else
@@ -258,7 +257,7 @@ public sealed class AutoPilot : Behaviour
         var toMenu = played >= Matches || played % 2 == 0;
         if (toMenu)
         {
-            var button = full ? GameObject.Find("MenuButton")?.GetComponent<Button>() : ButtonUnder(state.Quick?.resultPanel, "ToMenu");
+            var button = full ? GameObject.Find(ObjectNames.MenuButton)?.GetComponent<Button>() : ButtonUnder(state.Quick?.resultPanel, ObjectNames.ToMenuButton);
             Press(button, "the end screen's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
         }
         else
@@ -315,7 +314,7 @@ public sealed class AutoPilot : Behaviour
             var fallen = train.Dominoes.Count > 0 && train.Dominoes.TrueForAll(d => !d || d.Fell);
             trains.Add(new TrainRecord
             {
-                Name = isPlayer ? PlayerName : train.GetComponent<PlayerInfo>()?.Name ?? "",
+                Name = isPlayer ? ObjectNames.PlayerName : train.GetComponent<PlayerInfo>()?.Name ?? "",
                 IsPlayer = isPlayer,
                 Colour = "#" + ColorUtility.ToHtmlStringRGB(character != null ? character.Color : default).ToLowerInvariant(),
                 Standing = standing.TryGetValue(train, out var n) ? n : train.Dominoes.Count,
@@ -383,7 +382,7 @@ public sealed class AutoPilot : Behaviour
         }
 
         NoteStanding();
-        var place = Standings.Rank(FindObjectsOfType<DominoController>()).FindIndex(Standings.IsPlayer);
+        var place = Standings.PlayerPlace(FindObjectsOfType<DominoController>());
         match.Finish = new Finish(result, time, progress, place);
     }
 
