@@ -25,13 +25,14 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
+    private static readonly Option<string?> HashLog = new("--hash-log") { Description = "Write the game's state hash once a second of game time to FILE (\"second hash\" lines), to compare runs." };
     private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak, HashLog })
         {
             root.Options.Add(option);
         }
@@ -75,6 +76,7 @@ public static class CommandLine
             Matches = result.GetValue(Matches) ?? 1,
             Report = result.GetValue(Report),
             Soak = result.GetValue(Soak),
+            HashLog = result.GetValue(HashLog),
         };
         var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
         return error == null ? (options, null, false) : (null, error, false);
@@ -125,6 +127,11 @@ public static class CommandLine
         if (options.Report is "")
         {
             return "--report needs a file name";
+        }
+
+        if (options.HashLog is "")
+        {
+            return "--hash-log needs a file name";
         }
 
         if (options.PhysicsThreads is < 1 or > 6)

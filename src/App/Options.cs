@@ -29,6 +29,9 @@ public sealed record Options
     /// <summary>Threads of the physics step; the game's default when null.</summary>
     public int? PhysicsThreads { get; init; }
 
+    /// <summary>Where the state hash is written once a second of game time.</summary>
+    public string? HashLog { get; init; }
+
     /// <summary>Run the benchmark scenarios instead of the game.</summary>
     public bool Bench { get; init; }
 
