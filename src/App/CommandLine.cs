@@ -25,14 +25,17 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
+    private static readonly Option<string?> InputScript = new("--input-script") { Description = "Hold the inputs of FILE over game time: lines 'SECONDS TOKENS' (keys W A S D Up Down Left Right Space Escape Enter Tab, stick:X,Y, or - for nothing)." };
     private static readonly Option<string?> HashLog = new("--hash-log") { Description = "Write the game's state hash once a second of game time to FILE (\"second hash\" lines), to compare runs." };
+    private static readonly Option<string?> Record = new("--record") { Description = "Write the match played to FILE when it ends (version, seed, tuning, the player's input each fixed step), for --replay." };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Play the match recorded in FILE again (headless or in the window), checking the state hash once a second." };
     private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak, HashLog })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak, InputScript, HashLog, Record, Replay })
         {
             root.Options.Add(option);
         }
@@ -76,7 +79,10 @@ public static class CommandLine
             Matches = result.GetValue(Matches) ?? 1,
             Report = result.GetValue(Report),
             Soak = result.GetValue(Soak),
+            InputScript = result.GetValue(InputScript),
             HashLog = result.GetValue(HashLog),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
         };
         var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
         return error == null ? (options, null, false) : (null, error, false);
@@ -153,6 +159,11 @@ public static class CommandLine
         if (options.Screenshot is "")
         {
             return "--screenshot needs a file name";
+        }
+
+        if (options.InputScript is "")
+        {
+            return "--input-script needs a file name";
         }
 
         return null;

@@ -23,6 +23,9 @@ public sealed record Options
     /// <summary>Where the JSON summary of the autoplayed matches is written.</summary>
     public string? Report { get; init; }
 
+    /// <summary>A file of held inputs over game time (keys, a stick direction), played into the game; null for none.</summary>
+    public string? InputScript { get; init; }
+
     /// <summary>Print the long-run figures (exceptions, match lengths, bus listeners, memory) at the end.</summary>
     public bool Soak { get; init; }
 
@@ -31,6 +34,12 @@ public sealed record Options
 
     /// <summary>Where the state hash is written once a second of game time.</summary>
     public string? HashLog { get; init; }
+
+    /// <summary>Where the replay file of the run is written when its match ends; null for none.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay file to play again instead of a new run; null for none.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>Run the benchmark scenarios instead of the game.</summary>
     public bool Bench { get; init; }

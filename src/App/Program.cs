@@ -31,6 +31,20 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"topple-trails: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+
         PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
         if (options.Bench)
         {
@@ -93,7 +107,7 @@ public static class Program
                 soak = new SoakMonitor(world, pilot);
             }
 
-            var code = options.Headless ? RunHeadless(world, options, remote, pilot) : RunWindow(world, options, pilot);
+            var code = options.Headless ? RunHeadless(world, options, remote, pilot, script) : RunWindow(world, options, pilot, script);
             return code == 0 ? Finish(options, pilot, report, soak) : code;
         }
     }
@@ -209,9 +223,14 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote, AutoPilot? pilot)
+    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote, AutoPilot? pilot, InputScript? script)
     {
         using var host = new HeadlessHost(world, seed: options.Seed);
+        if (script != null)
+        {
+            ScriptedInput.Install(world, script);
+        }
+
         if (pilot != null)
         {
             pilot.Completed += host.Quit;
@@ -243,7 +262,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(GameWorld world, Options options, AutoPilot? pilot)
+    private static int RunWindow(GameWorld world, Options options, AutoPilot? pilot, InputScript? script)
     {
         GameRandom.Init(options.Seed);
         using var host = new WindowHost(world)
@@ -252,6 +271,12 @@ public static class Program
             ScreenshotAtSeconds = options.At,
             FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
         };
+        if (script != null)
+        {
+            // After the host: the script adds to the devices the host reads.
+            ScriptedInput.Install(world, script);
+        }
+
         if (pilot != null)
         {
             pilot.Completed += host.Quit;

@@ -9,8 +9,8 @@ namespace ToppleTrails.Engine;
 /// the <see cref="EventSystem"/>, advances the world by the real time since the last frame (at
 /// most <see cref="MaxFrameTime"/>), and draws the 3D scene from <see cref="Camera.main"/>, the
 /// world-space labels, the canvases and the OnGUI overlay, in that order. Focus loss and return
-/// reach behaviours as OnApplicationPause; F11 toggles borderless full screen; Esc is left to the
-/// game. The player's <see cref="DesktopSettings"/> (sound, full screen, vsync) are applied every
+/// reach behaviours as OnApplicationPause; the full-screen key (F11 by default) toggles borderless full screen; Esc is left to the
+/// game. The player's <see cref="DesktopSettings"/> (volumes, full screen, vsync, interface scale) are applied every
 /// frame; sounds go to the audio device when one opens, and nowhere otherwise. The only place (with its back end) that calls raylib, and the only one that reads the
 /// wall clock. Create it on the thread that will run it; check <see cref="HasDisplay"/> first.
 /// </summary>
@@ -76,7 +76,7 @@ public sealed class WindowHost : IHost
         }
 
         audio = WorldLocal<AudioPlayer>.Of(world);
-        audio.enabled = DesktopSettings.Sound;
+        DesktopSettings.ApplyTo(audio);
         audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
@@ -172,7 +172,7 @@ public sealed class WindowHost : IHost
         var render = new Vector2(Screen.width, Screen.height);
         var window = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         WindowHostInput.Poll(input, render / window);
-        if (input.WasPressed(InputKey.F11))
+        if (KeyBindings.WasPressed(InputAction.FullScreen))
         {
             DesktopSettings.FullScreen = !DesktopSettings.FullScreen;
         }
@@ -231,7 +231,8 @@ public sealed class WindowHost : IHost
     /// <summary>Brings the window and the sound in line with the player's settings (changed in a menu or with F11).</summary>
     private void ApplySettings()
     {
-        audio.enabled = DesktopSettings.Sound;
+        DesktopSettings.ApplyTo(audio);
+        Screen.SetInterfaceScale(DesktopSettings.InterfaceScale / 100f);
         if (DesktopSettings.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();

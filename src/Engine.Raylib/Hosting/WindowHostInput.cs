@@ -14,6 +14,9 @@ internal static class WindowHostInput
         (InputKey.GamepadStart, GamepadButton.MiddleRight),
         (InputKey.GamepadUp, GamepadButton.LeftFaceUp), (InputKey.GamepadDown, GamepadButton.LeftFaceDown),
         (InputKey.GamepadLeft, GamepadButton.LeftFaceLeft), (InputKey.GamepadRight, GamepadButton.LeftFaceRight),
+        (InputKey.GamepadX, GamepadButton.RightFaceLeft), (InputKey.GamepadY, GamepadButton.RightFaceUp),
+        (InputKey.GamepadLeftShoulder, GamepadButton.LeftTrigger1), (InputKey.GamepadRightShoulder, GamepadButton.RightTrigger1),
+        (InputKey.GamepadSelect, GamepadButton.MiddleLeft),
     ];
 
     /// <summary>

@@ -66,6 +66,12 @@ public sealed partial class GameWorld
     /// <summary>Raised at the end of each frame, after destructions and before a scene load.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>
+    /// Raised at the start of each frame, once the clock has advanced and before any behaviour runs: the
+    /// place to settle this frame's input.
+    /// </summary>
+    public event Action? FrameStarted;
+
     public int ObjectCount => objects.Count;
 
     public int ComponentCount => components.Count;
@@ -98,6 +104,11 @@ public sealed partial class GameWorld
         {
             Clock.Advance(unscaledDeltaTime);
             DrainMainThreadQueue();
+            if (FrameStarted != null)
+            {
+                Guard(FrameStarted);
+            }
+
             RunStartPass();
             RunFixedSteps();
             RunPass(updates, static b => b.Update());

@@ -37,6 +37,13 @@ public static class Input
         States.AddOrUpdate(GameWorld.Current, state);
     }
 
+    /// <summary>The input <paramref name="world"/> reads, or null when nobody has handed it one.</summary>
+    public static InputState? StateOf(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return States.TryGetValue(world, out var state) ? state : null;
+    }
+
     /// <summary>Same as <see cref="SetState"/>, named for the tests that drive input by hand.</summary>
     public static void SetStateForTest(InputState state) => SetState(state);
 
@@ -57,9 +64,10 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => State.WasButtonReleased(button);
 
     /// <summary>
-    /// "Horizontal" is D or the right arrow (+1) against A or the left arrow (-1); "Vertical" is W or
-    /// the up arrow (+1) against S or the down arrow (-1). The gamepad's left stick adds in, and the
-    /// sum is clamped to -1..1. No smoothing: keys read full deflection at once.
+    /// "Horizontal" is the steer-right keys (+1; D or the right arrow unless the player bound others)
+    /// against the steer-left keys (-1; A or the left arrow); "Vertical" is steer up (W, the up arrow)
+    /// against steer down (S, the down arrow), see <see cref="KeyBindings"/>. The gamepad's left stick
+    /// adds in, and the sum is clamped to -1..1. No smoothing: keys read full deflection at once.
     /// </summary>
     public static float GetAxis(string axisName) => GetAxisRaw(axisName);
 
@@ -73,11 +81,11 @@ public static class Input
         switch (axisName)
         {
             case "Horizontal":
-                keys = Held(state, InputKey.D, InputKey.RightArrow) - Held(state, InputKey.A, InputKey.LeftArrow);
+                keys = Held(InputAction.SteerRight) - Held(InputAction.SteerLeft);
                 fromStick = stick.X;
                 break;
             case "Vertical":
-                keys = Held(state, InputKey.W, InputKey.UpArrow) - Held(state, InputKey.S, InputKey.DownArrow);
+                keys = Held(InputAction.SteerUp) - Held(InputAction.SteerDown);
                 fromStick = stick.Y;
                 break;
             default:
@@ -87,7 +95,25 @@ public static class Input
         return Math.Clamp(keys + fromStick, -1f, 1f);
     }
 
-    private static float Held(InputState state, InputKey a, InputKey b) => state.IsHeld(a) || state.IsHeld(b) ? 1f : 0f;
+    /// <summary>
+    /// The first key (in <see cref="InputKey"/> order) that went down this frame, keyboard keys or gamepad
+    /// buttons as asked; <see cref="InputKey.None"/> when none did. The settings screen binds it.
+    /// </summary>
+    public static InputKey FirstKeyDown(bool padButton)
+    {
+        var state = State;
+        foreach (var key in Enum.GetValues<InputKey>())
+        {
+            if (key != InputKey.None && KeyBindings.IsPadButton(key) == padButton && state.WasPressed(key))
+            {
+                return key;
+            }
+        }
+
+        return InputKey.None;
+    }
+
+    private static float Held(InputAction action) => KeyBindings.IsHeld(action) ? 1f : 0f;
 
     private static Vector2 DeadZone(Vector2 stick)
     {

@@ -15,4 +15,7 @@ public enum InputKey
 
     /// <summary>The first gamepad's buttons: the lower face button (A on most pads), the right one (B), Start, and the pad's cross.</summary>
     GamepadA, GamepadB, GamepadStart, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+
+    /// <summary>The first gamepad's other buttons: the left and the upper face button (X, Y), the shoulders, Select.</summary>
+    GamepadX, GamepadY, GamepadLeftShoulder, GamepadRightShoulder, GamepadSelect,
 }

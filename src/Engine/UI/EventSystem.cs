@@ -129,7 +129,8 @@ public sealed class EventSystem
 
     /// <summary>
     /// The host's per-frame feed of the keys: Tab and Shift+Tab choose the next and previous button,
-    /// the gamepad's cross chooses by direction, Enter or the gamepad's A clicks the chosen one.
+    /// the gamepad's cross chooses by direction, the confirm keys (Enter or the gamepad's A unless the
+    /// player bound others, see <see cref="KeyBindings"/>) click the chosen one.
     /// </summary>
     public void FeedNavigation()
     {
@@ -156,7 +157,7 @@ public sealed class EventSystem
             }
         }
 
-        if (Input.GetKeyDown(InputKey.Enter) || Input.GetKeyDown(InputKey.GamepadA))
+        if (KeyBindings.WasPressed(InputAction.Confirm))
         {
             Submit();
         }

@@ -60,7 +60,7 @@ public static class MatchEndContent
     {
         var bottom = new Vector2(0.5f, 0f);
         UiFactory.Button(UiFactory.Element("PlayAgain", panel.transform, bottom, new Vector2(-170f, 50f), new Vector2(300f, 110f), bottom), "AGAIN", UiFactory.Accent, () => matchUi?.Play(), 52);
-        UiFactory.Button(UiFactory.Element("ToMenu", panel.transform, bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), bottom), "MENU", UiFactory.Calm, () => matchUi?.ToMainMenu(), 52);
+        UiFactory.Button(UiFactory.Element(ObjectNames.ToMenuButton, panel.transform, bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), bottom), "MENU", UiFactory.Calm, () => matchUi?.ToMainMenu(), 52);
     }
 
     /// <summary>One skip button for both endings: the full ending never shows it.</summary>
@@ -105,7 +105,7 @@ public static class MatchEndContent
         screen.leaderboardPanel = board;
         screen.leaderboardPlaceTemplate = RowTemplate();
 
-        var play = UiFactory.Button(UiFactory.Element("PlayButton", finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
+        var play = UiFactory.Button(UiFactory.Element(ObjectNames.PlayButton, finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
         play.gameObject.SetActive(false);
         screen.playButton = play;
 

@@ -7,7 +7,8 @@ namespace Development.Scenes;
 
 /// <summary>
 /// The repositories' object with the defaults a designer would set: a match of one to two minutes with
-/// eight characters and trains of a few dozen dominoes. Both scenes hold it; the first one loaded is kept.
+/// eight characters, each train starting with a stock of 130 dominoes. Both scenes hold it; the first one
+/// loaded is kept. The keys these defaults stand behind are listed in <see cref="TuningKeys"/>.
 /// </summary>
 public static class TuningDefaults
 {

@@ -24,7 +24,6 @@ public sealed class AutoPilot : Behaviour
     private const float EndScreenPause = 0.5f;
     private const float SkipPatience = 5f;
     private const float SkipPatiencePerDomino = 0.1f;
-    private const string PlayerName = "YOU";
 
     /// <summary>How many matches to play.</summary>
     public int Matches = 1;
@@ -133,31 +132,10 @@ public sealed class AutoPilot : Behaviour
             return;
         }
 
-        var input = new BotSteeringInput(controller);
+        var input = new BotSteeringInput(controller, FindObjectOfType<JoystickController>());
         controller.InputController = input;
         var brain = character.gameObject.AddComponent<BotController>();
         brain.Steering = input.Steering;
-    }
-
-    private static IReadOnlyList<KeyValuePair<string, object>> ReadTuning()
-    {
-        var match = RemoteSettingsRepository.Instance;
-        var train = DominoControllerRepository.Instance;
-        var character = CharacterRepository.Instance;
-        return new KeyValuePair<string, object>[]
-        {
-            new(RemoteSettingsRepository.MatchNeutralDominoAmountKey, match.MatchNeutralDominoAmount),
-            new(RemoteSettingsRepository.BotsAmountKey, match.BotsAmount),
-            new(RemoteSettingsRepository.BotsRadiusSpawnKey, match.BotsRadiusSpawn),
-            new(RemoteSettingsRepository.MatchEndKey, match.MatchEnd),
-            new(RemoteSettingsRepository.MatchRewardsKey, match.MatchRewards.ToArray()),
-            new(DominoControllerRepository.DominoAmountKey, train.DominoAmount),
-            new(DominoControllerRepository.DominoStepKey, train.DominoStep),
-            new(CharacterRepository.CharacterSpeedKey, character.CharacterSpeed),
-            new(CharacterRepository.CharacterRotationKey, character.CharacterRotation),
-            new(CustomizeRepository.PriceKey, CustomizeRepository.Instance.Price),
-            new(CameraScripts.CameraRepository.CameraZoomKey, CameraScripts.CameraRepository.Instance.CameraZoom),
-        };
     }
 
     private static int Coins() => FindObjectOfType<PlayerProfile>()?.Coins ?? Math.Max(0, SettingsStore.Current.GetInt(PlayerProfile.CoinsKey));
@@ -223,7 +201,7 @@ public sealed class AutoPilot : Behaviour
         if (!menuPlayPressed && Time.timeSinceLevelLoad >= MenuPause)
         {
             menuPlayPressed = true;
-            Press(GameObject.Find("PlayButton")?.GetComponent<Button>(), "the menu's play button", () => SceneManager.LoadScene(GameInfo.MatchScene));
+            Press(GameObject.Find(ObjectNames.PlayButton)?.GetComponent<Button>(), "the menu's play button", () => SceneManager.LoadScene(GameInfo.MatchScene));
         }
     }
 
@@ -233,7 +211,7 @@ public sealed class AutoPilot : Behaviour
         if (state.Tuning == null)
         {
             // The first frame: every component has read its tuning before it.
-            state.Tuning = ReadTuning();
+            state.Tuning = TuningKeys.ReadForReport();
             state.Mode = RemoteSettingsRepository.Instance.MatchEnd;
         }
 
@@ -251,7 +229,7 @@ public sealed class AutoPilot : Behaviour
             {
                 problems.Add($"match {played + 1} had no end screen {MatchBoundSeconds:0} s after its start; left by the menu button");
                 CloseMatch(ended: false, seconds: now);
-                Press(GameObject.Find("MenuButton")?.GetComponent<Button>(), "the match's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
+                Press(GameObject.Find(ObjectNames.MenuButton)?.GetComponent<Button>(), "the match's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
                 return;
             }
             else
@@ -279,7 +257,7 @@ public sealed class AutoPilot : Behaviour
         var toMenu = played >= Matches || played % 2 == 0;
         if (toMenu)
         {
-            var button = full ? GameObject.Find("MenuButton")?.GetComponent<Button>() : ButtonUnder(state.Quick?.resultPanel, "ToMenu");
+            var button = full ? GameObject.Find(ObjectNames.MenuButton)?.GetComponent<Button>() : ButtonUnder(state.Quick?.resultPanel, ObjectNames.ToMenuButton);
             Press(button, "the end screen's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
         }
         else
@@ -336,7 +314,7 @@ public sealed class AutoPilot : Behaviour
             var fallen = train.Dominoes.Count > 0 && train.Dominoes.TrueForAll(d => !d || d.Fell);
             trains.Add(new TrainRecord
             {
-                Name = isPlayer ? PlayerName : train.GetComponent<PlayerInfo>()?.Name ?? "",
+                Name = isPlayer ? ObjectNames.PlayerName : train.GetComponent<PlayerInfo>()?.Name ?? "",
                 IsPlayer = isPlayer,
                 Colour = "#" + ColorUtility.ToHtmlStringRGB(character != null ? character.Color : default).ToLowerInvariant(),
                 Standing = standing.TryGetValue(train, out var n) ? n : train.Dominoes.Count,
@@ -351,7 +329,7 @@ public sealed class AutoPilot : Behaviour
         var record = new MatchRecord
         {
             Mode = state.Mode,
-            Tuning = state.Tuning ?? ReadTuning(),
+            Tuning = state.Tuning ?? TuningKeys.ReadForReport(),
             NeutralLaid = state.Spawner ? state.Spawner!.NeutralLaid : 0,
             Result = finished?.Result,
             Time = finished?.Time,
@@ -404,7 +382,7 @@ public sealed class AutoPilot : Behaviour
         }
 
         NoteStanding();
-        var place = Standings.Rank(FindObjectsOfType<DominoController>()).FindIndex(Standings.IsPlayer);
+        var place = Standings.PlayerPlace(FindObjectsOfType<DominoController>());
         match.Finish = new Finish(result, time, progress, place);
     }
 

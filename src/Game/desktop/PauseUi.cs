@@ -1,8 +1,9 @@
 namespace Development.UI;
 
 /// <summary>
-/// The pause panel of the match. Esc (or a gamepad's Start, or the pause button) stops game time and
-/// shows the panel with resume, replay, settings, menu and quit; Esc or the gamepad's B goes back.
+/// The pause panel of the match. The pause key (Esc, P or a gamepad's Start by default, see
+/// <see cref="KeyBindings"/>), or the pause button, stops game time and shows the panel with resume,
+/// replay, settings, menu and quit; the back key (Esc, Backspace, the gamepad's B) goes back.
 /// Resume gives the time back at the rate it ran before. Leaving the scene while paused gives the time
 /// back too, so the next scene never starts frozen. Losing the window's focus pauses as well.
 /// </summary>
@@ -94,9 +95,9 @@ public sealed class PauseUi : Behaviour
 
     protected override void Update()
     {
-        // The gamepad's B goes back like Esc, but only out of the panels: it never pauses.
-        var back = Input.GetKeyDown(InputKey.GamepadB) && IsPaused;
-        if (!Input.GetKeyDown(InputKey.Escape) && !Input.GetKeyDown(InputKey.GamepadStart) && !back)
+        // Back (Esc, the gamepad's B) goes back out of the panels but never pauses; pause (Esc, Start) toggles.
+        var back = KeyBindings.WasPressed(InputAction.Back) && IsPaused;
+        if (!KeyBindings.WasPressed(InputAction.Pause) && !back)
         {
             return;
         }

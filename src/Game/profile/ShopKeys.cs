@@ -1,8 +1,9 @@
 namespace Development.UI;
 
 /// <summary>
-/// The shop's keys on the desktop: Esc puts the reward panel away, or else closes the shop (the picture
-/// comes back down with it); the left and right arrows (or A and D) turn the pages while the shop is open.
+/// The shop's keys on the desktop: the back key (Esc) puts the reward panel away, or else closes the shop
+/// (the picture comes back down with it); the steer-left and steer-right keys (the arrows, A and D)
+/// turn the pages while the shop is open.
 /// </summary>
 public sealed class ShopKeys : Behaviour
 {
@@ -18,7 +19,7 @@ public sealed class ShopKeys : Behaviour
         }
 
         var reward = shop.rewardPanel;
-        if (Input.GetKeyDown(InputKey.Escape))
+        if (KeyBindings.WasPressed(InputAction.Back))
         {
             if (reward != null && reward.activeSelf)
             {
@@ -38,11 +39,11 @@ public sealed class ShopKeys : Behaviour
             return;
         }
 
-        if (Input.GetKeyDown(InputKey.LeftArrow) || Input.GetKeyDown(InputKey.A))
+        if (KeyBindings.WasPressed(InputAction.SteerLeft))
         {
             scroll.TurnPage(-1);
         }
-        else if (Input.GetKeyDown(InputKey.RightArrow) || Input.GetKeyDown(InputKey.D))
+        else if (KeyBindings.WasPressed(InputAction.SteerRight))
         {
             scroll.TurnPage(1);
         }

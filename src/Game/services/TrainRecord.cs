@@ -3,7 +3,7 @@ namespace Development;
 /// <summary>One train at the end of an autoplayed match, as the run report lists it.</summary>
 public sealed record TrainRecord
 {
-    /// <summary>"YOU" for the player, as on the standings board; otherwise the nickname.</summary>
+    /// <summary><see cref="ObjectNames.PlayerName"/> for the player, as on the standings board; otherwise the nickname.</summary>
     public required string Name { get; init; }
 
     public bool IsPlayer { get; init; }

@@ -5,12 +5,14 @@ public sealed class CameraRepository : TuningRepository<CameraRepository>
 {
     public const string CameraZoomKey = "config_zoom_camera";
 
+    public static readonly TuningKey<CameraRepository>[] Keys =
+    [
+        new TuningKey<CameraRepository, float>(CameraZoomKey, r => r.CameraZoomDefault, r => r.CameraZoom, (r, v) => r.CameraZoom = v),
+    ];
+
     public float CameraZoomDefault;
 
     public float CameraZoom { get; set; }
 
-    protected override void InitDefault() => CameraZoom = CameraZoomDefault;
-
-    protected override void RemoteSettingsOnCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
-        => CameraZoom = RemoteSettings.GetFloat(CameraZoomKey, CameraZoomDefault);
+    protected override IReadOnlyList<TuningKey<CameraRepository>> DeclaredKeys => Keys;
 }

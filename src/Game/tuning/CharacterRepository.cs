@@ -6,6 +6,12 @@ public sealed class CharacterRepository : TuningRepository<CharacterRepository>
     public const string CharacterSpeedKey = "train_speed_default";
     public const string CharacterRotationKey = "train_rotation";
 
+    public static readonly TuningKey<CharacterRepository>[] Keys =
+    [
+        new TuningKey<CharacterRepository, float>(CharacterSpeedKey, r => r.CharacterSpeedDefault, r => r.CharacterSpeed, (r, v) => r.CharacterSpeed = v),
+        new TuningKey<CharacterRepository, float>(CharacterRotationKey, r => r.CharacterRotationDefault, r => r.CharacterRotation, (r, v) => r.CharacterRotation = v),
+    ];
+
     public float CharacterSpeedDefault;
     public float CharacterRotationDefault;
 
@@ -13,15 +19,5 @@ public sealed class CharacterRepository : TuningRepository<CharacterRepository>
 
     public float CharacterRotation { get; set; }
 
-    protected override void InitDefault()
-    {
-        CharacterSpeed = CharacterSpeedDefault;
-        CharacterRotation = CharacterRotationDefault;
-    }
-
-    protected override void RemoteSettingsOnCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
-    {
-        CharacterSpeed = RemoteSettings.GetFloat(CharacterSpeedKey, CharacterSpeedDefault);
-        CharacterRotation = RemoteSettings.GetFloat(CharacterRotationKey, CharacterRotationDefault);
-    }
+    protected override IReadOnlyList<TuningKey<CharacterRepository>> DeclaredKeys => Keys;
 }

@@ -8,6 +8,15 @@ public sealed class CustomizeRepository : TuningRepository<CustomizeRepository>
     public const string LegendaryProbabilityKey = "customize_probability_legendary";
     public const string PriceKey = "customize_price_default";
 
+    // The odds shape the shop, not a match: the run report leaves them out.
+    public static readonly TuningKey<CustomizeRepository>[] Keys =
+    [
+        new TuningKey<CustomizeRepository, float>(CommonProbabilityKey, r => r.CommonProbabilityDefault, r => r.CommonProbability, (r, v) => r.CommonProbability = v, inRunReport: false),
+        new TuningKey<CustomizeRepository, float>(RareProbabilityKey, r => r.RareProbabilityDefault, r => r.RareProbability, (r, v) => r.RareProbability = v, inRunReport: false),
+        new TuningKey<CustomizeRepository, float>(LegendaryProbabilityKey, r => r.LegendaryProbabilityDefault, r => r.LegendaryProbability, (r, v) => r.LegendaryProbability = v, inRunReport: false),
+        new TuningKey<CustomizeRepository, int>(PriceKey, r => r.PriceDefault, r => r.Price, (r, v) => r.Price = v),
+    ];
+
     public float CommonProbabilityDefault;
     public float RareProbabilityDefault;
     public float LegendaryProbabilityDefault;
@@ -24,20 +33,7 @@ public sealed class CustomizeRepository : TuningRepository<CustomizeRepository>
 
     public int Price { get; set; }
 
-    protected override void InitDefault()
-    {
-        CommonProbability = CommonProbabilityDefault;
-        RareProbability = RareProbabilityDefault;
-        LegendaryProbability = LegendaryProbabilityDefault;
-        Price = PriceDefault;
-    }
+    protected override IReadOnlyList<TuningKey<CustomizeRepository>> DeclaredKeys => Keys;
 
-    protected override void RemoteSettingsOnCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
-    {
-        CommonProbability = RemoteSettings.GetFloat(CommonProbabilityKey, CommonProbabilityDefault);
-        RareProbability = RemoteSettings.GetFloat(RareProbabilityKey, RareProbabilityDefault);
-        LegendaryProbability = RemoteSettings.GetFloat(LegendaryProbabilityKey, LegendaryProbabilityDefault);
-        Price = RemoteSettings.GetInt(PriceKey, PriceDefault);
-        OnCompleted?.Invoke();
-    }
+    protected override void OnRefreshed() => OnCompleted?.Invoke();
 }

@@ -6,6 +6,12 @@ public sealed class DominoControllerRepository : TuningRepository<DominoControll
     public const string DominoAmountKey = "train_domino_default";
     public const string DominoStepKey = "train_domino_step";
 
+    public static readonly TuningKey<DominoControllerRepository>[] Keys =
+    [
+        new TuningKey<DominoControllerRepository, int>(DominoAmountKey, r => r.DominoAmountDefault, r => r.DominoAmount, (r, v) => r.DominoAmount = v),
+        new TuningKey<DominoControllerRepository, float>(DominoStepKey, r => r.DominoStepDefault, r => r.DominoStep, (r, v) => r.DominoStep = v),
+    ];
+
     public int DominoAmountDefault;
     public float DominoStepDefault;
 
@@ -13,15 +19,5 @@ public sealed class DominoControllerRepository : TuningRepository<DominoControll
 
     public float DominoStep { get; set; }
 
-    protected override void InitDefault()
-    {
-        DominoAmount = DominoAmountDefault;
-        DominoStep = DominoStepDefault;
-    }
-
-    protected override void RemoteSettingsOnCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
-    {
-        DominoAmount = RemoteSettings.GetInt(DominoAmountKey, DominoAmountDefault);
-        DominoStep = RemoteSettings.GetFloat(DominoStepKey, DominoStepDefault);
-    }
+    protected override IReadOnlyList<TuningKey<DominoControllerRepository>> DeclaredKeys => Keys;
 }

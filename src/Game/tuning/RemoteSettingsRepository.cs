@@ -11,6 +11,16 @@ public sealed class RemoteSettingsRepository : TuningRepository<RemoteSettingsRe
     public const string MatchEndKey = "match_end";
     public const string MatchRewardsKey = "match_rewards";
 
+    // A reward list that does not parse keeps the previous one; the other keys and repositories still hear the fetch.
+    public static readonly TuningKey<RemoteSettingsRepository>[] Keys =
+    [
+        new TuningKey<RemoteSettingsRepository, int>(MatchNeutralDominoAmountKey, r => r.MatchNeutralDominoAmountDefault, r => r.MatchNeutralDominoAmount, (r, v) => r.MatchNeutralDominoAmount = v),
+        new TuningKey<RemoteSettingsRepository, int>(BotsAmountKey, r => r.BotsAmountDefault, r => r.BotsAmount, (r, v) => r.BotsAmount = v),
+        new TuningKey<RemoteSettingsRepository, float>(BotsRadiusSpawnKey, r => r.BotsRadiusSpawnDefault, r => r.BotsRadiusSpawn, (r, v) => r.BotsRadiusSpawn = v),
+        new TuningKey<RemoteSettingsRepository, int>(MatchEndKey, r => r.MatchEndDefault, r => r.MatchEnd, (r, v) => r.MatchEnd = v),
+        new TuningKey<RemoteSettingsRepository, string>(MatchRewardsKey, r => r.MatchRewardsDefault, r => r.MatchRewards.ToArray(), (r, v) => r.MatchRewards = TryParseMatchRewards(v) ?? r.MatchRewards),
+    ];
+
     public int MatchNeutralDominoAmountDefault;
     public int BotsAmountDefault;
     public float BotsRadiusSpawnDefault;
@@ -44,29 +54,7 @@ public sealed class RemoteSettingsRepository : TuningRepository<RemoteSettingsRe
         return result;
     }
 
-    protected override void InitDefault()
-    {
-        MatchNeutralDominoAmount = MatchNeutralDominoAmountDefault;
-        BotsAmount = BotsAmountDefault;
-        BotsRadiusSpawn = BotsRadiusSpawnDefault;
-        MatchEnd = MatchEndDefault;
-        MatchRewards = TryParseMatchRewards(MatchRewardsDefault) ?? Array.Empty<int>();
-    }
-
-    protected override void RemoteSettingsOnCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
-    {
-        MatchNeutralDominoAmount = RemoteSettings.GetInt(MatchNeutralDominoAmountKey, MatchNeutralDominoAmountDefault);
-        BotsAmount = RemoteSettings.GetInt(BotsAmountKey, BotsAmountDefault);
-        BotsRadiusSpawn = RemoteSettings.GetFloat(BotsRadiusSpawnKey, BotsRadiusSpawnDefault);
-        MatchEnd = RemoteSettings.GetInt(MatchEndKey, MatchEndDefault);
-
-        // A reward list that does not parse keeps the previous one; the other listeners still hear the fetch.
-        var parsed = TryParseMatchRewards(RemoteSettings.GetString(MatchRewardsKey, MatchRewardsDefault));
-        if (parsed != null)
-        {
-            MatchRewards = parsed;
-        }
-    }
+    protected override IReadOnlyList<TuningKey<RemoteSettingsRepository>> DeclaredKeys => Keys;
 
     private static int[]? TryParseMatchRewards(string rewards)
     {

@@ -95,7 +95,7 @@ public sealed class AutoplayTests
         Assert.True(finished.GetProperty("ended").GetBoolean());
         var trains = finished.GetProperty("trains").EnumerateArray().ToList();
         Assert.Equal(4, trains.Count);
-        Assert.Single(trains, t => t.GetProperty("isPlayer").GetBoolean() && t.GetProperty("name").GetString() == "YOU");
+        Assert.Single(trains, t => t.GetProperty("isPlayer").GetBoolean() && t.GetProperty("name").GetString() == ObjectNames.PlayerName);
         foreach (var train in trains)
         {
             Assert.Matches(new Regex("^#[0-9a-f]{6}$"), train.GetProperty("colour").GetString());

@@ -71,18 +71,8 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
         ("null", DefaultRewards),
     ];
 
-    private static readonly string[] IntKeys =
-    [
-        RemoteSettingsRepository.MatchNeutralDominoAmountKey, RemoteSettingsRepository.BotsAmountKey,
-        RemoteSettingsRepository.MatchEndKey, DominoControllerRepository.DominoAmountKey, CustomizeRepository.PriceKey,
-    ];
-
-    private static readonly string[] FloatKeys =
-    [
-        RemoteSettingsRepository.BotsRadiusSpawnKey, DominoControllerRepository.DominoStepKey, CharacterRepository.CharacterSpeedKey,
-        CharacterRepository.CharacterRotationKey, CustomizeRepository.CommonProbabilityKey, CustomizeRepository.RareProbabilityKey,
-        CustomizeRepository.LegendaryProbabilityKey, CameraRepository.CameraZoomKey, "terrain_width", "terrain_height",
-    ];
+    // Every numeric key of the registry: a key added to a repository joins the fuzz by itself.
+    private static readonly TuningKey[] NumericKeys = TuningKeys.All.Where(key => key.Type != TuningType.Text).ToArray();
 
     public static TheoryData<string, string, bool?> Matches => new()
     {
@@ -119,14 +109,14 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
             game.DeliverRemote(json);
 
             var context = $"round {round}: {Shorten(json)}";
-            foreach (var key in IntKeys)
+            foreach (var key in NumericKeys.Where(key => key.Type == TuningType.Int))
             {
-                Assert.True(ReadInt(key) == (expectedInts.GetValueOrDefault(key) ?? DefaultInt(key)), $"{key} in {context}");
+                Assert.True((int)key.Value == (expectedInts.GetValueOrDefault(key.Name) ?? (int)key.Default), $"{key.Name} in {context}");
             }
 
-            foreach (var key in FloatKeys)
+            foreach (var key in NumericKeys.Where(key => key.Type == TuningType.Float))
             {
-                Assert.True(ReadFloat(key) == (expectedFloats.GetValueOrDefault(key) ?? DefaultFloat(key)), $"{key} in {context}");
+                Assert.True((float)key.Value == (expectedFloats.GetValueOrDefault(key.Name) ?? (float)key.Default), $"{key.Name} in {context}");
             }
 
             Assert.True(rewards.SequenceEqual(RemoteSettingsRepository.Instance.MatchRewards), $"rewards {string.Join(",", rewards.Take(5))} but {string.Join(",", RemoteSettingsRepository.Instance.MatchRewards.Take(5))} after {Shorten(rewardJson)} in round {round}");
@@ -201,7 +191,7 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
         var json = new StringBuilder("{");
         var ints = new Dictionary<string, int?>();
         var floats = new Dictionary<string, float?>();
-        foreach (var key in IntKeys.Concat(FloatKeys).OrderBy(_ => random.Next()))
+        foreach (var key in NumericKeys.OrderBy(_ => random.Next()))
         {
             if (random.Next(6) == 0)
             {
@@ -209,14 +199,14 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
             }
 
             var (value, asInt, asFloat) = Numbers[random.Next(Numbers.Length)];
-            json.Append(CultureInfo.InvariantCulture, $"\"{key}\": {value}, ");
-            if (IntKeys.Contains(key))
+            json.Append(CultureInfo.InvariantCulture, $"\"{key.Name}\": {value}, ");
+            if (key.Type == TuningType.Int)
             {
-                ints[key] = asInt;
+                ints[key.Name] = asInt;
             }
             else
             {
-                floats[key] = asFloat;
+                floats[key.Name] = asFloat;
             }
         }
 
@@ -224,52 +214,6 @@ public sealed class HostileRemoteTests(ITestOutputHelper output)
         json.Append(CultureInfo.InvariantCulture, $"\"{RemoteSettingsRepository.MatchRewardsKey}\": {rewardJson}}}");
         return (json.ToString(), ints, floats, rewards, rewardJson);
     }
-
-    private static int ReadInt(string key) => key switch
-    {
-        RemoteSettingsRepository.MatchNeutralDominoAmountKey => RemoteSettingsRepository.Instance.MatchNeutralDominoAmount,
-        RemoteSettingsRepository.BotsAmountKey => RemoteSettingsRepository.Instance.BotsAmount,
-        RemoteSettingsRepository.MatchEndKey => RemoteSettingsRepository.Instance.MatchEnd,
-        DominoControllerRepository.DominoAmountKey => DominoControllerRepository.Instance.DominoAmount,
-        _ => CustomizeRepository.Instance.Price,
-    };
-
-    private static int DefaultInt(string key) => key switch
-    {
-        RemoteSettingsRepository.MatchNeutralDominoAmountKey => RemoteSettingsRepository.Instance.MatchNeutralDominoAmountDefault,
-        RemoteSettingsRepository.BotsAmountKey => RemoteSettingsRepository.Instance.BotsAmountDefault,
-        RemoteSettingsRepository.MatchEndKey => RemoteSettingsRepository.Instance.MatchEndDefault,
-        DominoControllerRepository.DominoAmountKey => DominoControllerRepository.Instance.DominoAmountDefault,
-        _ => CustomizeRepository.Instance.PriceDefault,
-    };
-
-    private static float ReadFloat(string key) => key switch
-    {
-        RemoteSettingsRepository.BotsRadiusSpawnKey => RemoteSettingsRepository.Instance.BotsRadiusSpawn,
-        DominoControllerRepository.DominoStepKey => DominoControllerRepository.Instance.DominoStep,
-        CharacterRepository.CharacterSpeedKey => CharacterRepository.Instance.CharacterSpeed,
-        CharacterRepository.CharacterRotationKey => CharacterRepository.Instance.CharacterRotation,
-        CustomizeRepository.CommonProbabilityKey => CustomizeRepository.Instance.CommonProbability,
-        CustomizeRepository.RareProbabilityKey => CustomizeRepository.Instance.RareProbability,
-        CustomizeRepository.LegendaryProbabilityKey => CustomizeRepository.Instance.LegendaryProbability,
-        CameraRepository.CameraZoomKey => CameraRepository.Instance.CameraZoom,
-        "terrain_width" => MapRepository.Instance.Scale.X,
-        _ => MapRepository.Instance.Scale.Z,
-    };
-
-    private static float DefaultFloat(string key) => key switch
-    {
-        RemoteSettingsRepository.BotsRadiusSpawnKey => RemoteSettingsRepository.Instance.BotsRadiusSpawnDefault,
-        DominoControllerRepository.DominoStepKey => DominoControllerRepository.Instance.DominoStepDefault,
-        CharacterRepository.CharacterSpeedKey => CharacterRepository.Instance.CharacterSpeedDefault,
-        CharacterRepository.CharacterRotationKey => CharacterRepository.Instance.CharacterRotationDefault,
-        CustomizeRepository.CommonProbabilityKey => CustomizeRepository.Instance.CommonProbabilityDefault,
-        CustomizeRepository.RareProbabilityKey => CustomizeRepository.Instance.RareProbabilityDefault,
-        CustomizeRepository.LegendaryProbabilityKey => CustomizeRepository.Instance.LegendaryProbabilityDefault,
-        CameraRepository.CameraZoomKey => CameraRepository.Instance.CameraZoomDefault,
-        "terrain_width" => MapRepository.Instance.ScaleDefault.X,
-        _ => MapRepository.Instance.ScaleDefault.Z,
-    };
 
     private static string Shorten(string text) => text.Length <= 600 ? text : text[..600] + "...";
 }
