@@ -7,8 +7,6 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
-    private static readonly string[] BenchScenarios = ["match", "finish", "crowd", "steering", "loading", "allocations", "render"];
-
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (simulation, tests, CI)." };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
     private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open: Menu, BaseMap or Lineup.", DefaultValueFactory = _ => "Menu" };
@@ -16,10 +14,6 @@ public static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the settings and analytics files." };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote tuning: a JSON file or an http(s) URL." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
-    private static readonly Option<bool> Bench = new("--bench") { Description = "Measure every performance budget (headless unless --render) and print the figures." };
-    private static readonly Option<bool> BenchQuick = new("--bench-quick") { Description = "Run every benchmark scenario briefly (a check that the benchmark works)." };
-    private static readonly Option<bool> Render = new("--render") { Description = "With --bench: add the window scenarios (needs a display)." };
-    private static readonly Option<string[]> Only = new("--only") { Description = "With --bench: run only these scenarios (match, finish, crowd, steering, loading, allocations, render).", AllowMultipleArgumentsPerToken = true };
     private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
@@ -30,12 +24,13 @@ public static class CommandLine
     private static readonly Option<string?> Record = new("--record") { Description = "Write the match played to FILE when it ends (version, seed, tuning, the player's input each fixed step), for --replay." };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play the match recorded in FILE again (headless or in the window), checking the state hash once a second." };
     private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
+    private static readonly Option<bool> TimeLoad = new("--time-load") { Description = "Headless: show the menu 1.5 s, load the match once, print how long it took (ms) and quit; the benchmark's loading scenario runs this." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak, InputScript, HashLog, Record, Replay })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay })
         {
             root.Options.Add(option);
         }
@@ -69,10 +64,6 @@ public static class CommandLine
             RemoteConfig = result.GetValue(RemoteConfig),
             Screenshot = result.GetValue(Screenshot),
             At = result.GetValue(At),
-            Bench = result.GetValue(Bench) || result.GetValue(BenchQuick),
-            BenchQuick = result.GetValue(BenchQuick),
-            Render = result.GetValue(Render),
-            BenchOnly = result.GetValue(Only) ?? [],
             PhysicsThreads = result.GetValue(Threads),
             Shop = result.GetValue(Shop),
             Autoplay = result.GetValue(Autoplay),
@@ -83,6 +74,7 @@ public static class CommandLine
             HashLog = result.GetValue(HashLog),
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
+            TimeLoad = result.GetValue(TimeLoad),
         };
         var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
         return error == null ? (options, null, false) : (null, error, false);
@@ -145,15 +137,9 @@ public static class CommandLine
             return "--physics-threads must be 1 to 6";
         }
 
-        if (options.Render && !options.Bench)
+        if (options.TimeLoad && (options.Autoplay || options.Screenshot != null || options.Shop != null || options.Frames != null))
         {
-            return "--render goes with --bench";
-        }
-
-        // "first-load" is the loading scenario's own fresh process, not listed for people.
-        if (options.BenchOnly.Except(BenchScenarios).Except(["first-load"]).FirstOrDefault() is { } unknown)
-        {
-            return $"unknown benchmark scenario '{unknown}' (scenarios: {string.Join(", ", BenchScenarios)})";
+            return "--time-load runs on its own; leave out --autoplay, --screenshot, --shop and --frames";
         }
 
         if (options.Screenshot is "")

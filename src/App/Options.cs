@@ -41,15 +41,6 @@ public sealed record Options
     /// <summary>A replay file to play again instead of a new run; null for none.</summary>
     public string? Replay { get; init; }
 
-    /// <summary>Run the benchmark scenarios instead of the game.</summary>
-    public bool Bench { get; init; }
-
-    /// <summary>Run every benchmark scenario briefly, to show the benchmark works (CI); the figures mean little.</summary>
-    public bool BenchQuick { get; init; }
-
-    /// <summary>Add the window scenarios to the benchmark.</summary>
-    public bool Render { get; init; }
-
-    /// <summary>Benchmark scenarios to run (all when empty).</summary>
-    public IReadOnlyList<string> BenchOnly { get; init; } = [];
+    /// <summary>Time one load of the match after a moment in the menu, print it and quit (headless).</summary>
+    public bool TimeLoad { get; init; }
 }

@@ -46,12 +46,7 @@ public static class Program
         }
 
         PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
-        if (options.Bench)
-        {
-            return Benchmarks.Bench.Run(options);
-        }
-
-        if (!options.Headless && !WindowHost.HasDisplay())
+        if (!options.Headless && !options.TimeLoad && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("topple-trails: no display to open a window on (set DISPLAY, or run with --headless)");
             return CommandLine.UsageError;
@@ -69,6 +64,10 @@ public static class Program
         RemoteSettings.Current = remote;
         remote.Fetch(world);
         ReloadWhenTuned(world, options);
+        if (options.TimeLoad)
+        {
+            return LoadTimer.Run(world, options.Seed);
+        }
 
         RunReportWriter? report = null;
         if (options.Report != null)

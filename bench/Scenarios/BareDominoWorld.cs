@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>
 /// The yardstick of the finish: a Jitter2 world of its own holding the same boxes as the game's dominoes,

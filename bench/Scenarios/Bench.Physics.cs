@@ -6,7 +6,7 @@ using Development.InputController;
 using Development.Scenes;
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>The physics scenarios: the finish against a bare Jitter2 world, and a crowd among standing dominoes.</summary>
 public static partial class Bench
