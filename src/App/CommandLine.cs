@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace ToppleTrails.App;
 
@@ -27,8 +29,29 @@ public static class CommandLine
     private static readonly Option<bool> TimeLoad = new("--time-load") { Description = "Headless: show the menu 1.5 s, load the match once, print how long it took (ms) and quit; the benchmark's loading scenario runs this." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
+    /// <summary>The latest game time a screenshot may be asked for: an hour is longer than any run of matches.</summary>
+    public const float MaxAtSeconds = 3600f;
+
+    /// <summary>What each option that takes a value expects, in the words of its error messages.</summary>
+    private static readonly Dictionary<string, string> Expected = new()
+    {
+        ["--seed"] = "a whole number",
+        ["--scene"] = "a scene name",
+        ["--frames"] = "a whole number of frames, 1 or more",
+        ["--data-dir"] = "a folder",
+        ["--remote-config"] = "a JSON file or an http(s) URL",
+        ["--screenshot"] = "a file name",
+        ["--at"] = $"a number of seconds from 0 to {MaxAtSeconds:0}",
+        ["--shop"] = "a page name",
+        ["--only"] = "one or more scenario names",
+        ["--physics-threads"] = "a whole number from 1 to 6",
+        ["--matches"] = "a whole number of matches, 1 or more",
+        ["--report"] = "a file name",
+    };
+
     public static RootCommand Build()
     {
+        CheckNumbers();
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
         foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay })
         {
@@ -42,7 +65,20 @@ public static class CommandLine
     public static (Options? options, string? error, bool helpShown) Parse(string[] args, IReadOnlyCollection<string> scenes)
     {
         var root = Build();
+        if (MissingValue(root, args) is { } missing)
+        {
+            return (null, missing, false);
+        }
+
         var result = root.Parse(args);
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            return (null, token.StartsWith('-') && !IsNumber(token)
+                ? $"unknown option '{token}' (--help lists them)"
+                : $"unexpected value '{token}': every value follows its option, as in --frames 600", false);
+        }
+
         if (result.Errors.Count > 0)
         {
             return (null, result.Errors[0].Message, false);
@@ -152,6 +188,60 @@ public static class CommandLine
             return "--input-script needs a file name";
         }
 
+        return null;
+    }
+
+    /// <summary>An option that takes a value given as the last word or followed by another option: "--frames needs ...".</summary>
+    private static string? MissingValue(RootCommand root, string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            var option = root.Options.FirstOrDefault(o => o.Name == args[i] || o.Aliases.Contains(args[i]));
+            if (option == null || option.ValueType == typeof(bool))
+            {
+                continue;
+            }
+
+            if (i + 1 == args.Length || (args[i + 1].StartsWith('-') && !IsNumber(args[i + 1])))
+            {
+                return $"{args[i]} needs a value after it: {Expected.GetValueOrDefault(option.Name, "a value")}";
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsNumber(string token) => double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    /// <summary>Every number is read in the invariant culture and held to its bounds, with a message in plain words.</summary>
+    private static void CheckNumbers()
+    {
+        Seed.CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue) ?? 0;
+        Frames.CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue);
+        Matches.CustomParser = r => WholeNumber(r, "--matches", 1, int.MaxValue);
+        Threads.CustomParser = r => WholeNumber(r, "--physics-threads", 1, 6);
+        At.CustomParser = r =>
+        {
+            var token = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+            if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0f and <= MaxAtSeconds)
+            {
+                return seconds;
+            }
+
+            r.AddError($"--at needs {Expected["--at"]} (got '{token}')");
+            return 0f;
+        };
+    }
+
+    private static int? WholeNumber(ArgumentResult result, string name, int min, int max)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number) && number >= min && number <= max)
+        {
+            return number;
+        }
+
+        result.AddError($"{name} needs {Expected[name]} (got '{token}')");
         return null;
     }
 

@@ -169,11 +169,20 @@ public sealed class RemoteSettingsService
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // The name is looked at before it is opened: a folder, a link or a pipe (which would stall the
+            // main thread until something writes to it) is refused and every default holds.
+            var kind = SafeFile.KindOf(path);
+            if (kind == FileKind.Missing)
             {
                 return (null, $"{path}: no such file");
             }
+
+            if (kind != FileKind.Regular)
+            {
+                return (null, $"{path} {SafeFile.Describe(kind)}; the defaults hold");
+            }
+
+            var info = new FileInfo(path);
 
             if (info.Length > limit)
             {
@@ -186,7 +195,7 @@ public sealed class RemoteSettingsService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, $"{path} could not be read ({e.Message})");
+            return (null, $"{path} could not be read ({SafeFile.ReasonOf(e)})");
         }
     }
 
