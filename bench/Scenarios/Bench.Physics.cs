@@ -65,7 +65,7 @@ public static partial class Bench
 
         var physics = PhysicsWorld.Of(field.World);
         var times = StepTimes.Of(physics);
-        using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount);
+        using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount, deterministic: physics.Deterministic);
         field.Host.RunFrames(3);
         bare.Step(Step);
         bare.Step(Step);
