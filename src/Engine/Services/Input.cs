@@ -37,6 +37,15 @@ public static class Input
         States.AddOrUpdate(GameWorld.Current, state);
     }
 
+    /// <summary>Forgets this frame's presses and releases of <paramref name="world"/>'s input; what is held stays held.</summary>
+    internal static void ClearEdges(GameWorld world)
+    {
+        if (States.TryGetValue(world, out var state))
+        {
+            state.BeginFrame();
+        }
+    }
+
     /// <summary>Same as <see cref="SetState"/>, named for the tests that drive input by hand.</summary>
     public static void SetStateForTest(InputState state) => SetState(state);
 
