@@ -82,6 +82,12 @@ public sealed partial class GameWorld
     /// <summary>Raised at the end of each frame, after destructions and before a scene load.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>
+    /// Raised at the start of each frame, once the clock has advanced and before any behaviour runs: the
+    /// place to settle this frame's input.
+    /// </summary>
+    public event Action? FrameStarted;
+
     public int ObjectCount => objects.Count;
 
     public int ComponentCount => components.Count;
@@ -117,7 +123,7 @@ public sealed partial class GameWorld
             if (i > 0)
             {
                 // A key pressed once is one press, however many frames this tick runs.
-                Input.ClearEdges(this);
+                Input.StateOf(this)?.BeginFrame();
             }
 
             RunOneFrame(unscaledDeltaTime, i == frames - 1 ? draw : null);
@@ -132,6 +138,11 @@ public sealed partial class GameWorld
         {
             Clock.Advance(unscaledDeltaTime);
             DrainMainThreadQueue();
+            if (FrameStarted != null)
+            {
+                Guard(FrameStarted);
+            }
+
             RunStartPass();
             RunFixedSteps();
             RunPass(updates, static b => b.Update());
@@ -349,6 +360,11 @@ public sealed partial class GameWorld
                 Clock.InFixedStep = false;
                 Clock.FixedStepsLeft = 0;
                 Clock.FixedStepCount++;
+            }
+
+            if (FixedStepEnded != null)
+            {
+                Guard(FixedStepEnded);
             }
         }
     }

@@ -37,13 +37,11 @@ public static class Input
         States.AddOrUpdate(GameWorld.Current, state);
     }
 
-    /// <summary>Forgets this frame's presses and releases of <paramref name="world"/>'s input; what is held stays held.</summary>
-    internal static void ClearEdges(GameWorld world)
+    /// <summary>The input <paramref name="world"/> reads, or null when nobody has handed it one.</summary>
+    public static InputState? StateOf(GameWorld world)
     {
-        if (States.TryGetValue(world, out var state))
-        {
-            state.BeginFrame();
-        }
+        ArgumentNullException.ThrowIfNull(world);
+        return States.TryGetValue(world, out var state) ? state : null;
     }
 
     /// <summary>Same as <see cref="SetState"/>, named for the tests that drive input by hand.</summary>

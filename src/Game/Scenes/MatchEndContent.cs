@@ -64,7 +64,7 @@ public static class MatchEndContent
     {
         var bottom = new Vector2(0.5f, 0f);
         UiFactory.Button(UiFactory.Element("PlayAgain", panel.transform, bottom, new Vector2(-170f, 50f), new Vector2(300f, 110f), bottom), "AGAIN", UiFactory.Accent, () => matchUi?.Play(), 52);
-        UiFactory.Button(UiFactory.Element("ToMenu", panel.transform, bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), bottom), "MENU", UiFactory.Calm, () => matchUi?.ToMainMenu(), 52);
+        UiFactory.Button(UiFactory.Element(ObjectNames.ToMenuButton, panel.transform, bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), bottom), "MENU", UiFactory.Calm, () => matchUi?.ToMainMenu(), 52);
     }
 
     /// <summary>One skip button for both endings: the full ending never shows it.</summary>
@@ -114,7 +114,7 @@ public static class MatchEndContent
         screen.leaderboardPanel = board;
         screen.leaderboardPlaceTemplate = RowTemplate();
 
-        var play = UiFactory.Button(UiFactory.Element("PlayButton", finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
+        var play = UiFactory.Button(UiFactory.Element(ObjectNames.PlayButton, finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
         play.gameObject.SetActive(false);
         screen.playButton = play;
 
@@ -130,6 +130,7 @@ public static class MatchEndContent
         UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
         UiFactory.Coin(UiFactory.Element("Coin", panel, Top, new Vector2(-150f, -190f), new Vector2(110f, 110f)));
         screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Top, new Vector2(60f, -190f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
+        screen.rewardCoins.shrinkToFit = true; // a reward of any length stays inside the card
         var bottom = new Vector2(0.5f, 0f);
         screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, bottom, new Vector2(0f, 40f), new Vector2(420f, 120f), bottom), "GET x2", UiFactory.Accent, 60);
     }

@@ -1,7 +1,7 @@
 namespace Development.UI;
 
 /// <summary>
-/// The settings panel: sound, full screen and vsync switches over <see cref="DesktopSettings"/>, each
+/// The settings panel: the master volume (in steps of a quarter), full screen and vsync switches over <see cref="DesktopSettings"/>, each
 /// saved at once and applied by the window at the next frame. Each switch's caption shows its state.
 /// </summary>
 public sealed class SettingsUi : Behaviour
@@ -12,7 +12,7 @@ public sealed class SettingsUi : Behaviour
 
     public void ToggleSound()
     {
-        DesktopSettings.Sound = !DesktopSettings.Sound;
+        DesktopSettings.MasterVolume = DesktopSettings.MasterVolume >= 100 ? 0 : (DesktopSettings.MasterVolume / 25 + 1) * 25;
         Refresh();
     }
 
@@ -31,7 +31,11 @@ public sealed class SettingsUi : Behaviour
     /// <summary>Shows the stored state on every caption.</summary>
     public void Refresh()
     {
-        Show(soundCaption, "Sound", DesktopSettings.Sound);
+        if (soundCaption != null)
+        {
+            soundCaption.text = $"Volume: {DesktopSettings.MasterVolume} %";
+        }
+
         Show(fullScreenCaption, "Full screen", DesktopSettings.FullScreen);
         Show(vsyncCaption, "Vsync", DesktopSettings.VSync);
     }

@@ -21,7 +21,6 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     public const float DelayBetweenDominoDrop = 0.1f;
     public static readonly int Expand = Animator.StringToHash("Expand");
 
-    private const string PlayerRowName = "YOU";
     private const float RowPadding = 55f;
     private static readonly Vector4 NoColourInk = new(0.45f, 0.47f, 0.52f, 1f);
     private static readonly Vector4 PlayerRowShade = new(1f, 0.9f, 0.68f, 1f);
@@ -162,8 +161,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         }
 
         matchFinished = true;
-        var best = trains.Max(t => t.Dominoes.Count);
-        var playerCount = playerTrain.Dominoes.Count;
+        var best = trains.Max(Standings.LineLength);
+        var playerCount = Standings.LineLength(playerTrain);
         EventManager.OnMatchFinished.Raise(
             1,
             playerCount == best ? "win" : "lose",
@@ -182,7 +181,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
                 }
             }
 
-            playerDominoes.Add(new PlayerDominoes { DominoController = train, Dominoes = train.Dominoes.Count });
+            playerDominoes.Add(new PlayerDominoes { DominoController = train, Dominoes = Standings.LineLength(train) });
         }
 
         this.StopRoutine(ref cameraFollowBest);
@@ -226,7 +225,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
 
     private void FillLeaderboard()
     {
-        var sorted = playerDominoes.OrderByDescending(p => p.Dominoes).ToList();
+        var sorted = Standings.Rank(playerDominoes, p => p.Dominoes);
         var content = scrollRect?.content;
         if (sorted.Count == 0 || leaderboardPlaceTemplate == null || content == null)
         {
@@ -259,7 +258,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
             if (row.PlayerName != null)
             {
                 row.PlayerName.text = character != null && character.IsPlayer
-                    ? PlayerRowName
+                    ? ObjectNames.PlayerName
                     : entry.DominoController.GetComponent<PlayerInfo>()?.Name ?? "";
                 row.PlayerName.color = colour;
             }

@@ -1,3 +1,4 @@
+using Development;
 using Development.UI;
 using ToppleTrails.Engine;
 
@@ -11,16 +12,16 @@ public sealed class MenuSettingsTests : IDisposable
     public void Dispose() => menu.Dispose();
 
     [Fact]
-    public void Settings_open_from_the_menu_switch_the_sound_and_close_again()
+    public void Settings_open_from_the_menu_change_the_volume_and_close_again()
     {
         Assert.Empty(EngineObject.FindObjectsOfType<SettingsUi>());
-        var sound = DesktopSettings.Sound;
+        var volume = DesktopSettings.MasterVolume;
 
-        Assert.True(Named("SettingsButton").Click());
+        Assert.True(Named(ObjectNames.SettingsButton).Click());
         var settings = Assert.Single(EngineObject.FindObjectsOfType<SettingsUi>());
-        Assert.True(Named("SoundButton").Click());
-        Assert.Equal(!sound, DesktopSettings.Sound);
-        Assert.True(Named("BackButton").Click());
+        Assert.True(Named(ObjectNames.SoundButton).Click());
+        Assert.NotEqual(volume, DesktopSettings.MasterVolume);
+        Assert.True(Named(ObjectNames.BackButton).Click());
 
         Assert.False(settings.gameObject.activeInHierarchy);
         Assert.True(menu.Menu.isActiveAndEnabled);
