@@ -156,6 +156,14 @@ public sealed partial class PhysicsWorld
 
     private void DeliverEntries()
     {
+        // In the order of the pairs' collider ids, not the order the tree found them in (which follows the
+        // order bodies woke in and does not repeat from run to run): which trigger hears of an entry first
+        // decides which train collects a domino.
+        if (entered.Count > 1)
+        {
+            entered.Sort(static (a, b) => PairKey(a.Trigger, a.Other).CompareTo(PairKey(b.Trigger, b.Other)));
+        }
+
         // Handlers may disable or destroy colliders; a pair spoiled before its turn is not reported.
         for (var i = 0; i < entered.Count; i++)
         {

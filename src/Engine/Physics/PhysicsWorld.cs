@@ -15,7 +15,7 @@ namespace ToppleTrails.Engine;
 /// steps Jitter2 once, writes dynamic bodies back into their transforms, raises <see cref="AfterStep"/>
 /// (where capsule movers apply their queued displacement), then delivers trigger entries.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, IHashedState, IDisposable
 {
     /// <summary>More physics threads than this only slow the software renderer down.</summary>
     public const int MaxThreadCount = 6;
@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jitter = new World
         {
             SubstepCount = 1,
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new ContactFilter(this),
         };
         ThreadCount = defaultThreadCount;
@@ -95,8 +96,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>
-    /// Solve contacts in a repeatable order, so the same scene gives the same result single- and
-    /// multithreaded (bodies created in the same order). Slower than the default.
+    /// Solve contacts in a repeatable order, so the same scene gives the same result in every run, single- and
+    /// multithreaded (bodies created in the same order). On by default: Jitter2's regular solver gives other
+    /// results from run to run even on one thread: it solves in the order of its active-body list, and that
+    /// order does not repeat from run to run (docs/PERFORMANCE.md has the measurement and the cost).
     /// </summary>
     public bool Deterministic
     {

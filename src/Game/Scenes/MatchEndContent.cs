@@ -121,6 +121,7 @@ public static class MatchEndContent
         UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
         UiFactory.Coin(UiFactory.Element("Coin", panel, Top, new Vector2(-150f, -190f), new Vector2(110f, 110f)));
         screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Top, new Vector2(60f, -190f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
+        screen.rewardCoins.shrinkToFit = true; // a reward of any length stays inside the card
         var bottom = new Vector2(0.5f, 0f);
         screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, bottom, new Vector2(0f, 40f), new Vector2(420f, 120f), bottom), "GET x2", UiFactory.Accent, 60);
     }

@@ -86,6 +86,7 @@ public static class MenuScene
         var label = UiFactory.Label(
             UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(230f, 90f), new Vector2(1f, 0.5f)),
             "0", 60, UiFactory.White, TextAnchor.MiddleRight);
+        label.shrinkToFit = true; // a balance of any length stays clear of the coin
         pill.gameObject.AddComponent<CoinsUi>().coinsAmountText = label;
     }
 

@@ -7,7 +7,7 @@ using Development.Scenes;
 using Raylib_cs;
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>
 /// The window scenarios at 1280×720, frame rate not capped: a default match against a bare Jitter2 step

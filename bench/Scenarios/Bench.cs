@@ -1,20 +1,20 @@
 using System.Runtime;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>
-/// The benchmark behind <c>--bench</c>: every budget of the game measured in one run on this machine and
-/// printed as median, p95 and max with its verdict. Headless unless <c>--render</c> asks for the window
-/// scenarios. <c>--bench-quick</c> runs each scenario briefly, only to show that the benchmark still works.
+/// The game's benchmark: every budget of the game measured in one run on this machine and printed as
+/// median, p95 and max with its verdict. Headless unless <c>--render</c> asks for the window scenarios.
+/// <c>--quick</c> runs each scenario briefly, only to show that the benchmark still works.
 /// </summary>
 public static partial class Bench
 {
     /// <summary>Threads of the physics step in the game and in the bare Jitter2 world it is compared with.</summary>
     public static int PhysicsThreads => Engine.PhysicsWorld.DefaultThreadCount;
 
-    public static int Run(Options options)
+    public static int Run(BenchOptions options)
     {
-        var quick = options.BenchQuick;
+        var quick = options.Quick;
         var report = new BenchReport(Console.Out);
         Console.WriteLine(
             $"topple-trails bench{(quick ? " (quick: figures not meaningful)" : "")}: {Environment.ProcessorCount} cores, " +
@@ -26,7 +26,7 @@ public static partial class Bench
             ("finish", () => Finish(report, options.Seed, quick)),
             ("crowd", () => Crowd(report, options.Seed, quick)),
             ("steering", () => Steering(report, options.Seed, quick)),
-            ("loading", () => Loading(report, options.Seed, quick)),
+            ("loading", () => Loading(report, options.Seed, quick, options.Game)),
             ("allocations", () => Allocations(report, options.Seed, quick)),
         };
         if (options.Render)
@@ -34,16 +34,10 @@ public static partial class Bench
             scenarios.Add(("render", () => Render(report, options.Seed, quick)));
         }
 
-        // Only ever named by the loading scenario, which runs it in a fresh process.
-        if (options.BenchOnly is { Count: > 0 } named && named.Contains(FirstLoadScenario))
-        {
-            scenarios.Add((FirstLoadScenario, () => FirstLoad(options.Seed, options.DataDir)));
-        }
-
         var failed = 0;
         foreach (var (name, run) in scenarios)
         {
-            if (options.BenchOnly is { Count: > 0 } only && !only.Contains(name))
+            if (options.Only is { Count: > 0 } only && !only.Contains(name))
             {
                 continue;
             }

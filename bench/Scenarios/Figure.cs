@@ -1,4 +1,4 @@
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>Samples of one measured quantity, summarised as median, 95th percentile and maximum.</summary>
 public sealed class Figure

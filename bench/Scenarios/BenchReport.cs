@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>
 /// Prints the benchmark's lines: one per figure with median, p95 and max, the number of samples, and the

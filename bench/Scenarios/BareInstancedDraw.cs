@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>
 /// The yardstick of drawing: the same boxes as the game's mesh renderers (their world matrices), drawn as

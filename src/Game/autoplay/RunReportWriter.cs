@@ -5,7 +5,8 @@ namespace Development;
 /// <summary>
 /// Writes the run report as the matches are played, one match at a time, so a run of any length holds
 /// no more than one match in memory for it. The document goes to a temporary file beside the report and
-/// is renamed into place when complete, so a reader never sees half of it.
+/// is renamed into place when complete, so a reader never sees half of it. Only a regular file (or
+/// nothing) is replaced, and the temporary file is made afresh, never opened through a planted link.
 /// </summary>
 public sealed class RunReportWriter : IDisposable
 {
@@ -25,7 +26,8 @@ public sealed class RunReportWriter : IDisposable
         }
 
         temporary = this.path + ".tmp";
-        stream = new FileStream(temporary, FileMode.Create, FileAccess.Write);
+        SafeFile.RequireReplaceable(this.path);
+        stream = SafeFile.CreateTemporary(temporary);
         json = new Utf8JsonWriter(stream, RunReport.Options);
         RunReport.WriteHead(json, seed, matchBoundSeconds);
     }
@@ -36,8 +38,8 @@ public sealed class RunReportWriter : IDisposable
         json.Flush();
     }
 
-    /// <summary>Closes the document and puts it in place.</summary>
-    public void Complete()
+    /// <summary>Closes the document (with the run's count of failed saves) and puts it in place.</summary>
+    public void Complete(int saveFailures = 0)
     {
         if (completed)
         {
@@ -45,12 +47,12 @@ public sealed class RunReportWriter : IDisposable
         }
 
         completed = true;
-        RunReport.WriteTail(json);
+        RunReport.WriteTail(json, saveFailures);
         json.Flush();
         stream.WriteByte((byte)'\n');
         json.Dispose();
         stream.Dispose();
-        File.Move(temporary, path, overwrite: true);
+        SafeFile.MoveIntoPlace(temporary, path);
     }
 
     public void Dispose()

@@ -5,7 +5,7 @@ using Development.InputController;
 using Development.Scenes;
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>A flat field for the physics scenarios: a large ground, the game's domino and character templates.</summary>
 public sealed class BenchField : IDisposable

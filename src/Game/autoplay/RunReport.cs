@@ -6,13 +6,16 @@ namespace Development;
 
 /// <summary>
 /// The JSON document of an autoplayed run (<c>--report FILE</c>): the seed, the time bound a match must end
-/// within, and one entry per match in the order played.
+/// within, one entry per match in the order played, and how many saves of the profile failed during the run.
 /// </summary>
 public static class RunReport
 {
+    /// <summary>How many entries of a list-valued tuning a match entry copies; a longer list is cut there and its count written beside.</summary>
+    public const int MaxListEntries = 64;
+
     internal static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static string ToJson(int seed, float matchBoundSeconds, IReadOnlyList<MatchRecord> matches)
+    public static string ToJson(int seed, float matchBoundSeconds, IReadOnlyList<MatchRecord> matches, int saveFailures = 0)
     {
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, Options))
@@ -23,7 +26,7 @@ public static class RunReport
                 WriteMatch(json, match);
             }
 
-            WriteTail(json);
+            WriteTail(json, saveFailures);
         }
 
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "\n";
@@ -37,9 +40,10 @@ public static class RunReport
         json.WriteStartArray("matches");
     }
 
-    internal static void WriteTail(Utf8JsonWriter json)
+    internal static void WriteTail(Utf8JsonWriter json, int saveFailures)
     {
         json.WriteEndArray();
+        json.WriteNumber("saveFailures", saveFailures);
         json.WriteEndObject();
     }
 
@@ -100,6 +104,19 @@ public static class RunReport
                 break;
             case float number when float.IsFinite(number):
                 json.WriteNumberValue(Math.Round((double)number, 4));
+                break;
+            case int[] { Length: > MaxListEntries } list:
+                // A tuned list can be any length; every match would carry all of it.
+                json.WriteStartObject();
+                json.WriteNumber("count", list.Length);
+                json.WriteStartArray("first");
+                foreach (var item in list.AsSpan(0, MaxListEntries))
+                {
+                    json.WriteNumberValue(item);
+                }
+
+                json.WriteEndArray();
+                json.WriteEndObject();
                 break;
             case int[] list:
                 json.WriteStartArray();

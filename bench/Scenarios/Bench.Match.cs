@@ -6,7 +6,7 @@ using Development.Scenes;
 using Development.UI;
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>The scenarios of the real match scene: a whole match, the bot's steering, loading, allocations.</summary>
 public static partial class Bench
@@ -155,10 +155,10 @@ public static partial class Bench
 
     /// <summary>
     /// Loading the match scene (the navigation mesh included): again and again in a warm process, as every
-    /// match after the first does, and once in a fresh process, where the code of the scene is compiled on
-    /// first use. Then the App's start-up to its first menu frame.
+    /// match after the first does, and once in a fresh process of the game, where the code of the scene is
+    /// compiled on first use. Then the game's start-up to its first menu frame.
     /// </summary>
-    private static void Loading(BenchReport report, int seed, bool quick)
+    private static void Loading(BenchReport report, int seed, bool quick, string? gamePath)
     {
         report.Section("loading the match scene; start-up to the first menu frame");
         var loads = new List<double>();
@@ -180,6 +180,9 @@ public static partial class Bench
         }
 
         report.Line($"loading \"{MatchSceneName}\" (again, in a warm process)", new Figure(loads), medianBudget: 50, maxBudget: 50);
+        var game = new GameProcess(gamePath);
+        report.Note($"fresh processes: {game}");
+
         // One data folder for every launch: the first finds no caches, the later ones find what it left.
         var launches = new List<double>();
         var shared = Directory.CreateTempSubdirectory("topple-bench-");
@@ -187,10 +190,10 @@ public static partial class Bench
         {
             for (var i = 0; i < (quick ? 2 : 4); i++)
             {
-                var output = RunChild(shared.FullName, "--bench", "--only", FirstLoadScenario, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FirstLoadTag, StringComparison.Ordinal))
+                var output = game.Run(shared.FullName, "--time-load", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(App.LoadTimer.Tag, StringComparison.Ordinal))
                     ?? throw new InvalidOperationException($"the fresh process printed no first load: {output}");
-                launches.Add(double.Parse(line[FirstLoadTag.Length..], System.Globalization.CultureInfo.InvariantCulture));
+                launches.Add(double.Parse(line[App.LoadTimer.Tag.Length..], System.Globalization.CultureInfo.InvariantCulture));
             }
         }
         finally
@@ -200,83 +203,25 @@ public static partial class Bench
 
         report.Value($"loading \"{MatchSceneName}\" the first time, the game's first launch", launches[0], "ms", detail: "nothing compiled or cut yet");
         report.Line($"loading \"{MatchSceneName}\" the first time, later launches", new Figure(launches.Skip(1).ToList()), medianBudget: 50, maxBudget: 50);
-        report.Note($"each launch shows the menu for {MenuSeconds} s first; the first launch leaves the cut navigation mesh and the record of compiled code in the data folder");
+        report.Note($"each launch shows the menu for {App.LoadTimer.MenuSeconds} s first; the first launch leaves the cut navigation mesh and the record of compiled code in the data folder");
 
         var startups = new List<double>();
         for (var i = 0; i < (quick ? 1 : 5); i++)
         {
-            var started = Stopwatch.GetTimestamp();
-            RunInFreshFolder("--headless", "--frames", "1", "--scene", "Menu");
-            startups.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var data = Directory.CreateTempSubdirectory("topple-bench-");
+            try
+            {
+                var started = Stopwatch.GetTimestamp();
+                game.Run(data.FullName, "--headless", "--frames", "1", "--scene", "Menu");
+                startups.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
         }
 
         report.Line("start-up to the first menu frame (a fresh process)", new Figure(startups), medianBudget: 1500, maxBudget: 1500);
-    }
-
-    private const string FirstLoadScenario = "first-load";
-    private const string FirstLoadTag = "first-load-ms ";
-    private const double MenuSeconds = 1.5;
-
-    /// <summary>Run in a fresh process by <see cref="Loading"/>: one load of the match scene, printed for the parent.</summary>
-    private static void FirstLoad(int seed, string dataDir)
-    {
-        Program.OpenCaches(dataDir);
-        using var host = OpenGame(seed);
-
-        // The player looks at the menu for a moment before pressing play.
-        host.World.LoadSceneNow("Menu");
-        var shown = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(shown).TotalSeconds < MenuSeconds)
-        {
-            host.Frame();
-            Thread.Sleep(16);
-        }
-
-        var started = Stopwatch.GetTimestamp();
-        host.World.LoadSceneNow(MatchSceneName);
-        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        Console.WriteLine(FirstLoadTag + ms.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Starts the App once more with its own empty data folder, waits for it to exit, and returns what it printed.</summary>
-    private static string RunInFreshFolder(params string[] args)
-    {
-        var data = Directory.CreateTempSubdirectory("topple-bench-");
-        try
-        {
-            return RunChild(data.FullName, args);
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-    }
-
-    /// <summary>Starts the App once more with the data folder given, waits for it to exit, and returns what it printed.</summary>
-    private static string RunChild(string dataDir, params string[] args)
-    {
-        var process = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(process) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(process) == "dotnet")
-        {
-            info.ArgumentList.Add(typeof(Bench).Assembly.Location);
-        }
-
-        foreach (var arg in args.Concat(["--data-dir", dataDir]))
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start the App");
-        var errors = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"the App exited with {child.ExitCode}: {errors.Result}");
-        }
-
-        return output;
     }
 
     /// <summary>

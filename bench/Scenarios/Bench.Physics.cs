@@ -6,7 +6,7 @@ using Development.InputController;
 using Development.Scenes;
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.App.Benchmarks;
+namespace ToppleTrails.Scenarios;
 
 /// <summary>The physics scenarios: the finish against a bare Jitter2 world, and a crowd among standing dominoes.</summary>
 public static partial class Bench
@@ -64,7 +64,7 @@ public static partial class Bench
         }
 
         var physics = PhysicsWorld.Of(field.World);
-        using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount);
+        using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount, deterministic: physics.Deterministic);
         field.Host.RunFrames(3);
         bare.Step(Step);
         bare.Step(Step);
