@@ -203,7 +203,7 @@ public static class Program
         store.NewSaveFailure += note => Console.Error.WriteLine($"topple-trails: {note}");
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);
         SocialSdk.Current = SocialSdk.Open(dataDir);
-        foreach (var problem in store.Problems)
+        foreach (var problem in store.Problems.Concat(AnalyticsClient.Current.Problems).Concat(SocialSdk.Current.Problems))
         {
             Console.Error.WriteLine($"topple-trails: {problem}");
         }
