@@ -24,11 +24,12 @@ public sealed class BareDominoWorld : IDisposable
     private readonly bool multiThread;
     private readonly bool ccd;
 
-    public BareDominoWorld(IReadOnlyList<(Vector3 position, Quaternion rotation)> poses, Vector3 size, float mass, float friction, bool ccd, int threads)
+    public BareDominoWorld(IReadOnlyList<(Vector3 position, Quaternion rotation)> poses, Vector3 size, float mass, float friction, bool ccd, int threads, bool deterministic = true)
     {
         this.ccd = ccd;
         multiThread = threads > 1;
-        world = new World { SubstepCount = 1 };
+        // The game's solver mode by default (deterministic), so the two worlds do the same work.
+        world = new World { SubstepCount = 1, SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular };
 
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(1000f, 1f, 1000f));

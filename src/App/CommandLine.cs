@@ -22,6 +22,9 @@ public static class CommandLine
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
     private static readonly Option<string?> InputScript = new("--input-script") { Description = "Hold the inputs of FILE over game time: lines 'SECONDS TOKENS' (keys W A S D Up Down Left Right Space Escape Enter Tab, stick:X,Y, or - for nothing)." };
+    private static readonly Option<string?> HashLog = new("--hash-log") { Description = "Write the game's state hash once a second of game time to FILE (\"second hash\" lines), to compare runs." };
+    private static readonly Option<string?> Record = new("--record") { Description = "Write the match played to FILE when it ends (version, seed, tuning, the player's input each fixed step), for --replay." };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Play the match recorded in FILE again (headless or in the window), checking the state hash once a second." };
     private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<bool> TimeLoad = new("--time-load") { Description = "Headless: show the menu 1.5 s, load the match once, print how long it took (ms) and quit; the benchmark's loading scenario runs this." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
@@ -50,7 +53,7 @@ public static class CommandLine
     {
         CheckNumbers();
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay })
         {
             root.Options.Add(option);
         }
@@ -104,6 +107,9 @@ public static class CommandLine
             Report = result.GetValue(Report),
             Soak = result.GetValue(Soak),
             InputScript = result.GetValue(InputScript),
+            HashLog = result.GetValue(HashLog),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
             TimeLoad = result.GetValue(TimeLoad),
         };
         var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
@@ -155,6 +161,11 @@ public static class CommandLine
         if (options.Report is "")
         {
             return "--report needs a file name";
+        }
+
+        if (options.HashLog is "")
+        {
+            return "--hash-log needs a file name";
         }
 
         if (options.PhysicsThreads is < 1 or > 6)

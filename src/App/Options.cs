@@ -32,6 +32,15 @@ public sealed record Options
     /// <summary>Threads of the physics step; the game's default when null.</summary>
     public int? PhysicsThreads { get; init; }
 
+    /// <summary>Where the state hash is written once a second of game time.</summary>
+    public string? HashLog { get; init; }
+
+    /// <summary>Where the replay file of the run is written when its match ends; null for none.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay file to play again instead of a new run; null for none.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Time one load of the match after a moment in the menu, print it and quit (headless).</summary>
     public bool TimeLoad { get; init; }
 }

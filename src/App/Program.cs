@@ -93,6 +93,21 @@ public static class Program
             }
         }
 
+        StateHashLog? hashLog = null;
+        if (options.HashLog != null)
+        {
+            try
+            {
+                hashLog = new StateHashLog(world, new StreamWriter(options.HashLog, false));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"topple-trails: cannot write the hash log {options.HashLog}: {e.Message}");
+                return 1;
+            }
+        }
+
+        using (hashLog)
         using (report)
         {
             var pilot = options.Autoplay ? StartAutoPilot(options, report) : null;

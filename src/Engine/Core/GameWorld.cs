@@ -327,6 +327,11 @@ public sealed partial class GameWorld
                 Clock.FixedStepsLeft = 0;
                 Clock.FixedStepCount++;
             }
+
+            if (FixedStepEnded != null)
+            {
+                Guard(FixedStepEnded);
+            }
         }
     }
 
