@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Development;
+using Development.Autoplay;
 using Development.Bots;
 using Development.Scenes;
 using Development.UI;
