@@ -6,11 +6,26 @@ namespace ToppleTrails.Game.Tests.Flow;
 
 /// <summary>
 /// A seed gives the same match every time: two whole default matches, one after the other in one process, from
-/// the menu to the end screen, give the same report and the same state hash every second of game time.
+/// the menu to the end screen, give the same report and the same state hash every second of game time, with
+/// the physics step spread over the game's four threads.
 /// </summary>
 public sealed class RepeatabilityTests
 {
     private static (string report, string hashes) PlayOneMatch(int mode, int seed)
+    {
+        var threads = PhysicsWorld.DefaultThreadCount;
+        PhysicsWorld.DefaultThreadCount = 4;
+        try
+        {
+            return Play(mode, seed);
+        }
+        finally
+        {
+            PhysicsWorld.DefaultThreadCount = threads;
+        }
+    }
+
+    private static (string report, string hashes) Play(int mode, int seed)
     {
         using var game = TestGame.Start(seed: seed);
         var pilot = new GameObject("AutoPilot").AddComponent<AutoPilot>();
