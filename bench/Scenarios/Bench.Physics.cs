@@ -64,6 +64,7 @@ public static partial class Bench
         }
 
         var physics = PhysicsWorld.Of(field.World);
+        var times = StepTimes.Of(physics);
         using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount, deterministic: physics.Deterministic);
         field.Host.RunFrames(3);
         bare.Step(Step);
@@ -106,10 +107,10 @@ public static partial class Bench
                 field.Host.Frame();
             }
 
-            game.Add(physics.LastFixedStepTime.TotalMilliseconds);
-            simulation.Add(physics.LastStepTime.TotalMilliseconds);
-            triggerPass.Add(physics.LastTriggerPassTime.TotalMilliseconds);
-            writeBack.Add(physics.LastWriteBackTime.TotalMilliseconds);
+            game.Add(times.LastFixedStepTime.TotalMilliseconds);
+            simulation.Add(times.LastStepTime.TotalMilliseconds);
+            triggerPass.Add(times.LastTriggerPassTime.TotalMilliseconds);
+            writeBack.Add(times.LastWriteBackTime.TotalMilliseconds);
             activeMax = Math.Max(activeMax, physics.JitterWorld.RigidBodies.Active.Length);
             gameAwake += physics.JitterWorld.RigidBodies.Active.Length;
             bareAwake += bare.ActiveCount;
@@ -141,6 +142,7 @@ public static partial class Bench
         }
 
         var physics = PhysicsWorld.Of(field.World);
+        var times = StepTimes.Of(physics);
         var frames = quick ? 60 : 600;
         var frame = new List<double>(frames);
         var triggers = new List<double>(frames);
@@ -158,8 +160,8 @@ public static partial class Bench
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             field.Host.Frame();
             frame.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            triggers.Add(physics.LastTriggerPassTime.TotalMilliseconds);
-            steps.Add(physics.LastFixedStepTime.TotalMilliseconds);
+            triggers.Add(times.LastTriggerPassTime.TotalMilliseconds);
+            steps.Add(times.LastFixedStepTime.TotalMilliseconds);
         }
 
         report.Line("game frame", new Figure(frame), medianBudget: 3, p95Budget: 6);

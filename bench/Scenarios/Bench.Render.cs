@@ -157,12 +157,13 @@ public static partial class Bench
 
         public void Frame(WindowHost host, GameWorld world)
         {
+            var steps = StepTimes.Of(PhysicsWorld.Of(world));
             var started = Stopwatch.GetTimestamp();
             host.Frame();
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             drawn.Add(host.LastFrameDrawn);
             drawing.Add(host.LastDrawTime.TotalMilliseconds);
-            physics.Add(PhysicsWorld.Of(world).LastFixedStepTime.TotalMilliseconds);
+            physics.Add(steps.LastFixedStepTime.TotalMilliseconds);
         }
 
         /// <summary>The frames' parts, and what the game's renderer handed to the GPU: thousands of triangles, draw calls and renderers.</summary>

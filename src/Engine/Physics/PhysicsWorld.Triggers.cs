@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<long> pairScratch = new();
     private readonly List<TriggerPair> entered = new();
     private readonly List<IDynamicTreeProxy> triggerCandidates = new();
-    private readonly List<Collider> triggerVolumes = new();
+    private readonly SlotList<Collider> triggerVolumes = new(c => c.TriggerSlot, (c, slot) => c.TriggerSlot = slot, keepsOrder: false);
 
     // Up to this many trigger volumes in the world, a moved solid collider checks them one by one
     // instead of asking the tree, which holds every body (thousands of toppling dominoes at the finish).
@@ -144,24 +144,14 @@ public sealed partial class PhysicsWorld
     {
         var belongs = collider.IsTriggerVolume && collider.Participates && collider.Shape != null
             && collider.Body is { Removed: false };
-        var slot = collider.TriggerSlot;
-        if (belongs == slot >= 0)
-        {
-            return;
-        }
-
         if (belongs)
         {
-            collider.TriggerSlot = triggerVolumes.Count;
             triggerVolumes.Add(collider);
-            return;
         }
-
-        var last = triggerVolumes[^1];
-        triggerVolumes[slot] = last;
-        last.TriggerSlot = slot;
-        triggerVolumes.RemoveAt(triggerVolumes.Count - 1);
-        collider.TriggerSlot = -1;
+        else
+        {
+            triggerVolumes.Remove(collider);
+        }
     }
 
     private void DeliverEntries()

@@ -146,7 +146,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHashedState, IDisp
             return;
         }
 
-        var begun = System.Diagnostics.Stopwatch.GetTimestamp();
+        var probe = Probe;
+        probe?.Mark(PhysicsStepMark.Begun);
         Flush();
         if (trimDue)
         {
@@ -166,32 +167,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHashedState, IDisp
             JitterThreadPool.Instance.ChangeThreadCount(threadCount);
         }
 
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        probe?.Mark(PhysicsStepMark.SimulationStarted);
         jitter.Step(deltaTime, multiThread);
         StepCount++;
-        var simulated = System.Diagnostics.Stopwatch.GetTimestamp();
+        probe?.Mark(PhysicsStepMark.Simulated);
         WriteBackDynamicBodies();
-        var stepped = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastWriteBackTime = System.Diagnostics.Stopwatch.GetElapsedTime(simulated, stepped);
+        probe?.Mark(PhysicsStepMark.WrittenBack);
         AfterStep?.Invoke(deltaTime);
-        var triggers = System.Diagnostics.Stopwatch.GetTimestamp();
+        probe?.Mark(PhysicsStepMark.TriggerPassStarted);
         RunTriggerPass();
-        LastStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(started, stepped);
-        LastTriggerPassTime = System.Diagnostics.Stopwatch.GetElapsedTime(triggers);
-        LastFixedStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(begun);
+        probe?.Mark(PhysicsStepMark.Ended);
     }
 
-    /// <summary>Wall time of the last whole fixed step: syncing transforms, Jitter2, writing back, the trigger pass.</summary>
-    public TimeSpan LastFixedStepTime { get; private set; }
-
-    /// <summary>Wall time of the last step's simulation (Jitter2 and writing poses back).</summary>
-    public TimeSpan LastStepTime { get; private set; }
-
-    /// <summary>Wall time of the last step's writing of awake bodies back into their transforms.</summary>
-    public TimeSpan LastWriteBackTime { get; private set; }
-
-    /// <summary>Wall time of the last step's trigger pass.</summary>
-    public TimeSpan LastTriggerPassTime { get; private set; }
+    /// <summary>A profiling hook told the moments of every fixed step; null (the game's case) for none.</summary>
+    public IPhysicsStepProbe? Probe { get; set; }
 
     /// <summary>
     /// Makes every body match its transform now. The step does this by itself; call it only when a query

@@ -122,7 +122,7 @@ public sealed class AutoplayTests
     [Fact]
     public void The_report_file_is_written_match_by_match_and_appears_only_when_complete()
     {
-        using var folder = new TempDataDirectory();
+        using var folder = new TempDirectory();
         var path = Path.Combine(folder.Path, "runs", "report.json");
         var matches = new[]
         {

@@ -12,7 +12,7 @@ namespace ToppleTrails.Game.Tests.Profile;
 /// </summary>
 public sealed class FailedSaveTests : IDisposable
 {
-    private readonly TempDataDirectory folder = new();
+    private readonly TempDirectory folder = new();
     private readonly TestGame game = TestGame.Start();
 
     public FailedSaveTests()

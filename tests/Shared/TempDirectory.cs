@@ -1,15 +1,21 @@
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.Game.Tests;
+namespace ToppleTrails.Tests;
 
-/// <summary>A fresh data folder for one test's settings store, removed with everything in it on dispose.</summary>
-internal sealed class TempDataDirectory : IDisposable
+/// <summary>
+/// A fresh folder under the system's temporary folder for one test (a data folder, a settings store, a cache),
+/// removed with everything in it on dispose.
+/// </summary>
+internal sealed class TempDirectory : IDisposable
 {
-    public TempDataDirectory() => Path = Directory.CreateTempSubdirectory("topple-trails-game-test-").FullName;
+    public TempDirectory() => Path = Directory.CreateTempSubdirectory("topple-trails-test-").FullName;
 
     public string Path { get; }
 
-    public string SettingsFile => System.IO.Path.Combine(Path, SettingsStore.FileName);
+    /// <summary>The settings store's file in this folder.</summary>
+    public string SettingsFile => Combine(SettingsStore.FileName);
+
+    public string Combine(string name) => System.IO.Path.Combine(Path, name);
 
     /// <summary>Opens the folder's store afresh, as a restart of the game would.</summary>
     public SettingsStore Open() => SettingsStore.Open(Path);
