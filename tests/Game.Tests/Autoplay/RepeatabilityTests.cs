@@ -1,8 +1,8 @@
 using Development;
-using Development.Bots;
+using Development.Autoplay;
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.Game.Tests.Flow;
+namespace ToppleTrails.Game.Tests.Autoplay;
 
 /// <summary>
 /// A seed gives the same match every time: two whole default matches, one after the other in one process, from
