@@ -25,6 +25,7 @@ public static class MatchScene
         preloader.gameObject.AddComponent<CountdownPop>().label = countdown.timerText;
         HudContent.Goal(preloader);
         HudContent.Build(canvas);
+        HudContent.RunOut(canvas);
 
         UiFactory.Button(
             UiFactory.Element(ObjectNames.ReplayButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),

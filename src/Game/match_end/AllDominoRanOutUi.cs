@@ -23,6 +23,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
 
     private const float RowPadding = 55f;
     private static readonly Vector4 NoColourInk = new(0.45f, 0.47f, 0.52f, 1f);
+    private static readonly Vector4 PlayerRowShade = new(1f, 0.9f, 0.68f, 1f);
 
     public LeaderboardPlace? leaderboardPlaceTemplate;
     public ScrollRect? scrollRect;
@@ -36,6 +37,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     private RoutineHandle? cameraFollowBest;
     private int dominoLanes;
     private float time;
+    private bool jumped;
+    private bool sequenceOver;
 
     /// <summary>The standings, one entry per train in the engine's order; filled at the finish.</summary>
     public IReadOnlyList<PlayerDominoes> PlayerDominoesList => playerDominoes;
@@ -44,6 +47,28 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     public IReadOnlyList<PlayerLeaderboard> PlayerLeaderboards => playerLeaderboards;
 
     public bool MatchFinished => matchFinished;
+
+    /// <summary>The player asked for the final numbers during the counting (<see cref="JumpToFinalNumbers"/>).</summary>
+    public bool Jumped => jumped;
+
+    /// <summary>
+    /// The board shows every row's final count at once, and the toppling's bookkeeping stops counting, so
+    /// play and reward follow as soon as every train has been pushed. Only between the finish and the
+    /// appearance of the play button; the trains fall on as before.
+    /// </summary>
+    public void JumpToFinalNumbers()
+    {
+        if (!matchFinished || sequenceOver || jumped)
+        {
+            return;
+        }
+
+        jumped = true;
+        foreach (var entry in playerLeaderboards)
+        {
+            ShowCount(entry.LeaderboardPlace, entry.PlayerDominoes.Dominoes);
+        }
+    }
 
     /// <summary>Trains whose toppling is still being counted.</summary>
     public int DominoLanes => dominoLanes;
@@ -73,7 +98,32 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         SetResultPanelVisibility(true);
     }
 
-    protected override void Update() => time += Time.deltaTime;
+    protected override void Update()
+    {
+        time += Time.deltaTime;
+        if (matchFinished && !sequenceOver && !jumped && JumpAsked())
+        {
+            JumpToFinalNumbers();
+        }
+    }
+
+    /// <summary>A click, or a key other than the ones that pause.</summary>
+    private static bool JumpAsked()
+        => Input.GetMouseButtonDown(0)
+           || (Input.anyKeyDown && !Input.GetKeyDown(InputKey.Escape) && !Input.GetKeyDown(InputKey.GamepadStart));
+
+    private static void ShowCount(LeaderboardPlace row, int count)
+    {
+        if (row.Progress != null)
+        {
+            row.Progress.value = count;
+        }
+
+        if (row.DominoesAmount != null)
+        {
+            row.DominoesAmount.text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -199,6 +249,12 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
                 }
             }
 
+            // The player's own row stands out, so it is found at a glance while the board counts.
+            if (character != null && character.IsPlayer && row.GetComponent<Image>() is { } shade)
+            {
+                shade.color = PlayerRowShade;
+            }
+
             if (row.PlayerName != null)
             {
                 row.PlayerName.text = character != null && character.IsPlayer
@@ -228,7 +284,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         var row = playerLeaderboard.LeaderboardPlace;
         var target = playerLeaderboard.PlayerDominoes.Dominoes;
         var shown = 0;
-        while (row.Progress != null && row.Progress.value < target)
+        while (!jumped && row.Progress != null && row.Progress.value < target)
         {
             row.Progress.value += 1f;
             shown++;
