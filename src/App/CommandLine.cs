@@ -21,6 +21,7 @@ public static class CommandLine
     private static readonly Option<bool> Render = new("--render") { Description = "With --bench: add the window scenarios (needs a display)." };
     private static readonly Option<string[]> Only = new("--only") { Description = "With --bench: run only these scenarios (match, finish, crowd, steering, loading, allocations, render).", AllowMultipleArgumentsPerToken = true };
     private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
+    private static readonly Option<string?> SettingsGroup = new("--settings") { Description = "Open the settings screen on a group (sound, controls, display, accessibility), from the menu or the match's pause panel; for screenshots." };
     private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
@@ -31,7 +32,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, SettingsGroup, Bench, BenchQuick, Render, Only, Threads, Autoplay, Matches, Report, Soak })
         {
             root.Options.Add(option);
         }
@@ -71,6 +72,7 @@ public static class CommandLine
             BenchOnly = result.GetValue(Only) ?? [],
             PhysicsThreads = result.GetValue(Threads),
             Shop = result.GetValue(Shop),
+            Settings = result.GetValue(SettingsGroup),
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches) ?? 1,
             Report = result.GetValue(Report),
@@ -90,6 +92,11 @@ public static class CommandLine
         if (options.Shop != null && !Development.Scenes.ShopShowcase.Choices.Contains(options.Shop))
         {
             return $"unknown shop page '{options.Shop}' (pages: {string.Join(", ", Development.Scenes.ShopShowcase.Choices)})";
+        }
+
+        if (options.Settings != null && !Development.Scenes.SettingsShowcase.Choices.Contains(options.Settings))
+        {
+            return $"unknown settings group '{options.Settings}' (groups: {string.Join(", ", Development.Scenes.SettingsShowcase.Choices)})";
         }
 
         if (options.Shop != null && options.Scene != Development.GameInfo.MenuScene)

@@ -18,7 +18,7 @@ public sealed class MenuSettingsTests : IDisposable
 
         Assert.True(Named("SettingsButton").Click());
         var settings = Assert.Single(EngineObject.FindObjectsOfType<SettingsUi>());
-        Assert.True(Named("SoundButton").Click());
+        Assert.True(Named("MasterDown").Click());
         Assert.NotEqual(volume, DesktopSettings.MasterVolume);
         Assert.True(Named("BackButton").Click());
 
