@@ -21,21 +21,21 @@ public static class DesktopContent
         pause.matchUi = matchUi;
 
         var pauseButton = UiFactory.Button(
-            UiFactory.Element("PauseButton", matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -60), new Vector2(110, 100), new Vector2(0f, 1f)),
+            UiFactory.Element(ObjectNames.PauseButton, matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -60), new Vector2(110, 100), new Vector2(0f, 1f)),
             "II", UiFactory.Calm, pause.Pause, 48);
-        pauseButton.gameObject.name = "PauseButton";
+        pauseButton.gameObject.name = ObjectNames.PauseButton;
         Hint(UiFactory.Element("PauseKeyHint", matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -168), new Vector2(110, 44), new Vector2(0f, 1f)), "{Pause}", UiFactory.White, 32, outlined: true);
 
-        var panel = Shade("PausePanel", canvas.transform);
+        var panel = Shade(ObjectNames.PausePanel, canvas.transform);
         var card = CardIn(panel.transform, new Vector2(720, 900));
         Title(card, "Paused");
         var y = 190f;
         foreach (var (name, caption, color, action) in new (string, string, Vector4, Action)[]
                  {
                      ("ResumeButton", "Resume", UiFactory.Accent, pause.Resume),
-                     ("ReplayButton", "Replay", UiFactory.Calm, pause.Replay),
-                     ("SettingsButton", "Settings", UiFactory.Calm, pause.OpenSettings),
-                     ("MenuButton", "Menu", UiFactory.Calm, pause.ToMainMenu),
+                     (ObjectNames.ReplayButton, "Replay", UiFactory.Calm, pause.Replay),
+                     (ObjectNames.SettingsButton, "Settings", UiFactory.Calm, pause.OpenSettings),
+                     (ObjectNames.MenuButton, "Menu", UiFactory.Calm, pause.ToMainMenu),
                      ("QuitButton", "Quit", Quiet, pause.Quit),
                  })
         {

@@ -52,7 +52,7 @@ public static class MenuScene
         skinsButton.GetComponent<Image>()!.sprite = UiFactory.Glossy;
         var playCorner = new Vector2(1f, 0f);
         var play = UiFactory.Button(
-            UiFactory.Element("PlayButton", canvas.transform, playCorner, new Vector2(-70f, 60f), new Vector2(480f, 160f), playCorner),
+            UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-70f, 60f), new Vector2(480f, 160f), playCorner),
             "PLAY", UiFactory.Accent, menu.Play, 80);
         play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
 
@@ -71,7 +71,7 @@ public static class MenuScene
         panel = DesktopContent.SettingsPanel(over.transform, () => panel!.SetActive(false), closesOnBack: true).gameObject;
         panel.SetActive(false);
         UiFactory.Button(
-            UiFactory.Element("SettingsButton", canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
+            UiFactory.Element(ObjectNames.SettingsButton, canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
             "SETTINGS", new Vector4(0.45f, 0.5f, 0.62f, 1f), () => panel.SetActive(true), 52);
     }
 
@@ -86,6 +86,7 @@ public static class MenuScene
         var label = UiFactory.Label(
             UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(230f, 90f), new Vector2(1f, 0.5f)),
             "0", 60, UiFactory.White, TextAnchor.MiddleRight);
+        label.shrinkToFit = true; // a balance of any length stays clear of the coin
         pill.gameObject.AddComponent<CoinsUi>().coinsAmountText = label;
     }
 

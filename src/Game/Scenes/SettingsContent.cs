@@ -49,7 +49,7 @@ public static class SettingsContent
         DisplayGroup(settings, settings.groups[2]!.transform);
         AccessibilityGroup(settings, settings.groups[3]!.transform);
 
-        UiFactory.Button(UiFactory.Element("BackButton", card.transform, Bottom, new Vector2(0f, 72f), new Vector2(420f, 100f)), "Back", UiFactory.Accent, settings.Back, 48);
+        UiFactory.Button(UiFactory.Element(ObjectNames.BackButton, card.transform, Bottom, new Vector2(0f, 72f), new Vector2(420f, 100f)), "Back", UiFactory.Accent, settings.Back, 48);
         return settings;
     }
 
