@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Development;
+using Development.Autoplay;
 using Development.Bots;
 using Development.Scenes;
 using Development.UI;
@@ -218,7 +219,7 @@ public static class Program
         store.NewSaveFailure += note => Console.Error.WriteLine($"topple-trails: {note}");
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);
         SocialSdk.Current = SocialSdk.Open(dataDir);
-        foreach (var problem in store.Problems)
+        foreach (var problem in store.Problems.Concat(AnalyticsClient.Current.Problems).Concat(SocialSdk.Current.Problems))
         {
             Console.Error.WriteLine($"topple-trails: {problem}");
         }

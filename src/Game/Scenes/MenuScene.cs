@@ -84,7 +84,7 @@ public static class MenuScene
         var left = new Vector2(0f, 0.5f);
         UiFactory.Coin(UiFactory.Element("CoinIcon", pill.transform, left, new Vector2(14f, 0f), new Vector2(80f, 80f), left));
         var label = UiFactory.Label(
-            UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(230f, 90f), new Vector2(1f, 0.5f)),
+            UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(220f, 90f), new Vector2(1f, 0.5f)),
             "0", 60, UiFactory.White, TextAnchor.MiddleRight);
         label.shrinkToFit = true; // a balance of any length stays clear of the coin
         pill.gameObject.AddComponent<CoinsUi>().coinsAmountText = label;
