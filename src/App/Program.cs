@@ -237,12 +237,19 @@ public static class Program
         }
     }
 
-    /// <summary>With --shop, a helper that opens the shop once the menu is up.</summary>
+    /// <summary>With --shop (or --settings), a helper that opens the shop (or the settings) once the menu is up.</summary>
     private static void OpenShop(Options options)
     {
         if (options.Shop != null)
         {
             new GameObject("ShopShowcase").AddComponent<ShopShowcase>().page = options.Shop;
+        }
+
+        if (options.Settings != null)
+        {
+            var showcase = new GameObject("SettingsShowcase").AddComponent<SettingsShowcase>();
+            showcase.group = options.Settings;
+            showcase.pauseAt = options.At; // the clock stops with the pause: the screenshot's moment
         }
     }
 

@@ -63,12 +63,12 @@ public static class MenuScene
         skinsButton.onClick.AddListener(menu.OnCustomizeButtonClicked);
     }
 
-    /// <summary>A button beside SKINS that opens the sound, full screen and vsync switches over the menu.</summary>
+    /// <summary>A button beside SKINS that opens the settings screen over the menu; Esc or the gamepad's B closes it.</summary>
     private static void SettingsEntry(Canvas canvas, Vector2 corner)
     {
         var over = UiFactory.Canvas("SettingsCanvas", DesktopContent.PauseCanvasOrder);
         GameObject? panel = null;
-        panel = DesktopContent.SettingsPanel(over.transform, () => panel!.SetActive(false)).gameObject;
+        panel = DesktopContent.SettingsPanel(over.transform, () => panel!.SetActive(false), closesOnBack: true).gameObject;
         panel.SetActive(false);
         UiFactory.Button(
             UiFactory.Element(ObjectNames.SettingsButton, canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
