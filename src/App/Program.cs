@@ -198,6 +198,18 @@ public static class Program
     public static void OpenCaches(string dataDir)
     {
         var folder = Path.Combine(dataDir, "cache");
+        var profile = Path.Combine(folder, "startup.jit");
+
+        // The game's own names, so a link (or anything but a folder and a file) planted under them is not followed.
+        var refused = SafeFile.KindOf(folder) is var kind && kind is not (FileKind.Missing or FileKind.Directory)
+            ? $"{folder} {SafeFile.Describe(kind)}"
+            : SafeFile.KindOf(profile) is var held && held is not (FileKind.Missing or FileKind.Regular) ? $"{profile} {SafeFile.Describe(held)}" : null;
+        if (refused != null)
+        {
+            Console.Error.WriteLine($"topple-trails: no cache folder ({refused}); the game runs without it");
+            return;
+        }
+
         NavMesh.CacheDirectory = folder;
         try
         {
@@ -219,18 +231,25 @@ public static class Program
         store.NewSaveFailure += note => Console.Error.WriteLine($"topple-trails: {note}");
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);
         SocialSdk.Current = SocialSdk.Open(dataDir);
-        foreach (var problem in store.Problems)
+        foreach (var problem in store.Problems.Concat(AnalyticsClient.Current.Problems).Concat(SocialSdk.Current.Problems))
         {
             Console.Error.WriteLine($"topple-trails: {problem}");
         }
     }
 
-    /// <summary>With --shop, a helper that opens the shop once the menu is up.</summary>
+    /// <summary>With --shop (or --settings), a helper that opens the shop (or the settings) once the menu is up.</summary>
     private static void OpenShop(Options options)
     {
         if (options.Shop != null)
         {
             new GameObject("ShopShowcase").AddComponent<ShopShowcase>().page = options.Shop;
+        }
+
+        if (options.Settings != null)
+        {
+            var showcase = new GameObject("SettingsShowcase").AddComponent<SettingsShowcase>();
+            showcase.group = options.Settings;
+            showcase.pauseAt = options.At; // the clock stops with the pause: the screenshot's moment
         }
     }
 
