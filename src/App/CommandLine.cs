@@ -17,6 +17,7 @@ public static class CommandLine
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote tuning: a JSON file or an http(s) URL." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
     private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
+    private static readonly Option<string?> SettingsGroup = new("--settings") { Description = "Open the settings screen on a group (sound, controls, display, accessibility), from the menu or the match's pause panel; for screenshots." };
     private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
@@ -43,6 +44,7 @@ public static class CommandLine
         ["--screenshot"] = "a file name",
         ["--at"] = $"a number of seconds from 0 to {MaxAtSeconds:0}",
         ["--shop"] = "a page name",
+        ["--settings"] = "a settings group",
         ["--only"] = "one or more scenario names",
         ["--physics-threads"] = "a whole number from 1 to 6",
         ["--matches"] = "a whole number of matches, 1 or more",
@@ -53,7 +55,7 @@ public static class CommandLine
     {
         CheckNumbers();
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, SettingsGroup, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay })
         {
             root.Options.Add(option);
         }
@@ -102,6 +104,7 @@ public static class CommandLine
             At = result.GetValue(At),
             PhysicsThreads = result.GetValue(Threads),
             Shop = result.GetValue(Shop),
+            Settings = result.GetValue(SettingsGroup),
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches) ?? 1,
             Report = result.GetValue(Report),
@@ -126,6 +129,11 @@ public static class CommandLine
         if (options.Shop != null && !Development.Scenes.ShopShowcase.Choices.Contains(options.Shop))
         {
             return $"unknown shop page '{options.Shop}' (pages: {string.Join(", ", Development.Scenes.ShopShowcase.Choices)})";
+        }
+
+        if (options.Settings != null && !Development.Scenes.SettingsShowcase.Choices.Contains(options.Settings))
+        {
+            return $"unknown settings group '{options.Settings}' (groups: {string.Join(", ", Development.Scenes.SettingsShowcase.Choices)})";
         }
 
         if (options.Shop != null && options.Scene != Development.GameInfo.MenuScene)

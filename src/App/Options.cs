@@ -14,6 +14,9 @@ public sealed record Options
 
     /// <summary>Open the menu's shop on this page, or after an unlock ("unlocked"); null for the plain menu.</summary>
     public string? Shop { get; init; }
+
+    /// <summary>Open the settings screen on this group (from the menu, or the pause panel in a match); null for none.</summary>
+    public string? Settings { get; init; }
     /// <summary>A bot brain steers the player and the menus are clicked through.</summary>
     public bool Autoplay { get; init; }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Development;
+using Development.Autoplay;
 using Development.Bots;
 using Development.Scenes;
 using Development.UI;
@@ -218,18 +219,25 @@ public static class Program
         store.NewSaveFailure += note => Console.Error.WriteLine($"topple-trails: {note}");
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);
         SocialSdk.Current = SocialSdk.Open(dataDir);
-        foreach (var problem in store.Problems)
+        foreach (var problem in store.Problems.Concat(AnalyticsClient.Current.Problems).Concat(SocialSdk.Current.Problems))
         {
             Console.Error.WriteLine($"topple-trails: {problem}");
         }
     }
 
-    /// <summary>With --shop, a helper that opens the shop once the menu is up.</summary>
+    /// <summary>With --shop (or --settings), a helper that opens the shop (or the settings) once the menu is up.</summary>
     private static void OpenShop(Options options)
     {
         if (options.Shop != null)
         {
             new GameObject("ShopShowcase").AddComponent<ShopShowcase>().page = options.Shop;
+        }
+
+        if (options.Settings != null)
+        {
+            var showcase = new GameObject("SettingsShowcase").AddComponent<SettingsShowcase>();
+            showcase.group = options.Settings;
+            showcase.pauseAt = options.At; // the clock stops with the pause: the screenshot's moment
         }
     }
 

@@ -25,7 +25,8 @@ public static class ObjectNames
     /// <summary>Opens the settings: the menu and the pause panel.</summary>
     public const string SettingsButton = "SettingsButton";
 
-    public const string SoundButton = "SoundButton";
+    /// <summary>Turns the master volume down a step on the settings screen.</summary>
+    public const string MasterVolumeDown = "MasterDown";
 
     /// <summary>Closes the settings.</summary>
     public const string BackButton = "BackButton";

@@ -28,7 +28,18 @@ public static class SaveLoop
             return 3;
         }
 
-        var generation = Generation.Read(store) ?? 0;
+        int generation;
+        try
+        {
+            generation = Generation.Read(store) ?? 0;
+        }
+        catch (InvalidDataException e)
+        {
+            // A file that mixes two saves: the harness has counted it as a fault already.
+            Console.WriteLine("problem " + e.Message);
+            return 3;
+        }
+
         Console.WriteLine($"ready {generation}");
         while (true)
         {

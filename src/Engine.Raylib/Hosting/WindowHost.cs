@@ -55,7 +55,15 @@ public sealed class WindowHost : IHost
         GameWorld.Current = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         vsync = DesktopSettings.VSync;
-        OpenWindow(width, height, title, multisample: true);
+        try
+        {
+            OpenWindow(width, height, title, multisample: true);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
+
         if (SoftwareRenderer.IsInUse())
         {
             // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole

@@ -5,10 +5,16 @@ namespace ToppleTrails.Engine;
 /// <summary>
 /// Whether a window can be opened, asked before the window library tries: on Linux the window goes to an
 /// X server (the native library has no Wayland back end), and that library crashes the process when the
-/// server named by DISPLAY cannot be reached. So a connection is opened here first, and closed again.
+/// server named by DISPLAY cannot be reached. So a connection is opened here first. It is held until the
+/// window is open (<see cref="Release"/>): an X server started without -noreset (a bare Xvfb) starts over
+/// when its last client leaves, and a window opened in that moment fails.
 /// </summary>
 public static class DisplayCheck
 {
+    private static readonly Lock HeldLock = new();
+    private static IntPtr held;
+    private static CloseDisplay? closeHeld;
+
     private static readonly string[] X11Libraries = ["libX11.so.6", "libX11.so"];
 
     /// <summary>Null when a window can be opened on this machine's display, else one line saying why not.</summary>
@@ -31,6 +37,19 @@ public static class DisplayCheck
         }
 
         return Connect(display);
+    }
+
+    /// <summary>Closes the connection the last successful check holds, if any (once the window is open).</summary>
+    public static void Release()
+    {
+        lock (HeldLock)
+        {
+            if (held != 0)
+            {
+                closeHeld!(held);
+                held = 0;
+            }
+        }
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -64,7 +83,12 @@ public static class DisplayCheck
                 return $"cannot connect to the display DISPLAY={display} (is an X server running there?); run with --headless to play without a window";
             }
 
-            Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(connection);
+            Release();
+            lock (HeldLock)
+            {
+                (held, closeHeld) = (connection, Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close));
+            }
+
             return null;
         }
         finally

@@ -190,9 +190,16 @@ public sealed class SettingsStore
                 return;
             }
 
+            if (kind == FileKind.Directory)
+            {
+                // A folder is not ours to move: the game plays on fresh settings, and every save says why it fails.
+                problems.Add($"{path} {SafeFile.Describe(kind)}; started with fresh settings, which cannot be saved until it is moved away");
+                return;
+            }
+
             if (kind != FileKind.Regular)
             {
-                // Moving the name aside keeps whatever it is, and never opens it.
+                // Moving the name aside keeps whatever it is (a link, a pipe, a device), and never opens it.
                 SetAside(SafeFile.Describe(kind));
                 return;
             }

@@ -1,19 +1,17 @@
 using Development.CharacterScripts;
-using Development.Customize;
-using Development.DominoScripts;
-using Development.DominoScripts.Repository;
 using Development.Events;
-using Development.InputController;
 using Development.UI;
 
-namespace Development.Bots;
+namespace Development.Autoplay;
 
 /// <summary>
-/// Plays whole matches unattended (<c>--autoplay</c>): it presses play in the menu, hands the player's
-/// character to a bot brain, waits for the end screen (pressing skip when a quick ending's wave has
-/// stalled, and the doubling button of the reward), records the match, and goes on to the next match by
-/// the end screen's play button or by way of the menu, until it is back in the menu after the last match.
-/// It never opens the shop, so it never spends coins. It lives on a kept object for the whole run.
+/// Plays whole matches unattended (<c>--autoplay</c>): it presses play in the menu, has the player's
+/// character steered by a bot brain (<see cref="PilotSteering"/>), waits for the end screen (pressing skip
+/// when a quick ending's wave has stalled, and the doubling button of the reward), has the match recorded
+/// (<see cref="MatchRecorder"/>), and goes on to the next match by the end screen's play button or by way
+/// of the menu, until it is back in the menu after the last match. The buttons are pressed as the player
+/// would (<see cref="ScreenButtons"/>). It never opens the shop, so it never spends coins. It lives on a
+/// kept object for the whole run.
 /// </summary>
 public sealed class AutoPilot : Behaviour
 {
@@ -28,20 +26,8 @@ public sealed class AutoPilot : Behaviour
     /// <summary>How many matches to play.</summary>
     public int Matches = 1;
 
-    /// <summary>
-    /// Whether <see cref="Records"/> keeps every match. A long run streams its report and its figures
-    /// through <see cref="MatchRecorded"/> and keeps none, so the run's own bookkeeping does not pass for
-    /// memory the game holds on to.
-    /// </summary>
-    public bool KeepRecords = true;
-
-    private readonly List<MatchRecord> records = new();
-    private readonly List<AnalyticsEvent> events = new();
-    private readonly Dictionary<DominoController, int> standing = new();
-    private readonly List<string> problems = new();
-    private int played;
-    private int playedToEnd;
-    private AnalyticsClient? analytics;
+    private readonly ScreenButtons buttons = new();
+    private MatchRecorder? recorder;
     private MatchState? match;
     private bool menuPlayPressed;
     private bool completed;
@@ -50,23 +36,40 @@ public sealed class AutoPilot : Behaviour
     public event Action? Completed;
 
     /// <summary>Raised with each match as it is recorded, whole.</summary>
-    public event Action<MatchRecord>? MatchRecorded;
+    public event Action<MatchRecord>? MatchRecorded
+    {
+        add => Recorder.MatchRecorded += value;
+        remove => Recorder.MatchRecorded -= value;
+    }
 
-    public IReadOnlyList<MatchRecord> Records => records;
+    /// <summary>
+    /// Whether <see cref="Records"/> keeps every match. A long run streams its report and its figures
+    /// through <see cref="MatchRecorded"/> and keeps none, so the run's own bookkeeping does not pass for
+    /// memory the game holds on to.
+    /// </summary>
+    public bool KeepRecords
+    {
+        get => Recorder.KeepRecords;
+        set => Recorder.KeepRecords = value;
+    }
+
+    public IReadOnlyList<MatchRecord> Records => Recorder.Records;
 
     /// <summary>Matches recorded so far, kept or not.</summary>
-    public int Played => played;
+    public int Played => Recorder.Played;
 
     /// <summary>Of those, the matches that reached their end screen.</summary>
-    public int PlayedToEnd => playedToEnd;
+    public int PlayedToEnd => Recorder.PlayedToEnd;
 
     /// <summary>Buttons that could not be pressed and matches left after the time bound, one line each.</summary>
-    public IReadOnlyList<string> Problems => problems;
+    public IReadOnlyList<string> Problems => buttons.Problems;
 
     public bool IsCompleted => completed;
 
     /// <summary>Whether a match is being played now (started and not yet recorded).</summary>
     public bool InMatch => match != null;
+
+    private MatchRecorder Recorder => recorder ??= new MatchRecorder();
 
     /// <summary>
     /// Closes the match being played, if any, as unfinished (the run was cut short), and returns the
@@ -79,30 +82,21 @@ public sealed class AutoPilot : Behaviour
             CloseMatch(ended: false);
         }
 
-        return records;
+        return Records;
     }
 
     protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
-        analytics = AnalyticsClient.Current;
-        analytics.Sent += OnAnalyticsSent;
+        Recorder.Listen();
         EventManager.OnCharacterSpawned.Subscribe(OnCharacterSpawned);
-        EventManager.OnDominoRanOut.Subscribe(OnDominoRanOut);
-        EventManager.OnMatchFinished.Subscribe(OnMatchFinished);
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDestroy()
     {
-        if (analytics != null)
-        {
-            analytics.Sent -= OnAnalyticsSent;
-        }
-
+        recorder?.Dispose();
         EventManager.OnCharacterSpawned.Unsubscribe(OnCharacterSpawned);
-        EventManager.OnDominoRanOut.Unsubscribe(OnDominoRanOut);
-        EventManager.OnMatchFinished.Unsubscribe(OnMatchFinished);
         SceneManager.sceneLoaded -= OnSceneLoaded;
     }
 
@@ -124,42 +118,6 @@ public sealed class AutoPilot : Behaviour
         }
     }
 
-    private static void SteerWithBrain(Character character)
-    {
-        var controller = character.CharacterController;
-        if (controller == null || character.GetComponent<BotController>() != null)
-        {
-            return;
-        }
-
-        var input = new BotSteeringInput(controller, FindObjectOfType<JoystickController>());
-        controller.InputController = input;
-        var brain = character.gameObject.AddComponent<BotController>();
-        brain.Steering = input.Steering;
-    }
-
-    private static int Coins() => FindObjectOfType<PlayerProfile>()?.Coins ?? Math.Max(0, SettingsStore.Current.GetInt(PlayerProfile.CoinsKey));
-
-    private static bool Shown(GameObject? go) => go != null && go && go.activeInHierarchy;
-
-    private static Button? ButtonUnder(GameObject? panel, string name)
-    {
-        if (panel == null || !panel)
-        {
-            return null;
-        }
-
-        foreach (var button in panel.GetComponentsInChildren<Button>(includeInactive: true))
-        {
-            if (button.gameObject.name == name)
-            {
-                return button;
-            }
-        }
-
-        return null;
-    }
-
     private void OnSceneLoaded(Scene scene)
     {
         menuPlayPressed = false;
@@ -169,18 +127,15 @@ public sealed class AutoPilot : Behaviour
             CloseMatch(ended: false);
         }
 
-        if (scene.name == GameInfo.MatchScene && played < Matches)
+        if (scene.name == GameInfo.MatchScene && Played < Matches)
         {
             match = new MatchState
             {
-                CoinsBefore = Coins(),
                 Full = FindObjectOfType<AllDominoRanOutUi>(),
                 Quick = FindObjectOfType<PlayerDominoRanOutUi>(),
                 Reward = FindObjectOfType<MatchRewardUi>(),
-                Spawner = FindObjectOfType<DominoSpawner>(),
             };
-            events.Clear();
-            standing.Clear();
+            Recorder.Begin(match.Reward);
         }
     }
 
@@ -191,7 +146,7 @@ public sealed class AutoPilot : Behaviour
             return;
         }
 
-        if (played >= Matches)
+        if (Played >= Matches)
         {
             completed = true;
             Completed?.Invoke();
@@ -201,20 +156,14 @@ public sealed class AutoPilot : Behaviour
         if (!menuPlayPressed && Time.timeSinceLevelLoad >= MenuPause)
         {
             menuPlayPressed = true;
-            Press(GameObject.Find(ObjectNames.PlayButton)?.GetComponent<Button>(), "the menu's play button", () => SceneManager.LoadScene(GameInfo.MatchScene));
+            buttons.Press(ScreenButtons.Named(ObjectNames.PlayButton), "the menu's play button", () => SceneManager.LoadScene(GameInfo.MatchScene));
         }
     }
 
     private void PlayMatch(MatchState state)
     {
         var now = Time.timeSinceLevelLoad;
-        if (state.Tuning == null)
-        {
-            // The first frame: every component has read its tuning before it.
-            state.Tuning = TuningKeys.ReadForReport();
-            state.Mode = RemoteSettingsRepository.Instance.MatchEnd;
-        }
-
+        Recorder.FirstFrame();
         if (state.EndedAt == null)
         {
             if (FullEndingShown(state) || QuickEndingShown(state))
@@ -222,14 +171,14 @@ public sealed class AutoPilot : Behaviour
                 state.EndedAt = now;
                 if (FullEndingShown(state) && state.Reward && state.Reward!.GetMultipliedReward is { } doubling)
                 {
-                    Press(doubling, "the reward's doubling button", null);
+                    buttons.Press(doubling, "the reward's doubling button", null);
                 }
             }
             else if (now > MatchBoundSeconds)
             {
-                problems.Add($"match {played + 1} had no end screen {MatchBoundSeconds:0} s after its start; left by the menu button");
+                buttons.Note($"match {Played + 1} had no end screen {MatchBoundSeconds:0} s after its start; left by the menu button");
                 CloseMatch(ended: false, seconds: now);
-                Press(GameObject.Find(ObjectNames.MenuButton)?.GetComponent<Button>(), "the match's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
+                buttons.Press(ScreenButtons.Named(ObjectNames.MenuButton), "the match's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
                 return;
             }
             else
@@ -254,168 +203,61 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Next match straight from the end screen after every odd match, the menu after every even one and the last.</summary>
     private void Leave(MatchState state, bool full)
     {
-        var toMenu = played >= Matches || played % 2 == 0;
+        var toMenu = Played >= Matches || Played % 2 == 0;
         if (toMenu)
         {
-            var button = full ? GameObject.Find(ObjectNames.MenuButton)?.GetComponent<Button>() : ButtonUnder(state.Quick?.resultPanel, ObjectNames.ToMenuButton);
-            Press(button, "the end screen's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
+            var button = full ? ScreenButtons.Named(ObjectNames.MenuButton) : ScreenButtons.Under(state.Quick?.resultPanel, ObjectNames.ToMenuButton);
+            buttons.Press(button, "the end screen's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
         }
         else
         {
-            var button = full ? state.Full?.playButton : ButtonUnder(state.Quick?.resultPanel, "PlayAgain");
-            Press(button, "the end screen's play button", () => SceneManager.LoadScene(GameInfo.MatchScene));
+            var button = full ? state.Full?.playButton : ScreenButtons.Under(state.Quick?.resultPanel, "PlayAgain");
+            buttons.Press(button, "the end screen's play button", () => SceneManager.LoadScene(GameInfo.MatchScene));
         }
     }
 
     private void SkipAStalledWave(MatchState state, float now)
     {
         var skip = state.Quick ? state.Quick!.skipButton : null;
-        if (skip == null || !Shown(skip.gameObject))
+        if (skip == null || !ScreenButtons.Shown(skip.gameObject))
         {
             state.SkipShownAt = null;
             return;
         }
 
         state.SkipShownAt ??= now;
-        var player = standing.FirstOrDefault(p => Standings.IsPlayer(p.Key)).Value;
-        if (now - state.SkipShownAt.Value > SkipPatience + SkipPatiencePerDomino * player)
+        if (now - state.SkipShownAt.Value > SkipPatience + SkipPatiencePerDomino * Recorder.PlayerStanding)
         {
-            Press(skip, "the skip button", null);
+            buttons.Press(skip, "the skip button", null);
         }
     }
 
     private static bool FullEndingShown(MatchState state)
-        => state.Full && Shown(state.Full!.playButton?.gameObject) && Shown(state.Full.rewardPanel);
+        => state.Full && ScreenButtons.Shown(state.Full!.playButton?.gameObject) && ScreenButtons.Shown(state.Full.rewardPanel);
 
     private static bool QuickEndingShown(MatchState state)
-        => state.Quick && Shown(state.Quick!.resultPanel);
-
-    /// <summary>Clicks a button as the player would; one that cannot be clicked is noted, and the fallback keeps the run going.</summary>
-    private void Press(Button? button, string what, Action? fallback)
-    {
-        if (button != null && button && button.Click())
-        {
-            return;
-        }
-
-        problems.Add($"could not press {what}");
-        fallback?.Invoke();
-    }
+        => state.Quick && ScreenButtons.Shown(state.Quick!.resultPanel);
 
     private void CloseMatch(bool ended, float? seconds = null)
     {
-        var state = match!;
         match = null;
-        var trains = new List<TrainRecord>();
-        foreach (var train in FindObjectsOfType<DominoController>())
-        {
-            var character = train.GetComponent<Character>();
-            var isPlayer = character != null && character.IsPlayer;
-            var fallen = train.Dominoes.Count > 0 && train.Dominoes.TrueForAll(d => !d || d.Fell);
-            trains.Add(new TrainRecord
-            {
-                Name = isPlayer ? ObjectNames.PlayerName : train.GetComponent<PlayerInfo>()?.Name ?? "",
-                IsPlayer = isPlayer,
-                Colour = "#" + ColorUtility.ToHtmlStringRGB(character != null ? character.Color : default).ToLowerInvariant(),
-                Standing = standing.TryGetValue(train, out var n) ? n : train.Dominoes.Count,
-                Laid = train.Laid,
-                Collected = train.Collected,
-                KnockDowns = train.GetComponent<CharacterController>()?.KnockDowns ?? 0,
-                AllFell = fallen,
-            });
-        }
-
-        var finished = state.Finish;
-        var record = new MatchRecord
-        {
-            Mode = state.Mode,
-            Tuning = state.Tuning ?? TuningKeys.ReadForReport(),
-            NeutralLaid = state.Spawner ? state.Spawner!.NeutralLaid : 0,
-            Result = finished?.Result,
-            Time = finished?.Time,
-            Progress = finished?.Progress,
-            Place = finished?.Place,
-            Reward = finished != null && state.Reward ? state.Reward!.Reward : null,
-            CoinsBefore = state.CoinsBefore,
-            CoinsAfter = Coins(),
-            Trains = trains,
-            Events = events.ToArray(),
-            Ended = ended,
-            Seconds = seconds ?? Time.timeSinceLevelLoad,
-        };
-        played++;
-        playedToEnd += ended ? 1 : 0;
-        if (KeepRecords)
-        {
-            records.Add(record);
-        }
-
-        MatchRecorded?.Invoke(record);
-        events.Clear();
-        standing.Clear();
+        Recorder.Close(ended, seconds ?? Time.timeSinceLevelLoad);
     }
 
     private void OnCharacterSpawned(Character character)
     {
         if (match != null && character.IsPlayer)
         {
-            SteerWithBrain(character);
+            PilotSteering.SteerWithBrain(character);
         }
     }
 
-    /// <summary>The quick ending's count is the player's train at its run-out: every train is noted then.</summary>
-    private void OnDominoRanOut(DominoController train)
-    {
-        if (match == null || !Standings.IsPlayer(train) || match.Finish != null)
-        {
-            return;
-        }
-
-        NoteStanding();
-    }
-
-    private void OnMatchFinished(int map, string result, int time, int progress)
-    {
-        if (match == null || match.Finish != null)
-        {
-            return;
-        }
-
-        NoteStanding();
-        var place = Standings.PlayerPlace(FindObjectsOfType<DominoController>());
-        match.Finish = new Finish(result, time, progress, place);
-    }
-
-    private void NoteStanding()
-    {
-        standing.Clear();
-        foreach (var train in FindObjectsOfType<DominoController>())
-        {
-            standing[train] = train.Dominoes.Count;
-        }
-    }
-
-    private void OnAnalyticsSent(AnalyticsEvent e)
-    {
-        if (match != null)
-        {
-            events.Add(e);
-        }
-    }
-
-    private sealed record Finish(string Result, int Time, int Progress, int Place);
-
-    /// <summary>What is known of the match being played.</summary>
+    /// <summary>The screens of the match being played, and where its end screen has got to.</summary>
     private sealed class MatchState
     {
-        public int Mode;
-        public IReadOnlyList<KeyValuePair<string, object>>? Tuning;
-        public int CoinsBefore;
         public AllDominoRanOutUi? Full;
         public PlayerDominoRanOutUi? Quick;
         public MatchRewardUi? Reward;
-        public DominoSpawner? Spawner;
-        public Finish? Finish;
         public float? EndedAt;
         public float? SkipShownAt;
     }

@@ -1,4 +1,4 @@
-namespace Development;
+namespace Development.Autoplay;
 
 /// <summary>
 /// One autoplayed match for the run report. The finish figures (result, time, progress, place, reward)

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Development;
+namespace Development.Autoplay;
 
 /// <summary>
 /// The JSON document of an autoplayed run (<c>--report FILE</c>): the seed, the time bound a match must end

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Development;
+namespace Development.Autoplay;
 
 /// <summary>
 /// Writes the run report as the matches are played, one match at a time, so a run of any length holds

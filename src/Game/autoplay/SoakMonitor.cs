@@ -2,7 +2,7 @@ using System.Globalization;
 using Development.Bots;
 using Development.Events;
 
-namespace Development;
+namespace Development.Autoplay;
 
 /// <summary>
 /// Watches a long autoplayed run for slow faults: exceptions, matches that do not end within the bound,

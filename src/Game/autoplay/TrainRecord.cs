@@ -1,4 +1,4 @@
-namespace Development;
+namespace Development.Autoplay;
 
 /// <summary>One train at the end of an autoplayed match, as the run report lists it.</summary>
 public sealed record TrainRecord

@@ -24,9 +24,10 @@ public sealed class SaveFailureBanner : Behaviour
     {
         var canvas = UiFactory.Canvas("SaveFailureBanner", sortingOrder: 1000);
         var top = new Vector2(0.5f, 1f);
-        var strip = UiFactory.Element("Strip", canvas.transform, top, new Vector2(0f, -16f), new Vector2(1500f, 84f), top);
-        UiFactory.Panel(strip, new Vector4(0.72f, 0.12f, 0.12f, 0.94f), 0.5f).raycastTarget = false;
-        var label = UiFactory.Label(UiFactory.Element("Message", strip.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1440f, 60f)), "", 40, UiFactory.White);
+        // A thin strip along the top edge, in the margin every screen leaves above its title, buttons and figures.
+        var strip = UiFactory.Element("Strip", canvas.transform, top, new Vector2(0f, 10f), new Vector2(1240f, 56f), top);
+        UiFactory.Panel(strip, new Vector4(0.72f, 0.12f, 0.12f, 0.94f), 0.4f).raycastTarget = false;
+        var label = UiFactory.Label(UiFactory.Element("Message", strip.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -5f), new Vector2(1180f, 36f)), "", 30, UiFactory.White);
         label.shrinkToFit = true;
         label.raycastTarget = false;
         var banner = canvas.gameObject.AddComponent<SaveFailureBanner>();

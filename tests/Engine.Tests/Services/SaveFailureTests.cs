@@ -44,6 +44,22 @@ public sealed class SaveFailureTests
     }
 
     [Fact]
+    public void A_folder_found_as_settings_json_is_left_where_it_is_and_every_save_says_why_it_fails()
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(dir.Combine("settings.json/inside"));
+
+        var store = SettingsStore.Open(dir.Path);
+        store.SetInt("Coins", 5);
+
+        Assert.Contains("is a folder, not a file", Assert.Single(store.Problems));
+        Assert.False(store.Save());
+        Assert.Equal("settings.json is a folder, not a file", store.SaveFailure);
+        Assert.True(Directory.Exists(dir.Combine("settings.json/inside")));
+        Assert.Equal(5, store.GetInt("Coins"));
+    }
+
+    [Fact]
     public void A_change_of_several_keys_is_one_replace_of_the_file_however_many_saves_it_asks_for()
     {
         using var dir = new TempDirectory();

@@ -1,13 +1,14 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Development;
+using Development.Autoplay;
 using Development.Bots;
 using Development.DominoScripts;
 using Development.InputController;
 using Development.UI;
 using ToppleTrails.Engine;
 
-namespace ToppleTrails.Game.Tests.Flow;
+namespace ToppleTrails.Game.Tests.Autoplay;
 
 /// <summary>Autoplay: whole matches from the menu and back, the coins it earns, and the run report.</summary>
 public sealed class AutoplayTests

@@ -1,7 +1,8 @@
 using Development;
+using Development.Autoplay;
 using Xunit.Abstractions;
 
-namespace ToppleTrails.Game.Tests.Flow;
+namespace ToppleTrails.Game.Tests.Autoplay;
 
 /// <summary>
 /// The autoplay soak at the size of the suite: a dozen short matches in each match-end mode and seed. The
@@ -34,7 +35,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Empty(pilot.Problems);
         Assert.Equal(12, soak.Matches);
         Assert.Equal(0, soak.WithoutEnd);
-        Assert.InRange(soak.Longest, 1.0, Development.Bots.AutoPilot.MatchBoundSeconds);
+        Assert.InRange(soak.Longest, 1.0, AutoPilot.MatchBoundSeconds);
         Assert.Equal(new[] { GameInfo.MatchScene, GameInfo.MenuScene }, soak.Listeners.Keys.Order());
         Assert.All(soak.Listeners.Values, counts => Assert.Single(counts.Distinct()));
         Assert.NotNull(soak.MemoryFigures(soak.Matches));

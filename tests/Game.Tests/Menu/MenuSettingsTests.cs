@@ -19,7 +19,7 @@ public sealed class MenuSettingsTests : IDisposable
 
         Assert.True(Named(ObjectNames.SettingsButton).Click());
         var settings = Assert.Single(EngineObject.FindObjectsOfType<SettingsUi>());
-        Assert.True(Named(ObjectNames.SoundButton).Click());
+        Assert.True(Named(ObjectNames.MasterVolumeDown).Click());
         Assert.NotEqual(volume, DesktopSettings.MasterVolume);
         Assert.True(Named(ObjectNames.BackButton).Click());
 

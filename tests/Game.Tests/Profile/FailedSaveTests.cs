@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Development;
+using Development.Autoplay;
 using Development.CharacterScripts;
 using Development.UI;
 using ToppleTrails.Engine;
