@@ -219,6 +219,7 @@ public static class Program
         try
         {
             Directory.CreateDirectory(folder);
+            FirstRunCache.CopyInto(folder);
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile("startup.jit");
         }
