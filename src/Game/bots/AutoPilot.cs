@@ -179,6 +179,7 @@ public sealed class AutoPilot : Behaviour
                 Quick = FindObjectOfType<PlayerDominoRanOutUi>(),
                 Reward = FindObjectOfType<MatchRewardUi>(),
                 Spawner = FindObjectOfType<DominoSpawner>(),
+                View = new GameObject("PlayerInView").AddComponent<CameraScripts.PlayerInView>(),
             };
             events.Clear();
             standing.Clear();
@@ -343,6 +344,7 @@ public sealed class AutoPilot : Behaviour
             Events = events.ToArray(),
             Ended = ended,
             Seconds = seconds ?? Time.timeSinceLevelLoad,
+            PlayerInView = state.View ? state.View!.Share : null,
         };
         played++;
         playedToEnd += ended ? 1 : 0;
@@ -416,6 +418,7 @@ public sealed class AutoPilot : Behaviour
         public PlayerDominoRanOutUi? Quick;
         public MatchRewardUi? Reward;
         public DominoSpawner? Spawner;
+        public CameraScripts.PlayerInView? View;
         public Finish? Finish;
         public float? EndedAt;
         public float? SkipShownAt;
