@@ -37,7 +37,6 @@ public sealed class WindowHost : IHost
     private bool? focused;
     private bool quit;
     private bool disposed;
-    private string? screenshotError;
 
     /// <summary>
     /// Opens the window (resizable, vsync, 4x multisampling) for a world whose scenes are already
@@ -47,16 +46,24 @@ public sealed class WindowHost : IHost
     public WindowHost(GameWorld world, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? assetsDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            throw new InvalidOperationException("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+            throw new InvalidOperationException(noDisplay);
         }
 
         World = world;
         GameWorld.Current = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         vsync = DesktopSettings.VSync;
-        OpenWindow(width, height, title, multisample: true);
+        try
+        {
+            OpenWindow(width, height, title, multisample: true);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
+
         if (SoftwareRenderer.IsInUse())
         {
             // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole
@@ -123,15 +130,15 @@ public sealed class WindowHost : IHost
 
     public bool ScreenshotTaken { get; private set; }
 
+    /// <summary>Why the screenshot could not be written (one line), or null; the host still stops after trying.</summary>
+    public string? ScreenshotError { get; private set; }
+
     public long FrameCount { get; private set; }
 
     public bool ShouldStop => quit || disposed;
 
-    /// <summary>True when a window can be opened: a display is named (DISPLAY or WAYLAND_DISPLAY), or the system always has one.</summary>
-    public static bool HasDisplay()
-        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can be opened: a connection to the display could be made (see <see cref="DisplayCheck"/>).</summary>
+    public static bool HasDisplay() => DisplayCheck.Problem() == null;
 
     public void Quit() => quit = true;
 
@@ -194,12 +201,6 @@ public sealed class WindowHost : IHost
             quit = true;
         }
 
-        if (screenshotError != null)
-        {
-            var message = screenshotError;
-            screenshotError = null;
-            throw new IOException(message);
-        }
     }
 
     /// <summary>Unloads the GPU resources (once) and closes the window.</summary>
@@ -337,20 +338,13 @@ public sealed class WindowHost : IHost
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            if (!Raylib.ExportImage(image, path))
-            {
-                screenshotError = $"could not write the screenshot to {path} (is it a .png name in a writable folder?)";
-            }
+            // Encoded here and written by the game's own file step: only a regular file (or nothing) is
+            // replaced, never through a planted link, never into a pipe that would stall the frame.
+            SafeFile.WriteAtomically(path, EncodePng(image));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            screenshotError = $"could not write the screenshot to {path}: {e.Message}";
+            ScreenshotError = $"could not write the screenshot to {path}: {SafeFile.ReasonOf(e)}";
         }
         finally
         {
@@ -359,5 +353,30 @@ public sealed class WindowHost : IHost
 
         ScreenshotTaken = true;
         quit = true;
+    }
+
+    private static unsafe byte[] EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        var type = ".png"u8.ToArray().Append((byte)0).ToArray();
+        byte* data;
+        fixed (byte* name = type)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)name, &size);
+        }
+
+        if (data == null || size <= 0)
+        {
+            throw new InvalidOperationException("the picture could not be encoded as PNG");
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 }

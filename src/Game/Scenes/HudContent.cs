@@ -25,6 +25,25 @@ public static class HudContent
         return hud;
     }
 
+    /// <summary>The message after the player's run-out in the full ending, with the fast-forward button.</summary>
+    public static RunOutBanner RunOut(Canvas canvas)
+    {
+        // The component sits beside the panel it hides, so that it keeps running while the panel is away.
+        var holder = UiFactory.Fill("RunOut", canvas.transform);
+        var panel = UiFactory.Element("RunOutBanner", holder.transform, Top, new Vector2(0f, -170f), new Vector2(1240f, 200f), Top);
+        UiFactory.Panel(panel, UiFactory.Shade, 0.3f).raycastTarget = false;
+        var banner = holder.gameObject.AddComponent<RunOutBanner>();
+        banner.panel = panel.gameObject;
+        var message = UiFactory.Label(UiFactory.Element("Message", panel.transform, Top, new Vector2(-150f, -20f), new Vector2(900f, 90f), Top), RunOutBanner.Message, 46, UiFactory.White);
+        message.raycastTarget = false;
+        var hint = UiFactory.Label(UiFactory.Element("Hint", panel.transform, Top, new Vector2(-150f, -110f), new Vector2(900f, 60f), Top), RunOutBanner.Hint, 34, UiFactory.Gold, bold: false);
+        hint.raycastTarget = false;
+        var right = new Vector2(1f, 0.5f);
+        banner.fastForwardButton = UiFactory.Button(UiFactory.Element("FastForwardButton", panel.transform, right, new Vector2(-30f, 0f), new Vector2(250f, 120f), right), ">> x4", UiFactory.Accent, () => { }, 48);
+        banner.buttonCaption = banner.fastForwardButton.GetComponentInChildren<Text>();
+        return banner;
+    }
+
     /// <summary>The line under the countdown's number.</summary>
     public static void Goal(RectTransform preloader)
     {

@@ -25,12 +25,13 @@ public static class MatchScene
         preloader.gameObject.AddComponent<CountdownPop>().label = countdown.timerText;
         HudContent.Goal(preloader);
         HudContent.Build(canvas);
+        HudContent.RunOut(canvas);
 
         UiFactory.Button(
-            UiFactory.Element("ReplayButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
+            UiFactory.Element(ObjectNames.ReplayButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
             "Replay", UiFactory.Calm, matchUi.Play, 44);
         UiFactory.Button(
-            UiFactory.Element("MenuButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
+            UiFactory.Element(ObjectNames.MenuButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
             "Menu", UiFactory.Calm, matchUi.ToMainMenu, 44);
         MatchEndContent.Build(canvas);
         DesktopContent.Build(canvas, matchUi);

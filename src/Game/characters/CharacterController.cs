@@ -12,7 +12,7 @@ namespace Development.CharacterScripts;
 /// bounded speed, towards its input source's direction. Running into anything that is not floor knocks
 /// the character down for three seconds as a ragdoll.
 /// </summary>
-public sealed class CharacterController : Behaviour, IMove, IRotate, IControllable
+public sealed class CharacterController : Behaviour, IMove, IRotate, IControllable, IHashedState
 {
     private const float FloorNormal = 0.9f;
     private const float LimpSeconds = 1.5f;
@@ -322,5 +322,18 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         {
             bot.NavigationAgent.enabled = on;
         }
+    }
+
+    public void AddState(StateHasher hash)
+    {
+        hash.Add(transform.position);
+        hash.Add(transform.rotation);
+        hash.Add(motion);
+        hash.Add(rotation);
+        hash.Add(CanMove);
+        hash.Add(IsMoving);
+        hash.Add(IsActive);
+        hash.Add(KnockDowns);
+        hash.Add(IsKnockedDown);
     }
 }

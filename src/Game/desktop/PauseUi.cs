@@ -96,6 +96,12 @@ public sealed class PauseUi : Behaviour
     protected override void Update()
     {
         // Back (Esc, the gamepad's B) goes back out of the panels but never pauses; pause (Esc, Start) toggles.
+        // A key pressed for the settings' key binding is the binding's alone.
+        if (settingsPanel != null && settingsPanel.activeSelf && settingsPanel.GetComponent<SettingsUi>() is { IsCapturingKeys: true })
+        {
+            return;
+        }
+
         var back = KeyBindings.WasPressed(InputAction.Back) && IsPaused;
         if (!KeyBindings.WasPressed(InputAction.Pause) && !back)
         {

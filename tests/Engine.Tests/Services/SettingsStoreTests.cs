@@ -119,8 +119,9 @@ public class SettingsStoreTests
 
         var store = SettingsStore.Open(dir.Path);
 
+        // Refused before it is read at all: a link is never followed (the link itself is what is set aside).
         Assert.Equal(path + ".bad", store.MovedAsidePath);
-        Assert.Contains("larger than", Assert.Single(store.Problems));
+        Assert.Contains("symbolic link", Assert.Single(store.Problems));
         store.SetInt("Coins", 3);
         Assert.True(store.Save());
         Assert.Equal(3, SettingsStore.Open(dir.Path).GetInt("Coins"));

@@ -1,3 +1,4 @@
+using Development;
 using Development.UI;
 using ToppleTrails.Engine;
 
@@ -16,11 +17,11 @@ public sealed class MenuSettingsTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsOfType<SettingsUi>());
         var volume = DesktopSettings.MasterVolume;
 
-        Assert.True(Named("SettingsButton").Click());
+        Assert.True(Named(ObjectNames.SettingsButton).Click());
         var settings = Assert.Single(EngineObject.FindObjectsOfType<SettingsUi>());
-        Assert.True(Named("SoundButton").Click());
+        Assert.True(Named(ObjectNames.MasterVolumeDown).Click());
         Assert.NotEqual(volume, DesktopSettings.MasterVolume);
-        Assert.True(Named("BackButton").Click());
+        Assert.True(Named(ObjectNames.BackButton).Click());
 
         Assert.False(settings.gameObject.activeInHierarchy);
         Assert.True(menu.Menu.isActiveAndEnabled);

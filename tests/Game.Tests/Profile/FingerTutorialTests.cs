@@ -14,7 +14,7 @@ public sealed class FingerTutorialTests
     [Fact]
     public void The_hint_returns_until_the_first_press_on_the_stick_ends_it_for_good_even_after_a_restart()
     {
-        using var data = new TempDataDirectory();
+        using var data = new TempDirectory();
         using var game = TestGame.Start();
         SettingsStore.Current = data.Open();
         game.World.LoadSceneNow(GameInfo.MatchScene);
@@ -94,7 +94,7 @@ public sealed class FingerTutorialTests
     [InlineData("""{ "NeedTutorial": "no" }""", true)]
     public void Only_a_stored_zero_means_the_hint_is_done(string settings, bool needed)
     {
-        using var data = new TempDataDirectory();
+        using var data = new TempDirectory();
         using var game = TestGame.Start();
         data.WriteSettings(settings);
         SettingsStore.Current = data.Open();

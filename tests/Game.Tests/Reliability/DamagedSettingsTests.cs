@@ -12,7 +12,7 @@ namespace ToppleTrails.Game.Tests.Reliability;
 /// </summary>
 public sealed class DamagedSettingsTests : IDisposable
 {
-    private readonly TempDataDirectory data = new();
+    private readonly TempDirectory data = new();
 
     // Built when each test runs: one file is two megabytes.
     private static readonly CaseTable<(byte[] File, int Coins, string[] Skins, string Worn)> Files = new()
