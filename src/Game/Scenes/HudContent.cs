@@ -31,7 +31,7 @@ public static class HudContent
         // The component sits beside the panel it hides, so that it keeps running while the panel is away.
         var holder = UiFactory.Fill("RunOut", canvas.transform);
         var panel = UiFactory.Element("RunOutBanner", holder.transform, Top, new Vector2(0f, -170f), new Vector2(1240f, 200f), Top);
-        UiFactory.Panel(panel, UiFactory.Shade, 0.3f).raycastTarget = false;
+        UiFactory.Panel(panel, new Vector4(0f, 0f, 0f, 0.62f), 0.3f).raycastTarget = false;
         var banner = holder.gameObject.AddComponent<RunOutBanner>();
         banner.panel = panel.gameObject;
         var message = UiFactory.Label(UiFactory.Element("Message", panel.transform, Top, new Vector2(-150f, -20f), new Vector2(900f, 90f), Top), RunOutBanner.Message, 46, UiFactory.White);

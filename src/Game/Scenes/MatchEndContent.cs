@@ -10,7 +10,7 @@ namespace Development.Scenes;
 /// </summary>
 public static class MatchEndContent
 {
-    private const float RowHeight = 76f;
+    private const float RowHeight = 72f;
     private const float BoardWidth = 900f;
     private const float RowSpacing = 10f;
 
@@ -23,8 +23,11 @@ public static class MatchEndContent
     /// <summary>The line under the rows: how to hurry the counting, then the player's place.</summary>
     private const float FooterHeight = 60f;
 
-    /// <summary>The board: its title and margins (140 units), <see cref="RowsShown"/> whole rows and the footer.</summary>
-    private const float BoardHeight = 140f + RowsShown * (RowHeight + RowSpacing) - RowSpacing + 4f + FooterHeight;
+    /// <summary>
+    /// The board: its title and margins (140 units), <see cref="RowsShown"/> whole rows with the room the
+    /// scroll to the player's row keeps below it (<see cref="AllDominoRanOutUi"/>'s padding), and the footer.
+    /// </summary>
+    private const float BoardHeight = 140f + RowsShown * (RowHeight + RowSpacing) - RowSpacing + 4f + AllDominoRanOutUi.RowPadding + FooterHeight;
 
     /// <summary>How much the board grows when the toppling is done: room for the footer to stand apart.</summary>
     private const float BoardGrowth = 104f;
@@ -147,6 +150,9 @@ public static class MatchEndContent
         var right = new Vector2(1f, 0.5f);
         place.Place = UiFactory.Label(UiFactory.Element("Place", row.transform, left, new Vector2(20f, 0f), new Vector2(60f, RowHeight), left), "1", 40, UiFactory.Ink);
         place.PlayerName = UiFactory.Label(UiFactory.Element("PlayerName", row.transform, left, new Vector2(95f, 0f), new Vector2(260f, RowHeight), left), "", 40, UiFactory.Ink, TextAnchor.MiddleLeft);
+        place.Symbol = UiFactory.Panel(UiFactory.Element("Symbol", row.transform, left, new Vector2(92f, 0f), new Vector2(46f, 46f), left), UiFactory.Ink);
+        place.Symbol.raycastTarget = false;
+        place.Symbol.gameObject.SetActive(false);
 
         var bar = UiFactory.Element("Progress", row.transform, Centre, Vector2.Zero, new Vector2(0f, 30f));
         bar.anchorMin = new Vector2(0f, 0.5f);
