@@ -178,6 +178,9 @@ public static class MatchEndContent
         var right = new Vector2(1f, 0.5f);
         place.Place = UiFactory.Label(UiFactory.Element("Place", row.transform, left, new Vector2(20f, 0f), new Vector2(60f, RowHeight), left), "1", 40, UiFactory.Ink);
         place.PlayerName = UiFactory.Label(UiFactory.Element("PlayerName", row.transform, left, new Vector2(95f, 0f), new Vector2(260f, RowHeight), left), "", 40, UiFactory.Ink, TextAnchor.MiddleLeft);
+        place.Symbol = UiFactory.Panel(UiFactory.Element("Symbol", row.transform, left, new Vector2(92f, 0f), new Vector2(46f, 46f), left), UiFactory.Ink);
+        place.Symbol.raycastTarget = false;
+        place.Symbol.gameObject.SetActive(false);
 
         var bar = UiFactory.Element("Progress", row.transform, Centre, Vector2.Zero, new Vector2(0f, 30f));
         bar.anchorMin = new Vector2(0f, 0.5f);

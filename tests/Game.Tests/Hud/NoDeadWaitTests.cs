@@ -185,7 +185,8 @@ public sealed class FastForwardTests
         {
             Assert.Equal(watched.GameSeconds, hurried.GameSeconds, 3);
             Assert.Equal(watched.Standings, hurried.Standings);
-            Assert.InRange(hurried.Ticks, watched.Ticks / 4 - 1, watched.Ticks / 4 + 1);
+            // A quarter, rounded up (the finish falls anywhere in its last tick of four frames), give or take the tick the key is read in.
+            Assert.InRange(hurried.Ticks, watched.Ticks / 4 - 1, (watched.Ticks + 3) / 4 + 1);
             Assert.Equal(1, hurried.SpeedAfter);
         }
 
