@@ -18,6 +18,7 @@ public static class DesktopContent
     {
         var canvas = UiFactory.Canvas("PauseCanvas", PauseCanvasOrder);
         var pause = canvas.gameObject.AddComponent<PauseUi>();
+        canvas.gameObject.AddComponent<TrainSymbolWatcher>();
         pause.matchUi = matchUi;
 
         var pauseButton = UiFactory.Button(
