@@ -76,6 +76,7 @@ public static class Program
             Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
         };
         OpenProfile(options.DataDir);
+        LocalPlayers.Count = options.Players;
         var remote = new RemoteSettingsService(options.RemoteConfig);
         RemoteSettings.Current = remote;
         remote.Fetch(world);

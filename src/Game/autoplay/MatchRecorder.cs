@@ -104,8 +104,9 @@ public sealed class MatchRecorder : IDisposable
             var fallen = train.Dominoes.Count > 0 && train.Dominoes.TrueForAll(d => !d || d.Fell);
             trains.Add(new TrainRecord
             {
-                Name = isPlayer ? ObjectNames.PlayerName : train.GetComponent<PlayerInfo>()?.Name ?? "",
+                Name = isPlayer ? LocalPlayers.NameOf(character!.PlayerNumber) : train.GetComponent<PlayerInfo>()?.Name ?? "",
                 IsPlayer = isPlayer,
+                Player = isPlayer ? character!.PlayerNumber : null,
                 Colour = "#" + ColorUtility.ToHtmlStringRGB(character != null ? character.Color : default).ToLowerInvariant(),
                 Standing = standing.TryGetValue(train, out var n) ? n : train.Dominoes.Count,
                 Laid = train.Laid,
