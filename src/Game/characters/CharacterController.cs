@@ -164,6 +164,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
 
         if (knockDown == null)
         {
+            // The knock-down switches the capsule off at once: the frame's movement left for its next physics
+            // steps would carry the character on into what it hit, touching nothing.
+            thirdPersonMover?.Stop();
             CanMove = false;
             KnockDowns++;
             knockedOffNormal = new Vector3(hit.normal.X, 0f, hit.normal.Z);
