@@ -78,6 +78,9 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
     }
 
+    /// <summary>Paints this domino for a moment (a flash) without changing its state or its owner's colour.</summary>
+    public void Tint(Vector4 colour) => Paint(colour);
+
     public void SetOwnedState()
     {
         Paint(color);
