@@ -95,6 +95,12 @@ public sealed class PauseUi : Behaviour
 
     protected override void Update()
     {
+        // While the finish is watched again, Esc and B leave that instead.
+        if (WatchAgain.Watching)
+        {
+            return;
+        }
+
         // Back (Esc, the gamepad's B) goes back out of the panels but never pauses; pause (Esc, Start) toggles.
         // A key pressed for the settings' key binding is the binding's alone.
         if (settingsPanel != null && settingsPanel.activeSelf && settingsPanel.GetComponent<SettingsUi>() is { IsCapturingKeys: true })
