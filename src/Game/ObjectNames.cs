@@ -22,6 +22,7 @@ public static class ObjectNames
     public const string ReplayButton = "ReplayButton";
 
     public const string PauseButton = "PauseButton";
+    public const string PauseKeyHint = "PauseKeyHint";
 
     public const string PausePanel = "PausePanel";
 

@@ -150,7 +150,13 @@ public sealed class ReplayFile
             }
 
             var frameCount = Count(r, int.MaxValue);
-            var frames = r.ReadBytes(Count(r, int.MaxValue));
+            var length = Count(r, int.MaxValue);
+            var frames = r.ReadBytes(length);
+            if (frames.Length != length)
+            {
+                throw new EndOfStreamException($"{frames.Length} of {length} bytes of frames");
+            }
+
             return new ReplayFile
             {
                 Version = version,

@@ -146,11 +146,11 @@ public static class MatchEndContent
         var hint = UiFactory.Element("Hint", overlay.transform, bottom, new Vector2(0f, 170f), new Vector2(1300f, 60f), bottom);
         UiFactory.Panel(hint, UiFactory.Shade, 0.4f);
         UiFactory.Label(UiFactory.Fill("Text", hint.transform), "drag or right stick: turn   ·   wheel, + - or shoulders: zoom   ·   Space: pause   ·   1 / 4: speed", 32, UiFactory.White, bold: false).raycastTarget = false;
-        var pause = UiFactory.Button(UiFactory.Element("PauseButton", overlay.transform, bottom, new Vector2(-340f, 40f), new Vector2(300f, 110f), bottom), "PAUSE", UiFactory.Calm, watch.TogglePause, 52);
-        watch.pauseCaption = pause.GetComponentInChildren<Text>();
-        var speed = UiFactory.Button(UiFactory.Element("SpeedButton", overlay.transform, bottom, new Vector2(0f, 40f), new Vector2(300f, 110f), bottom), "×1", UiFactory.Calm, watch.ToggleSpeed, 52);
-        watch.speedCaption = speed.GetComponentInChildren<Text>();
-        UiFactory.Button(UiFactory.Element("BackButton", overlay.transform, bottom, new Vector2(340f, 40f), new Vector2(300f, 110f), bottom), "BACK", UiFactory.Accent, watch.Back, 52);
+        var pause = UiFactory.Button(UiFactory.Element("WatchPauseButton", overlay.transform, bottom, new Vector2(-340f, 40f), new Vector2(300f, 110f), bottom), "PAUSE", UiFactory.Calm, watch.TogglePause, 52);
+        watch.pauseCaption = pause.GetComponentInChildren<Text>(includeInactive: true);
+        var speed = UiFactory.Button(UiFactory.Element("WatchSpeedButton", overlay.transform, bottom, new Vector2(0f, 40f), new Vector2(300f, 110f), bottom), "×1", UiFactory.Calm, watch.ToggleSpeed, 52);
+        watch.speedCaption = speed.GetComponentInChildren<Text>(includeInactive: true);
+        UiFactory.Button(UiFactory.Element("WatchBackButton", overlay.transform, bottom, new Vector2(340f, 40f), new Vector2(300f, 110f), bottom), "BACK", UiFactory.Accent, watch.Back, 52);
     }
 
     private static void Reward(MatchRewardUi screen, Transform panel)

@@ -5,8 +5,8 @@ namespace Development.UI;
 
 /// <summary>
 /// The full ending's own recording of its finish, for "WATCH AGAIN": from the finish on, after every fixed step
-/// it keeps the pose of each domino of every train whenever it moved, until nothing has moved for a second
-/// after the trains were released (the last fall) or <see cref="MaxSeconds"/> have passed. Only poses are kept:
+/// it keeps the pose of each domino of every train whenever it moved, until a second and a half after the
+/// last domino to fall fell (no other following) or <see cref="MaxSeconds"/> have passed. Only poses are kept:
 /// watching it again moves no body and pays nothing.
 /// </summary>
 public sealed class FinishRecording : Behaviour
@@ -14,15 +14,22 @@ public sealed class FinishRecording : Behaviour
     /// <summary>The longest finish kept.</summary>
     public const float MaxSeconds = 60f;
 
-    private const int StillSteps = 60;
-    private const float Moved = 1e-4f;
+    /// <summary>Steps after the last fall, with no new one, at which the finish is over.</summary>
+    private const int AfterLastFall = 90;
+
+    // A pose counts as moved by a millimetre or a tenth of a degree: a fallen domino settling by less is not kept.
+    private const float Moved = 1e-3f;
+    private const float Turned = 1e-6f;
 
     private readonly List<Transform> tracked = new();
+    private readonly List<Domino> dominoes = new();
     private readonly List<List<Key>> keys = new();
     private bool recording;
     private int step;
     private int lastMove = -1;
     private int firstMove = -1;
+    private int fallen;
+    private int lastFall = -1;
 
     /// <summary>One kept pose: the step it was taken after, and the pose.</summary>
     public readonly record struct Key(int Step, Vector3 Position, Quaternion Rotation);
@@ -36,8 +43,11 @@ public sealed class FinishRecording : Behaviour
     /// <summary>The first step at which a domino moved (the release's push), or -1.</summary>
     public int FirstMove => firstMove;
 
-    /// <summary>The last step at which a domino moved (the last fall).</summary>
+    /// <summary>The last step at which a domino moved.</summary>
     public int LastMove => lastMove;
+
+    /// <summary>The step at which the last domino to fall fell, or -1.</summary>
+    public int LastFall => lastFall;
 
     public IReadOnlyList<Transform> Tracked => tracked;
 
@@ -71,6 +81,8 @@ public sealed class FinishRecording : Behaviour
             {
                 if (domino)
                 {
+                    dominoes.Add(domino);
+                    fallen += domino.Fell ? 1 : 0;
                     tracked.Add(domino.transform);
                     keys.Add(new List<Key> { new(0, domino.transform.position, domino.transform.rotation) });
                 }
@@ -101,7 +113,7 @@ public sealed class FinishRecording : Behaviour
             var last = list[^1];
             var position = t.position;
             var rotation = t.rotation;
-            if (Vector3.DistanceSquared(position, last.Position) > Moved * Moved || MathF.Abs(Quaternion.Dot(rotation, last.Rotation)) < 1f - 1e-7f)
+            if (Vector3.DistanceSquared(position, last.Position) > Moved * Moved || MathF.Abs(Quaternion.Dot(rotation, last.Rotation)) < 1f - Turned)
             {
                 list.Add(new Key(step, position, rotation));
                 lastMove = step;
@@ -112,7 +124,19 @@ public sealed class FinishRecording : Behaviour
             }
         }
 
-        if ((firstMove >= 0 && step - lastMove >= StillSteps) || step >= MaxSeconds * 60f)
+        var fell = 0;
+        foreach (var domino in dominoes)
+        {
+            fell += domino && domino.Fell ? 1 : 0;
+        }
+
+        if (fell > fallen)
+        {
+            fallen = fell;
+            lastFall = step;
+        }
+
+        if ((lastFall >= 0 && step - lastFall >= AfterLastFall) || step >= MaxSeconds * 60f)
         {
             recording = false;
             Complete = true;

@@ -26,7 +26,10 @@ public sealed class WatchAgain : Behaviour
     public Text? pauseCaption;
     public Text? speedCaption;
 
+    private static readonly string[] CornerButtons = { ObjectNames.ReplayButton, ObjectNames.MenuButton, ObjectNames.PauseButton, ObjectNames.PauseKeyHint };
+
     private readonly List<(Vector3 Position, Quaternion Rotation)> final = new();
+    private readonly List<GameObject> hidden = new();
     private int[] cursors = Array.Empty<int>();
     private Vector3 cameraPosition;
     private Quaternion cameraRotation;
@@ -94,6 +97,18 @@ public sealed class WatchAgain : Behaviour
 
         finishScreen?.SetActive(false);
         overlay?.SetActive(true);
+
+        // The match's corner buttons would restart or leave the match from under the replay.
+        hidden.Clear();
+        foreach (var name in CornerButtons)
+        {
+            if (GameObject.Find(name) is { } corner && corner.activeSelf)
+            {
+                corner.SetActive(false);
+                hidden.Add(corner);
+            }
+        }
+
         Speed = SlowSpeed;
         Restart();
         ShowCaptions();
@@ -126,6 +141,15 @@ public sealed class WatchAgain : Behaviour
 
         overlay?.SetActive(false);
         finishScreen?.SetActive(true);
+        foreach (var corner in hidden)
+        {
+            if (corner)
+            {
+                corner.SetActive(true);
+            }
+        }
+
+        hidden.Clear();
         Time.timeScale = timeScaleBefore;
         Watching = false;
     }
@@ -149,7 +173,7 @@ public sealed class WatchAgain : Behaviour
 
     private int Start0 => recording == null ? 0 : Math.Max(0, recording.FirstMove - Lead);
 
-    private int End => recording == null ? 0 : Math.Min(recording.Steps, recording.LastMove + Lead);
+    private int End => recording == null ? 0 : Math.Min(recording.Steps, Math.Max(recording.LastFall, recording.FirstMove) + 2 * Lead);
 
     private bool AtEnd => Playhead >= End;
 
