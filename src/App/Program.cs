@@ -206,6 +206,18 @@ public static class Program
     public static void OpenCaches(string dataDir)
     {
         var folder = Path.Combine(dataDir, "cache");
+        var profile = Path.Combine(folder, "startup.jit");
+
+        // The game's own names, so a link (or anything but a folder and a file) planted under them is not followed.
+        var refused = SafeFile.KindOf(folder) is var kind && kind is not (FileKind.Missing or FileKind.Directory)
+            ? $"{folder} {SafeFile.Describe(kind)}"
+            : SafeFile.KindOf(profile) is var held && held is not (FileKind.Missing or FileKind.Regular) ? $"{profile} {SafeFile.Describe(held)}" : null;
+        if (refused != null)
+        {
+            Console.Error.WriteLine($"topple-trails: no cache folder ({refused}); the game runs without it");
+            return;
+        }
+
         NavMesh.CacheDirectory = folder;
         try
         {

@@ -58,19 +58,20 @@ public sealed class WindowHost : IHost
         try
         {
             OpenWindow(width, height, title, multisample: true);
+            if (SoftwareRenderer.IsInUse())
+            {
+                // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole
+                // scene: there the window opens again without them, and the game keeps its frame rate.
+                // The display check's connection is still held here, so closing the first window does
+                // not leave a bare X server without clients (it would start over under the second one).
+                Raylib.CloseWindow();
+                OpenWindow(width, height, title, multisample: false);
+                IsMultisampled = false;
+            }
         }
         finally
         {
             DisplayCheck.Release();
-        }
-
-        if (SoftwareRenderer.IsInUse())
-        {
-            // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole
-            // scene: there the window opens again without them, and the game keeps its frame rate.
-            Raylib.CloseWindow();
-            OpenWindow(width, height, title, multisample: false);
-            IsMultisampled = false;
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);

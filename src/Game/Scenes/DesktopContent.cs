@@ -18,6 +18,7 @@ public static class DesktopContent
     {
         var canvas = UiFactory.Canvas("PauseCanvas", PauseCanvasOrder);
         var pause = canvas.gameObject.AddComponent<PauseUi>();
+        canvas.gameObject.AddComponent<TrainSymbolWatcher>();
         pause.matchUi = matchUi;
 
         var pauseButton = UiFactory.Button(
@@ -49,6 +50,30 @@ public static class DesktopContent
         panel.gameObject.SetActive(false);
         pause.settingsPanel.SetActive(false);
         return pause;
+    }
+
+    /// <summary>
+    /// The question before the match's replay and menu buttons leave a running match, on a canvas above
+    /// the pause panel's.
+    /// </summary>
+    public static LeaveConfirmUi LeaveConfirm(MatchUi matchUi)
+    {
+        var canvas = UiFactory.Canvas("ConfirmCanvas", PauseCanvasOrder + 1);
+        var confirm = canvas.gameObject.AddComponent<LeaveConfirmUi>();
+        confirm.matchUi = matchUi;
+        var panel = Shade("ConfirmPanel", canvas.transform);
+        var card = CardIn(panel.transform, new Vector2(820, 480));
+        Title(card, LeaveConfirmUi.MenuQuestion);
+        confirm.question = card.transform.Find("Title")?.GetComponent<Text>();
+        UiFactory.Label(UiFactory.Element("Line", card.transform, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(720, 60)), "The trains of this match will be lost.", 40, UiFactory.Ink, bold: false);
+        var bottom = new Vector2(0.5f, 0f);
+        var yes = UiFactory.Button(UiFactory.Element("YesButton", card.transform, bottom, new Vector2(-190, 50), new Vector2(340, 120), bottom), "YES", UiFactory.Accent, confirm.Confirm, 46);
+        var no = UiFactory.Button(UiFactory.Element("NoButton", card.transform, bottom, new Vector2(190, 50), new Vector2(340, 120), bottom), "NO", UiFactory.Calm, confirm.Cancel, 46);
+        confirm.yesCaption = yes.GetComponentInChildren<Text>();
+        confirm.noCaption = no.GetComponentInChildren<Text>();
+        confirm.panel = panel.gameObject;
+        panel.gameObject.SetActive(false);
+        return confirm;
     }
 
     /// <summary>The settings screen over a shade, closed by its back button; any scene can place one.</summary>

@@ -10,7 +10,7 @@ namespace Development.Scenes;
 /// </summary>
 public static class MatchEndContent
 {
-    private const float RowHeight = 76f;
+    private const float RowHeight = 72f;
     private const float BoardWidth = 900f;
     private const float RowSpacing = 10f;
 
@@ -23,8 +23,11 @@ public static class MatchEndContent
     /// <summary>The line under the rows: how to hurry the counting, then the player's place.</summary>
     private const float FooterHeight = 60f;
 
-    /// <summary>The board: its title and margins (140 units), <see cref="RowsShown"/> whole rows and the footer.</summary>
-    private const float BoardHeight = 140f + RowsShown * (RowHeight + RowSpacing) - RowSpacing + 4f + FooterHeight;
+    /// <summary>
+    /// The board: its title and margins (140 units), <see cref="RowsShown"/> whole rows with the room the
+    /// scroll to the player's row keeps below it (<see cref="AllDominoRanOutUi"/>'s padding), and the footer.
+    /// </summary>
+    private const float BoardHeight = 140f + RowsShown * (RowHeight + RowSpacing) - RowSpacing + 4f + AllDominoRanOutUi.RowPadding + FooterHeight;
 
     /// <summary>How much the board grows when the toppling is done: room for the footer to stand apart.</summary>
     private const float BoardGrowth = 104f;
@@ -44,7 +47,8 @@ public static class MatchEndContent
         var skip = SkipButton(canvas);
         QuickEnding(ending.AddComponent<PlayerDominoRanOutUi>(), canvas, matchUi, skip);
         var rewardPanel = FullEnding(ending.AddComponent<AllDominoRanOutUi>(), canvas, matchUi, skip);
-        Reward(ending.AddComponent<MatchRewardUi>(), rewardPanel);
+        var rewardTitle = Reward(ending.AddComponent<MatchRewardUi>(), rewardPanel);
+        HudContent.Celebration(canvas, rewardTitle, rewardPanel.gameObject);
     }
 
     private static void QuickEnding(PlayerDominoRanOutUi screen, Canvas canvas, MatchUi? matchUi, Button skip)
@@ -119,7 +123,7 @@ public static class MatchEndContent
         screen.playButton = play;
         WatchAgainParts(screen, canvas, finish, play);
 
-        var reward = UiFactory.Element("RewardPanel", finish.transform, Centre, new Vector2(560f, 90f), new Vector2(540f, 440f));
+        var reward = UiFactory.Element("RewardPanel", finish.transform, Centre, new Vector2(560f, 100f), new Vector2(540f, 540f));
         UiFactory.Panel(reward, Card, 0.12f);
         reward.gameObject.SetActive(false);
         screen.rewardPanel = reward.gameObject;
@@ -153,14 +157,41 @@ public static class MatchEndContent
         UiFactory.Button(UiFactory.Element("WatchBackButton", overlay.transform, bottom, new Vector2(340f, 40f), new Vector2(300f, 110f), bottom), "BACK", UiFactory.Accent, watch.Back, 52);
     }
 
-    private static void Reward(MatchRewardUi screen, Transform panel)
+    /// <summary>
+    /// The reward panel: the title, the paid amount by its coin, the doubling button, and the player's
+    /// balance at the foot, which the paid coins fly into. The coins, the balance's coin and the flyers
+    /// are placed from the panel's centre, so a flight is a straight path between two of its points.
+    /// </summary>
+    private static Text Reward(MatchRewardUi screen, Transform panel)
     {
-        UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
-        UiFactory.Coin(UiFactory.Element("Coin", panel, Top, new Vector2(-150f, -190f), new Vector2(110f, 110f)));
-        screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Top, new Vector2(60f, -190f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
+        var title = UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
+        var coin = UiFactory.Coin(UiFactory.Element("Coin", panel, Centre, new Vector2(-150f, 110f), new Vector2(110f, 110f)));
+        screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Centre, new Vector2(60f, 110f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
         screen.rewardCoins.shrinkToFit = true; // a reward of any length stays inside the card
-        var bottom = new Vector2(0.5f, 0f);
-        screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, bottom, new Vector2(0f, 40f), new Vector2(420f, 120f), bottom), "GET x2", UiFactory.Accent, 60);
+        screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, Centre, new Vector2(0f, -60f), new Vector2(420f, 120f)), "GET x2", UiFactory.Accent, 60);
+
+        var row = UiFactory.Element("Balance", panel, Centre, new Vector2(0f, -200f), new Vector2(460f, 84f));
+        UiFactory.Panel(row, RowShade, 1f).raycastTarget = false;
+        var caption = UiFactory.Label(UiFactory.Element("Caption", row.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(200f, 60f), new Vector2(0f, 0.5f)), "YOUR COINS", 32, UiFactory.Ink, TextAnchor.MiddleLeft, bold: false);
+        caption.raycastTarget = false;
+        var balanceCoin = UiFactory.Coin(UiFactory.Element("BalanceCoin", panel, Centre, new Vector2(40f, -200f), new Vector2(60f, 60f)));
+        var balance = UiFactory.Label(UiFactory.Element("Amount", row.transform, new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(170f, 70f), new Vector2(1f, 0.5f)), "0", 50, UiFactory.Ink, TextAnchor.MiddleRight);
+        balance.shrinkToFit = true;
+        balance.raycastTarget = false;
+
+        var flight = panel.gameObject.AddComponent<CoinFlight>();
+        flight.reward = screen;
+        flight.balanceText = balance;
+        flight.source = coin;
+        flight.target = balanceCoin;
+        var flyers = new RectTransform[8];
+        for (var i = 0; i < flyers.Length; i++)
+        {
+            flyers[i] = UiFactory.Coin(UiFactory.Element("FlyingCoin", panel, Centre, coin.anchoredPosition, new Vector2(64f, 64f)));
+        }
+
+        flight.flyers = flyers;
+        return title;
     }
 
     /// <summary>A row of the board: place, name, a bar in the runner's colour, and the count.</summary>
@@ -175,6 +206,9 @@ public static class MatchEndContent
         var right = new Vector2(1f, 0.5f);
         place.Place = UiFactory.Label(UiFactory.Element("Place", row.transform, left, new Vector2(20f, 0f), new Vector2(60f, RowHeight), left), "1", 40, UiFactory.Ink);
         place.PlayerName = UiFactory.Label(UiFactory.Element("PlayerName", row.transform, left, new Vector2(95f, 0f), new Vector2(260f, RowHeight), left), "", 40, UiFactory.Ink, TextAnchor.MiddleLeft);
+        place.Symbol = UiFactory.Panel(UiFactory.Element("Symbol", row.transform, left, new Vector2(92f, 0f), new Vector2(46f, 46f), left), UiFactory.Ink);
+        place.Symbol.raycastTarget = false;
+        place.Symbol.gameObject.SetActive(false);
 
         var bar = UiFactory.Element("Progress", row.transform, Centre, Vector2.Zero, new Vector2(0f, 30f));
         bar.anchorMin = new Vector2(0f, 0.5f);

@@ -179,6 +179,7 @@ public sealed class AutoPilot : Behaviour
                 buttons.Note($"match {Played + 1} had no end screen {MatchBoundSeconds:0} s after its start; left by the menu button");
                 CloseMatch(ended: false, seconds: now);
                 buttons.Press(ScreenButtons.Named(ObjectNames.MenuButton), "the match's menu button", () => SceneManager.LoadScene(GameInfo.MenuScene));
+                FindObjectOfType<LeaveConfirmUi>()?.Confirm(); // the button asks before leaving a running match
                 return;
             }
             else

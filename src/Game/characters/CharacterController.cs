@@ -19,6 +19,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     private const float GettingUpSeconds = 1.5f;
     private const long HitVibrationMs = 350;
 
+    /// <summary>The player's character gets up heading at least this far off the surface it ran into.</summary>
+    private const float GetUpAwayDegrees = 10f;
+
     private Vector3 motion;
     private Vector3 rotation;
     private RoutineHandle? knockDown;
@@ -248,7 +251,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     /// <summary>
     /// The character gets up still touching what knocked it down; facing into it, its first step would knock
     /// it down again, and again after every knock-down. So it gets up with its heading turned off the
-    /// surface, as a ball bounces, and runs away from it.
+    /// surface, as a ball bounces, and runs away from it. The player's character, whose camera has stood
+    /// still behind it all along, turns only as far as it must: to the heading nearest the camera's that
+    /// leads away from the surface, so the camera swings round as little as it can when it follows again.
     /// </summary>
     private void FaceAwayFromHit()
     {
@@ -262,11 +267,47 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
 
         n = Vector3.Normalize(n);
         heading = Vector3.Normalize(heading);
+        if (CameraController is { } camera && camera)
+        {
+            var look = camera.transform.forward;
+            var flat = new Vector3(look.X, 0f, look.Z);
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                heading = Vector3.Normalize(flat);
+            }
+
+            if (AwayFrom(heading, n) is { } away)
+            {
+                transform.rotation = MathEx.LookRotation(away, Vector3.UnitY);
+            }
+
+            return;
+        }
+
         var into = Vector3.Dot(heading, n);
         if (into < 0f)
         {
             transform.rotation = MathEx.LookRotation(heading - 2f * into * n, Vector3.UnitY);
         }
+    }
+
+    /// <summary>
+    /// The flat heading nearest <paramref name="heading"/> that leads away from a surface of normal
+    /// <paramref name="n"/> at <see cref="GetUpAwayDegrees"/> at least; null when the heading already does.
+    /// </summary>
+    private static Vector3? AwayFrom(Vector3 heading, Vector3 n)
+    {
+        var least = MathF.Sin(GetUpAwayDegrees * MathF.PI / 180f);
+        if (Vector3.Dot(heading, n) >= least)
+        {
+            return null;
+        }
+
+        // Along the surface, on the side the heading leans to (the right one when it points straight in).
+        var along = heading - Vector3.Dot(heading, n) * n;
+        along = along.LengthSquared() < 1e-6f ? new Vector3(n.Z, 0f, -n.X) : Vector3.Normalize(along);
+        var cos = MathF.Sqrt(1f - least * least);
+        return Vector3.Normalize(along * cos + n * least);
     }
 
     private static void SetBrain(BotController? bot, bool on)

@@ -18,6 +18,9 @@ public sealed class PauseUi : Behaviour
     /// <summary>The match's replay and menu buttons.</summary>
     public MatchUi? matchUi;
 
+    /// <summary>The question before leaving a running match; while it is open the pause keys are its own.</summary>
+    public LeaveConfirmUi? confirm;
+
     private float timeScaleBefore = 1f;
 
     public bool IsPaused { get; private set; }
@@ -93,10 +96,12 @@ public sealed class PauseUi : Behaviour
         settingsPanel?.SetActive(false);
     }
 
+    private bool Asking => confirm != null && confirm.IsAsking;
+
     protected override void Update()
     {
-        // While the finish is watched again, Esc and B leave that instead.
-        if (WatchAgain.Watching)
+        // While a question is asked, or the finish is watched again, Esc and B answer or leave that instead.
+        if (Asking || WatchAgain.Watching)
         {
             return;
         }
@@ -126,7 +131,8 @@ public sealed class PauseUi : Behaviour
 
     protected override void OnApplicationPause(bool pause)
     {
-        if (pause)
+        // Time already stands still under the question, and must not be given back as stopped.
+        if (pause && !Asking)
         {
             Pause();
         }

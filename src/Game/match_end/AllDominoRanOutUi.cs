@@ -21,7 +21,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     public const float DelayBetweenDominoDrop = 0.1f;
     public static readonly int Expand = Animator.StringToHash("Expand");
 
-    private const float RowPadding = 55f;
+    /// <summary>Room kept around the player's row when the board scrolls to it.</summary>
+    public const float RowPadding = 55f;
     private static readonly Vector4 NoColourInk = new(0.45f, 0.47f, 0.52f, 1f);
     private static readonly Vector4 PlayerRowShade = new(1f, 0.9f, 0.68f, 1f);
 
@@ -262,6 +263,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
                     : entry.DominoController.GetComponent<PlayerInfo>()?.Name ?? "";
                 row.PlayerName.color = colour;
             }
+
+            row.ShowSymbol(colour);
 
             if (row.DominoesAmount != null)
             {

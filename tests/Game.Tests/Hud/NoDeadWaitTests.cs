@@ -76,6 +76,32 @@ public sealed class NoDeadWaitTests
     }
 
     [Fact]
+    public void The_reward_s_coins_fly_into_the_balance_and_the_doubling_s_too()
+    {
+        using var game = TestGame.Start();
+        var (field, _, _) = Finished(game);
+        var full = field.Full;
+        Assert.True(field.RunUntil(() => full.rewardPanel!.activeSelf, 8f));
+        var flight = full.rewardPanel!.GetComponent<CoinFlight>()!;
+        var paid = field.Reward.Reward;
+        Assert.True(paid > 0);
+        var balance = field.Profile.Coins;
+        game.Host.Frame();
+        Assert.True(flight.Flying);
+        Assert.InRange(flight.Shown, balance - paid, balance - 1);
+
+        Assert.True(field.RunUntil(() => !flight.Flying, 2f));
+        Assert.Equal(balance, flight.Shown);
+        Assert.Equal(balance.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), flight.balanceText!.text);
+
+        Assert.True(field.Reward.GetMultipliedReward!.Click());
+        game.Host.Frame();
+        Assert.True(flight.Flying);
+        Assert.True(field.RunUntil(() => !flight.Flying, 2f));
+        Assert.Equal(balance + paid, flight.Shown);
+    }
+
+    [Fact]
     public void Escape_during_the_counting_pauses_without_a_jump_and_a_key_held_from_before_the_finish_is_no_jump()
     {
         using var game = TestGame.Start();
@@ -159,7 +185,8 @@ public sealed class FastForwardTests
         {
             Assert.Equal(watched.GameSeconds, hurried.GameSeconds, 3);
             Assert.Equal(watched.Standings, hurried.Standings);
-            Assert.InRange(hurried.Ticks, watched.Ticks / 4 - 1, watched.Ticks / 4 + 1);
+            // A quarter, rounded up (the finish falls anywhere in its last tick of four frames), give or take the tick the key is read in.
+            Assert.InRange(hurried.Ticks, watched.Ticks / 4 - 1, (watched.Ticks + 3) / 4 + 1);
             Assert.Equal(1, hurried.SpeedAfter);
         }
 

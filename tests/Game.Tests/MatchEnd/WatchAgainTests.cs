@@ -45,12 +45,14 @@ public sealed class WatchAgainTests
         var late = dominoes.Count(d => PhysicsTilt(d) > 45f);
         Assert.True(late > early, $"{early} lay after 4 s at ×¼, {late} at the end: the fall was not played");
 
+        // Back: every domino where the finish left it, before the physics (which never stepped meanwhile) goes on.
+        Assert.Equal(physicsSteps, PhysicsWorld.Current.StepCount);
         watch.Back();
+        Assert.Equal(final, recording.Tracked.Select(t => (t.position, t.rotation)).ToList());
         game.Host.RunFrames(2);
         Assert.False(WatchAgain.Watching);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(watch.finishScreen.activeSelf);
-        Assert.Equal(final, recording.Tracked.Select(t => (t.position, t.rotation)).ToList());
         Assert.Equal(coins, SettingsStore.Current.GetInt(PlayerProfile.CoinsKey));
         Assert.Equal(physicsSteps + 2, PhysicsWorld.Current.StepCount);
     }

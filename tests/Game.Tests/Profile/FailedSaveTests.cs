@@ -80,4 +80,21 @@ public sealed class FailedSaveTests : IDisposable
         Assert.Equal(2, skins.GetSkinsInProfileAmount());
         Assert.NotEqual(SkinName.Color1, skins.CurrentSkin);
     }
+
+    [Fact]
+    public void A_long_tuned_list_is_copied_into_the_report_as_its_first_entries_and_its_count()
+    {
+        var rewards = Enumerable.Range(1, 120_000).ToArray();
+        var match = new MatchRecord { Tuning = [new("match_rewards", rewards), new("short", new[] { 3, 2, 1 })] };
+
+        var json = RunReport.ToJson(1, 0f, [match, match]);
+
+        using var report = JsonDocument.Parse(json);
+        var tuning = report.RootElement.GetProperty("matches")[1].GetProperty("tuning");
+        var cut = tuning.GetProperty("match_rewards");
+        Assert.Equal(120_000, cut.GetProperty("count").GetInt32());
+        Assert.Equal(rewards[..RunReport.MaxListEntries], cut.GetProperty("first").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal([3, 2, 1], tuning.GetProperty("short").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.True(json.Length < 10_000, $"the report of two matches is {json.Length} characters");
+    }
 }
