@@ -47,6 +47,11 @@ public static class Program
             }
         }
 
+        if (options.SaveIcon != null)
+        {
+            return SaveIcon(options.SaveIcon);
+        }
+
         PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
         if (StartUpProblem(options) is { } problem)
         {
@@ -214,6 +219,7 @@ public static class Program
         try
         {
             Directory.CreateDirectory(folder);
+            FirstRunCache.CopyInto(folder);
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile("startup.jit");
         }
@@ -338,17 +344,34 @@ public static class Program
             : null;
     }
 
+    private const int WindowIconSize = 64;
+
+    /// <summary>With --save-icon: the game's icon as a PNG (what the packaged build puts beside its .desktop entry).</summary>
+    private static int SaveIcon(string path)
+    {
+        const int Size = 256;
+        if (Development.Art.GameIcon.Sizes.Max() != Size || !WindowIcon.SavePng(Size, Development.Art.GameIcon.Draw(Size), path))
+        {
+            Console.Error.WriteLine($"topple-trails: could not write the icon {path}");
+            return 1;
+        }
+
+        return 0;
+    }
+
     /// <summary>The window, or null (with the line printed) when it could not be opened after all.</summary>
     private static WindowHost? OpenWindow(GameWorld world, Options options)
     {
         try
         {
-            return new WindowHost(world)
+            var host = new WindowHost(world)
             {
                 ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
                 ScreenshotAtSeconds = options.At,
                 FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
             };
+            WindowIcon.Set(WindowIconSize, Development.Art.GameIcon.Draw(WindowIconSize));
+            return host;
         }
         catch (InvalidOperationException e)
         {
