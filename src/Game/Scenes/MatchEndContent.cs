@@ -59,9 +59,23 @@ public static class MatchEndContent
         screen.dominoesAmountText = UiFactory.Label(UiFactory.Element("Amount", panel.transform, Top, new Vector2(0f, -130f), new Vector2(700f, 180f), Top), "0", 170, UiFactory.Accent);
         UiFactory.Label(UiFactory.Element("Caption", panel.transform, Top, new Vector2(0f, -310f), new Vector2(700f, 60f), Top), "dominoes standing", 44, UiFactory.Ink, bold: false);
         ActionButtons(panel, matchUi);
+        Balance(panel);
         panel.gameObject.SetActive(false);
         screen.resultPanel = panel.gameObject;
         screen.skipButton = skip;
+    }
+
+    /// <summary>The player's coins in a pill over the quick ending's panel (this ending pays nothing).</summary>
+    private static void Balance(RectTransform panel)
+    {
+        var pill = UiFactory.Element("Balance", panel.transform, Top, new Vector2(0f, 14f), new Vector2(380f, 90f), new Vector2(0.5f, 0f));
+        UiFactory.Panel(pill, new Vector4(0.16f, 0.18f, 0.27f, 0.85f), 1f).raycastTarget = false;
+        var left = new Vector2(0f, 0.5f);
+        UiFactory.Coin(UiFactory.Element("CoinIcon", pill.transform, left, new Vector2(14f, 0f), new Vector2(66f, 66f), left));
+        var amount = UiFactory.Label(UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 80f), new Vector2(1f, 0.5f)), "0", 50, UiFactory.White, TextAnchor.MiddleRight);
+        amount.shrinkToFit = true;
+        amount.raycastTarget = false;
+        pill.gameObject.AddComponent<CoinsUi>().coinsAmountText = amount;
     }
 
     private static void ActionButtons(RectTransform panel, MatchUi? matchUi)
