@@ -18,7 +18,7 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
     private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<string?> SettingsGroup = new("--settings") { Description = "Open the settings screen on a group (sound, controls, display, accessibility), from the menu or the match's pause panel; for screenshots." };
-    private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
+    private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), after one unlock (unlocked), or looking at a locked skin (locked); for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
@@ -163,7 +163,7 @@ public static class CommandLine
             return "--matches must be a positive number of matches";
         }
 
-        if (!options.Autoplay && (matchesGiven || options.Report != null || options.Soak))
+        if (!options.Autoplay && options.Replay == null && (matchesGiven || options.Report != null || options.Soak))
         {
             return "--matches, --report and --soak need --autoplay";
         }
@@ -171,6 +171,16 @@ public static class CommandLine
         if (options.Report is "")
         {
             return "--report needs a file name";
+        }
+
+        if (options.Replay != null && (options.Autoplay || matchesGiven || options.InputScript != null || options.RemoteConfig != null || options.Record != null))
+        {
+            return "--replay plays the recorded run as it was: leave out --autoplay, --matches, --input-script, --remote-config and --record";
+        }
+
+        if (options.Record is "" || options.Replay is "")
+        {
+            return "--record and --replay need a file name";
         }
 
         if (options.HashLog is "")
