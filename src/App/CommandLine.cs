@@ -18,7 +18,7 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
     private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<string?> SettingsGroup = new("--settings") { Description = "Open the settings screen on a group (sound, controls, display, accessibility), from the menu or the match's pause panel; for screenshots." };
-    private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
+    private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), after one unlock (unlocked), or looking at a locked skin (locked); for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
     private static readonly Option<int?> Players = new("--players") { Description = "Players sharing the screen, 1 to 4 (default 1): player 1 on the mouse and W A S D, player 2 on the arrow keys, player 3 on the gamepad; with --autoplay a bot brain steers each." };
@@ -166,7 +166,7 @@ public static class CommandLine
             return "--matches must be a positive number of matches";
         }
 
-        if (!options.Autoplay && (matchesGiven || options.Report != null || options.Soak))
+        if (!options.Autoplay && options.Replay == null && (matchesGiven || options.Report != null || options.Soak))
         {
             return "--matches, --report and --soak need --autoplay";
         }
@@ -174,6 +174,16 @@ public static class CommandLine
         if (options.Report is "")
         {
             return "--report needs a file name";
+        }
+
+        if (options.Replay != null && (options.Autoplay || matchesGiven || options.InputScript != null || options.RemoteConfig != null || options.Record != null))
+        {
+            return "--replay plays the recorded run as it was: leave out --autoplay, --matches, --input-script, --remote-config and --record";
+        }
+
+        if (options.Record is "" || options.Replay is "")
+        {
+            return "--record and --replay need a file name";
         }
 
         if (options.HashLog is "")
@@ -204,6 +214,11 @@ public static class CommandLine
         if (options.InputScript is "")
         {
             return "--input-script needs a file name";
+        }
+
+        if (options.Players > 1 && (options.Record != null || options.Replay != null))
+        {
+            return "--record and --replay keep one player's input: leave out --players";
         }
 
         return null;

@@ -33,6 +33,13 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        options = Replays.Prepare(options, out var replayProblem);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"topple-trails: {replayProblem}");
+            return CommandLine.UsageError;
+        }
+
         InputScript? script = null;
         if (options.InputScript != null)
         {
@@ -77,9 +84,7 @@ public static class Program
         };
         OpenProfile(options.DataDir);
         LocalPlayers.Count = options.Players;
-        var remote = new RemoteSettingsService(options.RemoteConfig);
-        RemoteSettings.Current = remote;
-        remote.Fetch(world);
+        var remote = Replays.OpenRemote(world, options);
         ReloadWhenTuned(world, options);
         if (options.TimeLoad)
         {
@@ -124,7 +129,10 @@ public static class Program
             }
 
             var code = options.Headless ? RunHeadless(world, options, remote, pilot, script) : RunWindow(world, options, pilot, script);
-            return code == 0 ? Finish(options, pilot, report, soak) : code;
+            code = code == 0 ? Finish(options, pilot, report, soak) : code;
+            var replayed = Replays.Finish();
+            Replays.CleanUp();
+            return code == 0 ? replayed : code;
         }
     }
 
@@ -268,6 +276,7 @@ public static class Program
             ScriptedInput.Install(world, script);
         }
 
+        Replays.AfterHost(world, options, remote, window: false);
         if (pilot != null)
         {
             pilot.Completed += host.Quit;
@@ -277,10 +286,10 @@ public static class Program
         OpenShop(options);
 
         // An autoplayed run ends with its last match (every match has a time bound); --frames cuts it shorter.
-        var frames = options.Frames ?? (pilot != null ? long.MaxValue : 600);
+        var frames = options.Frames ?? (pilot != null || Replays.Player != null ? long.MaxValue : 600);
         var clock = Stopwatch.StartNew();
         long run = 0;
-        while (run < frames && !host.ShouldStop)
+        while (run < frames && !host.ShouldStop && Replays.NextFrame(host))
         {
             host.Frame();
             run++;
@@ -313,6 +322,9 @@ public static class Program
             // After the host: the script adds to the devices the host reads.
             ScriptedInput.Install(world, script);
         }
+
+        Replays.AfterHost(world, options, RemoteSettings.Current, window: true);
+        Replays.Drive(host, world);
 
         if (pilot != null)
         {

@@ -63,6 +63,7 @@ public static class HudContent
     {
         var holder = UiFactory.Fill("Celebration", canvas.transform);
         var celebration = holder.gameObject.AddComponent<FirstPlaceCelebration>();
+        celebration.confetti = UiFactory.Fill("Confetti", holder.transform); // first, so the banner is drawn over it
         var banner = UiFactory.Element("Banner", holder.transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 250f), new Vector2(600f, 200f));
         UiFactory.Panel(banner, UiFactory.Gold, 0.5f).raycastTarget = false;
         var words = UiFactory.Label(UiFactory.Element("Words", banner.transform, Top, new Vector2(0f, -18f), new Vector2(580f, 110f), Top), FirstPlaceCelebration.Banner, 96, UiFactory.White);
@@ -71,7 +72,6 @@ public static class HudContent
         var line = UiFactory.Label(UiFactory.Element("Line", banner.transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(580f, 56f), new Vector2(0.5f, 0f)), "Your train stands the longest!", 40, UiFactory.Ink);
         line.raycastTarget = false;
         celebration.banner = banner.gameObject;
-        celebration.confetti = UiFactory.Fill("Confetti", holder.transform);
         celebration.rewardTitle = rewardTitle;
         celebration.rewardPanel = rewardPanel;
         return celebration;
