@@ -174,6 +174,11 @@ public sealed class SpawnManager : Behaviour
         TakeColor(character);
         var target = character.transform.childCount > 0 ? character.transform.GetChild(0).gameObject : character.gameObject;
         var camera = InstantiateCamera(target);
+        if (LocalPlayers.Shared && camera != null && camera.GetComponent<Camera>() is { } view)
+        {
+            view.rect = SplitScreen.ViewOf(number, LocalPlayers.Count);
+        }
+
         if (character.CharacterController != null)
         {
             character.CharacterController.CameraController = camera;

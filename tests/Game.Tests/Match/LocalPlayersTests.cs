@@ -90,6 +90,26 @@ public sealed class LocalPlayersTests
         }
 
         Assert.Equal(players, humans.Select(h => h.GetComponent<DominoController>()).Distinct().Count());
+
+        // Each camera draws its own part of the window; one player keeps the whole of it.
+        var parts = cameras.Select(c => c.GetComponent<Camera>()!.rect).ToList();
+        Assert.Equal(Enumerable.Range(1, players).Select(n => SplitScreen.ViewOf(n, players)), parts);
+        var views = new List<Camera>();
+        Camera.SplitViews(views);
+        Assert.Equal(players == 1 ? Array.Empty<Camera>() : cameras.Select(c => c.GetComponent<Camera>()!), views);
+    }
+
+    /// <summary>Two side by side, three or four in quadrants; the parts never overlap and cover the window (but the fourth quadrant with three).</summary>
+    [Theory]
+    [InlineData(1, "0,0,1,1")]
+    [InlineData(2, "0,0,0.5,1 0.5,0,0.5,1")]
+    [InlineData(3, "0,0,0.5,0.5 0.5,0,0.5,0.5 0,0.5,0.5,0.5")]
+    [InlineData(4, "0,0,0.5,0.5 0.5,0,0.5,0.5 0,0.5,0.5,0.5 0.5,0.5,0.5,0.5")]
+    public void The_window_is_split_side_by_side_for_two_and_in_quadrants_for_three_or_four(int players, string expected)
+    {
+        var parts = Enumerable.Range(1, players).Select(n => SplitScreen.ViewOf(n, players))
+            .Select(r => string.Join(",", new[] { r.x, r.y, r.width, r.height }.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        Assert.Equal(expected, string.Join(" ", parts));
     }
 
     /// <summary>A device held for a second turns its own player's character and nobody else's.</summary>
