@@ -14,6 +14,9 @@ public sealed record Options
 
     /// <summary>Open the menu's shop on this page, or after an unlock ("unlocked"); null for the plain menu.</summary>
     public string? Shop { get; init; }
+
+    /// <summary>Open the settings screen on this group (from the menu, or the pause panel in a match); null for none.</summary>
+    public string? Settings { get; init; }
     /// <summary>A bot brain steers the player and the menus are clicked through.</summary>
     public bool Autoplay { get; init; }
 
@@ -23,21 +26,24 @@ public sealed record Options
     /// <summary>Where the JSON summary of the autoplayed matches is written.</summary>
     public string? Report { get; init; }
 
+    /// <summary>A file of held inputs over game time (keys, a stick direction), played into the game; null for none.</summary>
+    public string? InputScript { get; init; }
+
     /// <summary>Print the long-run figures (exceptions, match lengths, bus listeners, memory) at the end.</summary>
     public bool Soak { get; init; }
 
     /// <summary>Threads of the physics step; the game's default when null.</summary>
     public int? PhysicsThreads { get; init; }
 
-    /// <summary>Run the benchmark scenarios instead of the game.</summary>
-    public bool Bench { get; init; }
+    /// <summary>Where the state hash is written once a second of game time.</summary>
+    public string? HashLog { get; init; }
 
-    /// <summary>Run every benchmark scenario briefly, to show the benchmark works (CI); the figures mean little.</summary>
-    public bool BenchQuick { get; init; }
+    /// <summary>Where the replay file of the run is written when its match ends; null for none.</summary>
+    public string? Record { get; init; }
 
-    /// <summary>Add the window scenarios to the benchmark.</summary>
-    public bool Render { get; init; }
+    /// <summary>A replay file to play again instead of a new run; null for none.</summary>
+    public string? Replay { get; init; }
 
-    /// <summary>Benchmark scenarios to run (all when empty).</summary>
-    public IReadOnlyList<string> BenchOnly { get; init; } = [];
+    /// <summary>Time one load of the match after a moment in the menu, print it and quit (headless).</summary>
+    public bool TimeLoad { get; init; }
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Development;
+using Development.Autoplay;
 using Development.Bots;
 using Development.Scenes;
+using Development.UI;
 using ToppleTrails.Engine;
 
 namespace ToppleTrails.App;
@@ -31,16 +33,34 @@ public static class Program
             return CommandLine.UsageError;
         }
 
-        PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
-        if (options.Bench)
+        InputScript? script = null;
+        if (options.InputScript != null)
         {
-            return Benchmarks.Bench.Run(options);
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"topple-trails: {e.Message}");
+                return CommandLine.UsageError;
+            }
         }
 
-        if (!options.Headless && !WindowHost.HasDisplay())
+        PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
+        if (StartUpProblem(options) is { } problem)
         {
-            Console.Error.WriteLine("topple-trails: no display to open a window on (set DISPLAY, or run with --headless)");
+            Console.Error.WriteLine($"topple-trails: {problem}");
             return CommandLine.UsageError;
+        }
+
+        // One writer per data folder, held for the whole run: two games on one folder would each save
+        // their own copy over the other's.
+        using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var refusal);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"topple-trails: {refusal}");
+            return options.Headless ? CommandLine.UsageError : ShowStartUpNotice(world, options, refusal!);
         }
 
         GameWorld.Current = world;
@@ -55,6 +75,10 @@ public static class Program
         RemoteSettings.Current = remote;
         remote.Fetch(world);
         ReloadWhenTuned(world, options);
+        if (options.TimeLoad)
+        {
+            return LoadTimer.Run(world, options.Seed);
+        }
 
         RunReportWriter? report = null;
         if (options.Report != null)
@@ -65,11 +89,26 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"topple-trails: cannot write the report {options.Report}: {e.Message}");
+                Console.Error.WriteLine($"topple-trails: cannot write the report {options.Report}: {SafeFile.ReasonOf(e)}");
+                return CommandLine.UsageError;
+            }
+        }
+
+        StateHashLog? hashLog = null;
+        if (options.HashLog != null)
+        {
+            try
+            {
+                hashLog = new StateHashLog(world, new StreamWriter(options.HashLog, false));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"topple-trails: cannot write the hash log {options.HashLog}: {e.Message}");
                 return 1;
             }
         }
 
+        using (hashLog)
         using (report)
         {
             var pilot = options.Autoplay ? StartAutoPilot(options, report) : null;
@@ -78,7 +117,7 @@ public static class Program
                 soak = new SoakMonitor(world, pilot);
             }
 
-            var code = options.Headless ? RunHeadless(world, options, remote, pilot) : RunWindow(world, options, pilot);
+            var code = options.Headless ? RunHeadless(world, options, remote, pilot, script) : RunWindow(world, options, pilot, script);
             return code == 0 ? Finish(options, pilot, report, soak) : code;
         }
     }
@@ -107,11 +146,11 @@ public static class Program
         pilot.Cut();
         try
         {
-            report?.Complete();
+            report?.Complete(SettingsStore.Current.SaveFailures);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"topple-trails: could not write the report {options.Report}: {e.Message}");
+            Console.Error.WriteLine($"topple-trails: could not write the report {options.Report}: {SafeFile.ReasonOf(e)}");
             return 1;
         }
 
@@ -159,6 +198,18 @@ public static class Program
     public static void OpenCaches(string dataDir)
     {
         var folder = Path.Combine(dataDir, "cache");
+        var profile = Path.Combine(folder, "startup.jit");
+
+        // The game's own names, so a link (or anything but a folder and a file) planted under them is not followed.
+        var refused = SafeFile.KindOf(folder) is var kind && kind is not (FileKind.Missing or FileKind.Directory)
+            ? $"{folder} {SafeFile.Describe(kind)}"
+            : SafeFile.KindOf(profile) is var held && held is not (FileKind.Missing or FileKind.Regular) ? $"{profile} {SafeFile.Describe(held)}" : null;
+        if (refused != null)
+        {
+            Console.Error.WriteLine($"topple-trails: no cache folder ({refused}); the game runs without it");
+            return;
+        }
+
         NavMesh.CacheDirectory = folder;
         try
         {
@@ -177,26 +228,39 @@ public static class Program
         OpenCaches(dataDir);
         var store = SettingsStore.Open(dataDir);
         SettingsStore.Current = store;
+        store.NewSaveFailure += note => Console.Error.WriteLine($"topple-trails: {note}");
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);
         SocialSdk.Current = SocialSdk.Open(dataDir);
-        foreach (var problem in store.Problems)
+        foreach (var problem in store.Problems.Concat(AnalyticsClient.Current.Problems).Concat(SocialSdk.Current.Problems))
         {
             Console.Error.WriteLine($"topple-trails: {problem}");
         }
     }
 
-    /// <summary>With --shop, a helper that opens the shop once the menu is up.</summary>
+    /// <summary>With --shop (or --settings), a helper that opens the shop (or the settings) once the menu is up.</summary>
     private static void OpenShop(Options options)
     {
         if (options.Shop != null)
         {
             new GameObject("ShopShowcase").AddComponent<ShopShowcase>().page = options.Shop;
         }
+
+        if (options.Settings != null)
+        {
+            var showcase = new GameObject("SettingsShowcase").AddComponent<SettingsShowcase>();
+            showcase.group = options.Settings;
+            showcase.pauseAt = options.At; // the clock stops with the pause: the screenshot's moment
+        }
     }
 
-    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote, AutoPilot? pilot)
+    private static int RunHeadless(GameWorld world, Options options, RemoteSettingsService remote, AutoPilot? pilot, InputScript? script)
     {
         using var host = new HeadlessHost(world, seed: options.Seed);
+        if (script != null)
+        {
+            ScriptedInput.Install(world, script);
+        }
+
         if (pilot != null)
         {
             pilot.Completed += host.Quit;
@@ -228,24 +292,79 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(GameWorld world, Options options, AutoPilot? pilot)
+    private static int RunWindow(GameWorld world, Options options, AutoPilot? pilot, InputScript? script)
     {
         GameRandom.Init(options.Seed);
-        using var host = new WindowHost(world)
+        using var host = OpenWindow(world, options);
+        if (host == null)
         {
-            ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
-            ScreenshotAtSeconds = options.At,
-            FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
-        };
+            return CommandLine.UsageError;
+        }
+
+        if (script != null)
+        {
+            // After the host: the script adds to the devices the host reads.
+            ScriptedInput.Install(world, script);
+        }
+
         if (pilot != null)
         {
             pilot.Completed += host.Quit;
         }
 
+        SaveFailureBanner.Create();
         world.LoadSceneNow(options.Scene);
         OpenShop(options);
         host.Run(options.Frames ?? long.MaxValue);
         pilot?.Cut();
+        return ScreenshotOutcome(host);
+    }
+
+    /// <summary>Checks made before anything is opened; null when the run may start, else one line.</summary>
+    private static string? StartUpProblem(Options options)
+    {
+        if (DataFolder.Prepare(options.DataDir) is { } noFolder)
+        {
+            return noFolder;
+        }
+
+        if (!options.Headless && !options.TimeLoad && DisplayCheck.Problem() is { } noDisplay)
+        {
+            return noDisplay;
+        }
+
+        return options.Screenshot != null && SafeFile.WriteProblem(options.Screenshot) is { } noShot
+            ? $"cannot write the screenshot {options.Screenshot}: {noShot}"
+            : null;
+    }
+
+    /// <summary>The window, or null (with the line printed) when it could not be opened after all.</summary>
+    private static WindowHost? OpenWindow(GameWorld world, Options options)
+    {
+        try
+        {
+            return new WindowHost(world)
+            {
+                ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
+                ScreenshotAtSeconds = options.At,
+                FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
+            };
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"topple-trails: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int ScreenshotOutcome(WindowHost host)
+    {
+        if (host.ScreenshotError != null)
+        {
+            Console.Error.WriteLine($"topple-trails: {host.ScreenshotError}");
+            return 1;
+        }
+
         if (host.ScreenshotPath != null && !host.ScreenshotTaken)
         {
             Console.Error.WriteLine($"topple-trails: no screenshot was taken ({host.ScreenshotPath})");
@@ -253,5 +372,20 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The message of a game that cannot start, shown in the window until it closes; the exit code is the usage error's.</summary>
+    private static int ShowStartUpNotice(GameWorld world, Options options, string message)
+    {
+        GameWorld.Current = world;
+        using var host = OpenWindow(world, options);
+        if (host != null)
+        {
+            StartUpNotice.Create(char.ToUpperInvariant(message[0]) + message[1..] + ".");
+            host.Run(options.Frames ?? long.MaxValue);
+            ScreenshotOutcome(host);
+        }
+
+        return CommandLine.UsageError;
     }
 }

@@ -16,7 +16,15 @@ public static class Generation
 
     public static void Write(SettingsStore store, int generation)
     {
-        store.SetInt(PlayerProfile.CoinsKey, generation);
+        WriteCoins(store, generation);
+        WriteSkins(store, generation);
+    }
+
+    public static void WriteCoins(SettingsStore store, int generation) => store.SetInt(PlayerProfile.CoinsKey, generation);
+
+    /// <summary>Every key but the coins.</summary>
+    public static void WriteSkins(SettingsStore store, int generation)
+    {
         store.SetString(SkinService.SkinsKey, string.Join(',', Skins(generation)));
         store.SetString(SkinService.CurrentSkinKey, Skins(generation)[^1].ToString());
         store.SetString(PadKey, Pad(generation));

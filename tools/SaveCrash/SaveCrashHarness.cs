@@ -5,20 +5,24 @@ using ToppleTrails.Engine;
 namespace ToppleTrails.SaveCrash;
 
 /// <summary>What a run of kills found.</summary>
-public sealed record SaveCrashFigures(int Kills, int KeptOld, int KeptNew, int TemporaryLeft, long Saves, TimeSpan Elapsed, IReadOnlyList<string> Faults)
+public sealed record SaveCrashFigures(int Kills, int KeptOld, int KeptNew, int TemporaryLeft, long Saves, TimeSpan Elapsed, IReadOnlyList<string> Faults, SaveMode Mode = SaveMode.Single, int Refused = 0)
 {
-    public string Summary() => string.Create(
-        CultureInfo.InvariantCulture,
-        $"{Kills} kills in {Elapsed.TotalSeconds:0.0} s over {Saves} acknowledged saves: the file held the last acknowledged save {KeptOld} times, "
-        + $"the one being written {KeptNew} times, a torn temporary file was left {TemporaryLeft} times; faults: {Faults.Count}");
+    public string Summary()
+    {
+        var refused = Mode == SaveMode.TwoProcesses ? string.Create(CultureInfo.InvariantCulture, $", a second saver was refused {Refused} times") : "";
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"mode {Mode}: {Kills} kills in {Elapsed.TotalSeconds:0.0} s over {Saves} acknowledged saves: the file held the last acknowledged save {KeptOld} times, the one being written {KeptNew} times, a torn temporary file was left {TemporaryLeft} times{refused}; faults: {Faults.Count}");
+    }
 }
 
 /// <summary>
 /// Starts the saver in a fresh process again and again, kills it with SIGKILL after a random wait, and
 /// opens the settings afterwards as the game would: the file must read without a problem and hold either
-/// the last save the saver reported or the one it was writing, whole.
+/// the last save the saver reported or the one it was writing, whole. In the two-process mode a second
+/// saver is started on the same folder while the first saves, and it must be refused without writing.
 /// </summary>
-public sealed class SaveCrashHarness(ProcessStartInfo child)
+public sealed class SaveCrashHarness(ProcessStartInfo child, SaveMode mode = SaveMode.Single)
 {
     /// <summary>How to start this program's saver from wherever the harness runs (the tool itself or a test).</summary>
     public static ProcessStartInfo ChildOfThisProgram()
@@ -41,13 +45,13 @@ public sealed class SaveCrashHarness(ProcessStartInfo child)
         var random = new Random(seed);
         var directory = Directory.CreateTempSubdirectory("topple-trails-save-crash-").FullName;
         var faults = new List<string>();
-        var (keptOld, keptNew, temporaryLeft, saves) = (0, 0, 0, 0L);
+        var (keptOld, keptNew, temporaryLeft, saves, refused) = (0, 0, 0, 0L, 0);
         var clock = Stopwatch.StartNew();
         try
         {
             for (var kill = 1; kill <= kills && faults.Count < 5; kill++)
             {
-                var (started, acknowledged, problem) = KillDuringSaves(directory, random.Next(maxWaitMs + 1));
+                var (started, acknowledged, problem) = KillDuringSaves(directory, random.Next(maxWaitMs + 1), ref refused);
                 if (problem != null)
                 {
                     faults.Add($"kill {kill}: {problem}");
@@ -84,7 +88,38 @@ public sealed class SaveCrashHarness(ProcessStartInfo child)
             Directory.Delete(directory, recursive: true);
         }
 
-        return new SaveCrashFigures(kills, keptOld, keptNew, temporaryLeft, saves, clock.Elapsed, faults);
+        return new SaveCrashFigures(kills, keptOld, keptNew, temporaryLeft, saves, clock.Elapsed, faults, mode, refused);
+    }
+
+    private ProcessStartInfo Saver(string directory)
+    {
+        var start = new ProcessStartInfo(child.FileName) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var argument in child.ArgumentList)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.ArgumentList.Add("--child");
+        start.ArgumentList.Add(directory);
+        start.ArgumentList.Add(mode.ToString());
+        return start;
+    }
+
+    /// <summary>Starts a second saver on the folder while the first saves; null when it was refused, else what it did.</summary>
+    private string? SecondSaver(string directory)
+    {
+        using var second = Process.Start(Saver(directory)) ?? throw new InvalidOperationException("could not start the second saver");
+        var said = second.StandardOutput.ReadLine() ?? "";
+        if (!second.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            second.Kill();
+            second.WaitForExit();
+            return $"a second saver on the same folder was not refused; it said \"{said}\"";
+        }
+
+        return second.ExitCode == SaveLoop.RefusedExitCode && said.StartsWith("refused ", StringComparison.Ordinal)
+            ? null
+            : $"a second saver on the same folder was not refused: exit code {second.ExitCode}, it said \"{said}\"";
     }
 
     /// <summary>Opens the file as the game does; the generation it holds (0 for none) or what is wrong with it.</summary>
@@ -107,16 +142,9 @@ public sealed class SaveCrashHarness(ProcessStartInfo child)
     }
 
     /// <summary>Runs the saver, kills it <paramref name="waitMs"/> after it is ready, and reads what it reported.</summary>
-    private (int Started, int Acknowledged, string? Problem) KillDuringSaves(string directory, int waitMs)
+    private (int Started, int Acknowledged, string? Problem) KillDuringSaves(string directory, int waitMs, ref int refused)
     {
-        var start = new ProcessStartInfo(child.FileName) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in child.ArgumentList)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.ArgumentList.Add("--child");
-        start.ArgumentList.Add(directory);
+        var start = Saver(directory);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
         var lines = new List<string>();
         var ready = new ManualResetEventSlim();
@@ -143,6 +171,16 @@ public sealed class SaveCrashHarness(ProcessStartInfo child)
             if (!ready.Wait(TimeSpan.FromSeconds(30)))
             {
                 return (0, 0, "the saver did not start within 30 s");
+            }
+
+            if (mode == SaveMode.TwoProcesses)
+            {
+                if (SecondSaver(directory) is { } fault)
+                {
+                    return (0, 0, fault);
+                }
+
+                refused++;
             }
 
             Thread.Sleep(waitMs);

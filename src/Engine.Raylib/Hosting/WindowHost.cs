@@ -10,7 +10,7 @@ namespace ToppleTrails.Engine;
 /// most <see cref="MaxFrameTime"/>), and draws the 3D scene from <see cref="Camera.main"/>, the
 /// world-space labels, the canvases and the OnGUI overlay, in that order. Focus loss and return
 /// reach behaviours as OnApplicationPause; the full-screen key (F11 by default) toggles borderless full screen; Esc is left to the
-/// game. The player's <see cref="DesktopSettings"/> (sound, full screen, vsync) are applied every
+/// game. The player's <see cref="DesktopSettings"/> (volumes, full screen, vsync, interface scale) are applied every
 /// frame; sounds go to the audio device when one opens, and nowhere otherwise. The only place (with its back end) that calls raylib, and the only one that reads the
 /// wall clock. Create it on the thread that will run it; check <see cref="HasDisplay"/> first.
 /// </summary>
@@ -37,7 +37,6 @@ public sealed class WindowHost : IHost
     private bool? focused;
     private bool quit;
     private bool disposed;
-    private string? screenshotError;
 
     /// <summary>
     /// Opens the window (resizable, vsync, 4x multisampling) for a world whose scenes are already
@@ -47,26 +46,34 @@ public sealed class WindowHost : IHost
     public WindowHost(GameWorld world, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? assetsDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            throw new InvalidOperationException("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+            throw new InvalidOperationException(noDisplay);
         }
 
         World = world;
         GameWorld.Current = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         vsync = DesktopSettings.VSync;
-        // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole scene, so
-        // the window first opens without them and asks for them again only on a GPU. (raylib adds the
-        // flags of every window to the next one's, so a window opened with them cannot be opened again
-        // without them.)
-        OpenWindow(width, height, title, multisample: false);
-        IsMultisampled = false;
-        if (!SoftwareRenderer.IsInUse())
+        try
         {
-            Raylib.CloseWindow();
-            OpenWindow(width, height, title, multisample: true);
-            IsMultisampled = true;
+            // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole scene,
+            // so the window first opens without them and asks for them again only on a GPU. (raylib adds
+            // the flags of every window to the next one's, so a window opened with them cannot be opened
+            // again without them.) The display check's connection is still held here, so closing the first
+            // window does not leave a bare X server without clients (it would start over under the second one).
+            OpenWindow(width, height, title, multisample: false);
+            IsMultisampled = false;
+            if (!SoftwareRenderer.IsInUse())
+            {
+                Raylib.CloseWindow();
+                OpenWindow(width, height, title, multisample: true);
+                IsMultisampled = true;
+            }
+        }
+        finally
+        {
+            DisplayCheck.Release();
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -79,7 +86,7 @@ public sealed class WindowHost : IHost
         }
 
         audio = WorldLocal<AudioPlayer>.Of(world);
-        audio.enabled = DesktopSettings.Sound;
+        DesktopSettings.ApplyTo(audio);
         audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
@@ -139,15 +146,15 @@ public sealed class WindowHost : IHost
 
     public bool ScreenshotTaken { get; private set; }
 
+    /// <summary>Why the screenshot could not be written (one line), or null; the host still stops after trying.</summary>
+    public string? ScreenshotError { get; private set; }
+
     public long FrameCount { get; private set; }
 
     public bool ShouldStop => quit || disposed;
 
-    /// <summary>True when a window can be opened: a display is named (DISPLAY or WAYLAND_DISPLAY), or the system always has one.</summary>
-    public static bool HasDisplay()
-        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can be opened: a connection to the display could be made (see <see cref="DisplayCheck"/>).</summary>
+    public static bool HasDisplay() => DisplayCheck.Problem() == null;
 
     public void Quit() => quit = true;
 
@@ -210,12 +217,6 @@ public sealed class WindowHost : IHost
             quit = true;
         }
 
-        if (screenshotError != null)
-        {
-            var message = screenshotError;
-            screenshotError = null;
-            throw new IOException(message);
-        }
     }
 
     /// <summary>Unloads the GPU resources (once) and closes the window.</summary>
@@ -247,7 +248,8 @@ public sealed class WindowHost : IHost
     /// <summary>Brings the window and the sound in line with the player's settings (changed in a menu or with F11).</summary>
     private void ApplySettings()
     {
-        audio.enabled = DesktopSettings.Sound;
+        DesktopSettings.ApplyTo(audio);
+        Screen.SetInterfaceScale(DesktopSettings.InterfaceScale / 100f);
         if (DesktopSettings.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -377,20 +379,13 @@ public sealed class WindowHost : IHost
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            if (!Raylib.ExportImage(image, path))
-            {
-                screenshotError = $"could not write the screenshot to {path} (is it a .png name in a writable folder?)";
-            }
+            // Encoded here and written by the game's own file step: only a regular file (or nothing) is
+            // replaced, never through a planted link, never into a pipe that would stall the frame.
+            SafeFile.WriteAtomically(path, EncodePng(image));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            screenshotError = $"could not write the screenshot to {path}: {e.Message}";
+            ScreenshotError = $"could not write the screenshot to {path}: {SafeFile.ReasonOf(e)}";
         }
         finally
         {
@@ -399,5 +394,30 @@ public sealed class WindowHost : IHost
 
         ScreenshotTaken = true;
         quit = true;
+    }
+
+    private static unsafe byte[] EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        var type = ".png"u8.ToArray().Append((byte)0).ToArray();
+        byte* data;
+        fixed (byte* name = type)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)name, &size);
+        }
+
+        if (data == null || size <= 0)
+        {
+            throw new InvalidOperationException("the picture could not be encoded as PNG");
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 }

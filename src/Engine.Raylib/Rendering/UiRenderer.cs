@@ -108,7 +108,13 @@ internal sealed class UiRenderer
         var text = go.GetComponent<Text>();
         if (text != null && text.enabled && !string.IsNullOrEmpty(text.text))
         {
-            fonts.DrawInRect(text.text, rect, text.fontSize * node.PixelsPerUnit, text.color, text.bold, text.alignment, wrap: true, text.outlineColor);
+            var size = text.fontSize * node.PixelsPerUnit;
+            if (text.shrinkToFit)
+            {
+                size = TextLayout.ShrinkToFit(text.text, size, rect, (line, at) => fonts.Measure(line, at, text.bold));
+            }
+
+            fonts.DrawInRect(text.text, rect, size, text.color, text.bold, text.alignment, wrap: !text.shrinkToFit, text.outlineColor);
         }
     }
 

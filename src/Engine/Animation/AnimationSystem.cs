@@ -7,9 +7,9 @@ namespace ToppleTrails.Engine;
 /// </summary>
 internal sealed class AnimationSystem : IFrameSystem
 {
-    private readonly List<Animator?> animators = new();
+    // Removal leaves a hole, filled in at the next step, so thousands of dominoes leave a scene in linear time.
+    private readonly SlotList<Animator> animators = new(a => a.SystemSlot, (a, slot) => a.SystemSlot = slot, keepsOrder: true);
     private readonly GameWorld world;
-    private int holes;
 
     private AnimationSystem(GameWorld world)
     {
@@ -32,42 +32,21 @@ internal sealed class AnimationSystem : IFrameSystem
     }
 
     /// <summary>Animators stepped each frame.</summary>
-    public int Count => animators.Count - holes;
+    public int Count => animators.Live;
 
-    public void Add(Animator animator)
-    {
-        if (animator.SystemSlot >= 0)
-        {
-            return;
-        }
+    public void Add(Animator animator) => animators.Add(animator);
 
-        animator.SystemSlot = animators.Count;
-        animators.Add(animator);
-    }
-
-    /// <summary>Leaves a hole, filled in at the next step, so thousands of dominoes leave a scene in linear time.</summary>
-    public void Remove(Animator animator)
-    {
-        var slot = animator.SystemSlot;
-        if (slot < 0 || slot >= animators.Count || animators[slot] != animator)
-        {
-            return;
-        }
-
-        animators[slot] = null;
-        animator.SystemSlot = -1;
-        holes++;
-    }
+    public void Remove(Animator animator) => animators.Remove(animator);
 
     public void FrameStep(float deltaTime)
     {
-        Compact();
+        animators.Compact();
 
         // Animators enabled during the step wait for the next frame.
         var count = animators.Count;
         for (var i = 0; i < count; i++)
         {
-            var animator = animators[i];
+            Animator? animator = animators[i];
             if (animator == null)
             {
                 continue;
@@ -83,27 +62,5 @@ internal sealed class AnimationSystem : IFrameSystem
                 world.ExceptionHandler(e);
             }
         }
-    }
-
-    private void Compact()
-    {
-        if (holes == 0)
-        {
-            return;
-        }
-
-        var kept = 0;
-        for (var i = 0; i < animators.Count; i++)
-        {
-            var animator = animators[i];
-            if (animator != null)
-            {
-                animator.SystemSlot = kept;
-                animators[kept++] = animator;
-            }
-        }
-
-        animators.RemoveRange(kept, animators.Count - kept);
-        holes = 0;
     }
 }

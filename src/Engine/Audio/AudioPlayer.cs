@@ -3,7 +3,8 @@ using System.Numerics;
 namespace ToppleTrails.Engine;
 
 /// <summary>
-/// The current world's sound: the clips the game registered by name, the switch that mutes them, and
+/// The current world's sound: the clips the game registered by name, the switch that mutes them, the
+/// player's volumes (master, effects, interface), and
 /// the limit that keeps a clip from starting more often than its <see cref="SoundClip.minInterval"/>.
 /// Without a backend (headless, tests, a machine with no sound card) every play is silent and safe;
 /// the window host hands in a raylib backend when an audio device opened. Main thread only.
@@ -24,8 +25,17 @@ public sealed class AudioPlayer
     /// <summary>Sound on or off (the player's setting); off, nothing starts.</summary>
     public bool enabled { get; set; } = true;
 
-    /// <summary>Master volume, 0..1.</summary>
+    /// <summary>The mix's headroom, 0..1: the loudest any sound plays at full volumes.</summary>
     public float volume { get; set; } = 0.8f;
+
+    /// <summary>The player's master volume as a gain, 0..1 (see <see cref="DesktopSettings.Gain"/>); 0 starts nothing.</summary>
+    public float masterGain { get; set; } = 1f;
+
+    /// <summary>The gain of the <see cref="SoundChannel.Effects"/> clips, 0..1; 0 starts none of them.</summary>
+    public float effectsGain { get; set; } = 1f;
+
+    /// <summary>The gain of the <see cref="SoundChannel.Interface"/> clips, 0..1; 0 starts none of them.</summary>
+    public float interfaceGain { get; set; } = 1f;
 
     /// <summary>True when a sound card plays the sounds; false when they go nowhere.</summary>
     public bool hasDevice => backend != null;
@@ -92,12 +102,19 @@ public sealed class AudioPlayer
     }
 
     /// <summary>
-    /// Starts a clip unless the sound is off, the name is unknown, or the clip started less than its
-    /// interval ago. A backend that fails is dropped, so the game carries on silent. True when started.
+    /// Starts a clip unless the sound is off, its volume (the play's, times the master and the clip's
+    /// channel) is 0, the name is unknown, or the clip started less than its interval ago. A backend that
+    /// fails is dropped, so the game carries on silent. True when started.
     /// </summary>
     public bool PlayClip(string name, float volume, float pitch, float pan)
     {
-        if (!enabled || !clips.TryGetValue(name, out var clip) || volume <= 0f || float.IsNaN(volume))
+        if (!enabled || !clips.TryGetValue(name, out var clip))
+        {
+            return false;
+        }
+
+        volume *= masterGain * (clip.channel == SoundChannel.Interface ? interfaceGain : effectsGain);
+        if (volume <= 0f || float.IsNaN(volume))
         {
             return false;
         }

@@ -9,7 +9,7 @@ public sealed class SoundClip
 {
     public const int SampleRate = 44100;
 
-    public SoundClip(string name, float[] samples, float minInterval = 0.03f, int voices = 4)
+    public SoundClip(string name, float[] samples, float minInterval = 0.03f, int voices = 4, SoundChannel channel = SoundChannel.Effects)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(samples);
@@ -18,6 +18,7 @@ public sealed class SoundClip
         this.samples = samples;
         this.minInterval = Math.Max(0f, minInterval);
         this.voices = voices;
+        this.channel = channel;
     }
 
     public string name { get; }
@@ -29,6 +30,9 @@ public sealed class SoundClip
 
     /// <summary>Copies of the clip that may sound at once.</summary>
     public int voices { get; }
+
+    /// <summary>Which of the player's volumes (besides the master) the clip follows.</summary>
+    public SoundChannel channel { get; }
 
     public float length => samples.Length / (float)SampleRate;
 }

@@ -10,20 +10,43 @@ public static class GameRandom
 
     public static int Seed { get; private set; }
 
+    /// <summary>
+    /// Numbers drawn since <see cref="Init"/>. With the seed it is the generator's whole state (every draw takes
+    /// one number of the sequence), so the state hash counts draws instead of reading the generator's insides.
+    /// </summary>
+    public static long Draws { get; private set; }
+
     public static void Init(int seed)
     {
         Seed = seed;
+        Draws = 0;
         random = new Random(seed);
+    }
+
+    /// <summary>Adds the generator's state to a state hash.</summary>
+    public static void AddState(StateHasher hash)
+    {
+        hash.Add(Seed);
+        hash.Add(Draws);
     }
 
     /// <summary>An integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive)
-        => maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+    {
+        if (maxExclusive <= minInclusive)
+        {
+            return minInclusive;
+        }
+
+        Draws++;
+        return random.Next(minInclusive, maxExclusive);
+    }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max)
     {
         // 2^24 + 1 evenly spaced steps, so both ends can come out.
+        Draws++;
         var t = random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
         return min + (max - min) * t;
     }

@@ -58,6 +58,22 @@ public sealed partial class GameWorld
     /// <summary>Most fixed steps in one frame; a slower frame drops the rest of its time.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
 
+    /// <summary>Most frames one tick of the host may run (<see cref="FramesPerTick"/>).</summary>
+    public const int MaxFramesPerTick = 8;
+
+    private int framesPerTick = 1;
+
+    /// <summary>
+    /// Frames run for each frame the host asks for (1 to <see cref="MaxFramesPerTick"/>): a fast-forward
+    /// that keeps every frame's length and fixed steps as they were, so the game plays out exactly as at
+    /// normal speed, only sooner, and is drawn once per tick.
+    /// </summary>
+    public int FramesPerTick
+    {
+        get => framesPerTick;
+        set => framesPerTick = Math.Clamp(value, 1, MaxFramesPerTick);
+    }
+
     /// <summary>Where exceptions thrown by game callbacks go; null rethrows them (tests).</summary>
     public Action<Exception>? ExceptionHandler { get; set; }
 
@@ -65,6 +81,12 @@ public sealed partial class GameWorld
 
     /// <summary>Raised at the end of each frame, after destructions and before a scene load.</summary>
     public event Action? FrameEnded;
+
+    /// <summary>
+    /// Raised at the start of each frame, once the clock has advanced and before any behaviour runs: the
+    /// place to settle this frame's input.
+    /// </summary>
+    public event Action? FrameStarted;
 
     public int ObjectCount => objects.Count;
 
@@ -89,8 +111,26 @@ public sealed partial class GameWorld
         pendingScene = sceneName;
     }
 
-    /// <summary>Steps 1-5 of a frame, then <paramref name="draw"/>, then the end of the frame.</summary>
+    /// <summary>
+    /// Steps 1-5 of a frame, then <paramref name="draw"/>, then the end of the frame; with
+    /// <see cref="FramesPerTick"/> above 1, that many frames of the same length, drawn only after the last.
+    /// </summary>
     public void RunFrame(float unscaledDeltaTime, Action? draw = null)
+    {
+        var frames = FramesPerTick;
+        for (var i = 0; i < frames; i++)
+        {
+            if (i > 0)
+            {
+                // A key pressed once is one press, however many frames this tick runs.
+                Input.StateOf(this)?.BeginFrame();
+            }
+
+            RunOneFrame(unscaledDeltaTime, i == frames - 1 ? draw : null);
+        }
+    }
+
+    private void RunOneFrame(float unscaledDeltaTime, Action? draw)
     {
         var previous = current;
         current = this;
@@ -98,6 +138,11 @@ public sealed partial class GameWorld
         {
             Clock.Advance(unscaledDeltaTime);
             DrainMainThreadQueue();
+            if (FrameStarted != null)
+            {
+                Guard(FrameStarted);
+            }
+
             RunStartPass();
             RunFixedSteps();
             RunPass(updates, static b => b.Update());
@@ -315,6 +360,11 @@ public sealed partial class GameWorld
                 Clock.InFixedStep = false;
                 Clock.FixedStepsLeft = 0;
                 Clock.FixedStepCount++;
+            }
+
+            if (FixedStepEnded != null)
+            {
+                Guard(FixedStepEnded);
             }
         }
     }

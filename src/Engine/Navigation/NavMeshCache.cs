@@ -6,13 +6,22 @@ namespace ToppleTrails.Engine;
 /// <summary>
 /// Cut navigation meshes kept on disk between runs, one file per outline: the next run of the game loads
 /// the map's triangles instead of cutting them again. A file holds its whole outline, so it is used only
-/// for exactly that outline; a file that cannot be read, is cut short or does not hold a sound mesh is
-/// ignored and written again. Off until <see cref="NavMesh.CacheDirectory"/> is set.
+/// for exactly that outline. A file ends with a SHA-256 of everything before it, and its mesh must make
+/// sense for the outline (triangles present, every corner on the ground grown by a margin): a file that
+/// cannot be read, is cut short, was changed or holds a mesh of no use is ignored and written again,
+/// since a wrong mesh trusted would spoil every match. Off until <see cref="NavMesh.CacheDirectory"/> is set.
 /// </summary>
 internal static class NavMeshCache
 {
     private const int Magic = 0x4d4e5454; // "TTNM"
-    private const int Version = 1;
+    private const int Version = 2;
+    private const int HashBytes = 32;
+
+    /// <summary>How far outside the ground a corner may lie (beyond the agent radius) and still make sense.</summary>
+    private const float Margin = 1f;
+
+    /// <summary>A map's mesh is a few hundred kilobytes; a file far past that is not one of ours.</summary>
+    private const int MaxFileBytes = 64 << 20;
 
     public static bool TryLoad(string directory, float[] outline, out (Vector2[] vertices, int[] triangles) mesh)
     {
@@ -20,12 +29,18 @@ internal static class NavMeshCache
         var path = PathFor(directory, outline);
         try
         {
-            if (!File.Exists(path))
+            if (SafeFile.KindOf(path) != FileKind.Regular || SafeFile.ReadAtMost(path, MaxFileBytes) is not { } bytes || bytes.Length < HashBytes)
             {
                 return false;
             }
 
-            using var reader = new BinaryReader(File.OpenRead(path));
+            var content = bytes.AsSpan(0, bytes.Length - HashBytes);
+            if (!SHA256.HashData(content).AsSpan().SequenceEqual(bytes.AsSpan(content.Length)))
+            {
+                return false;
+            }
+
+            using var reader = new BinaryReader(new MemoryStream(bytes, 0, content.Length));
             if (reader.ReadInt32() != Magic || reader.ReadInt32() != Version || reader.ReadInt32() != outline.Length)
             {
                 return false;
@@ -85,6 +100,11 @@ internal static class NavMeshCache
                 }
             }
 
+            if (!MakesSense(outline, vertices, triangles))
+            {
+                return false;
+            }
+
             mesh = (vertices, triangles);
             return true;
         }
@@ -92,6 +112,27 @@ internal static class NavMeshCache
         {
             return false;
         }
+    }
+
+    /// <summary>Triangles present, and every corner on the outline's ground (radius, segments, x, y, width, height first) grown by a margin.</summary>
+    private static bool MakesSense(float[] outline, Vector2[] vertices, int[] triangles)
+    {
+        if (triangles.Length == 0 || outline.Length < 6)
+        {
+            return false;
+        }
+
+        var grow = Math.Max(0f, outline[0]) + Margin;
+        var (x, y, width, height) = (outline[2], outline[3], outline[4], outline[5]);
+        foreach (var v in vertices)
+        {
+            if (v.X < x - grow || v.X > x + width + grow || v.Y < y - grow || v.Y > y + height + grow)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Writes the file next to its final name and moves it into place, so a crash never leaves half a file.</summary>
@@ -102,7 +143,8 @@ internal static class NavMeshCache
         try
         {
             Directory.CreateDirectory(directory);
-            using (var writer = new BinaryWriter(File.Create(temporary)))
+            var buffer = new MemoryStream();
+            using (var writer = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
             {
                 writer.Write(Magic);
                 writer.Write(Version);
@@ -126,7 +168,13 @@ internal static class NavMeshCache
                 }
             }
 
-            File.Move(temporary, path, overwrite: true);
+            buffer.Write(SHA256.HashData(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)));
+            using (var file = SafeFile.CreateTemporary(temporary))
+            {
+                file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            }
+
+            SafeFile.MoveIntoPlace(temporary, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

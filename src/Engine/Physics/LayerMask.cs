@@ -1,21 +1,28 @@
 namespace ToppleTrails.Engine;
 
 /// <summary>
-/// A set of layers as a bit mask (bit n = layer n), plus the fixed table of layer names. An object's
-/// <see cref="GameObject.layer"/> picks its layer; ray casts and overlap queries take a mask.
+/// A set of layers as a bit mask (bit n = layer n), plus the table of layer names. An object's
+/// <see cref="GameObject.layer"/> picks its layer; ray casts and overlap queries take a mask. The engine
+/// names its own layers (0 "Default", 2 "Ignore Raycast"); the game names its layers with
+/// <see cref="Name"/> at start-up, before it builds a scene.
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
     public const int LayerCount = 32;
 
-    // The named layers of the game. Free slots stay empty; name a new layer here, never at run time.
+    /// <summary>The first layer a game may name; the ones below are the engine's.</summary>
+    public const int FirstGameLayer = 8;
+
+    // The engine's own layers; the game's are added by Name. Free slots stay empty.
     private static readonly string[] Names =
     [
         "Default", "", "Ignore Raycast", "", "", "", "", "",
-        "Ground", "Character", "Domino", "Obstacle", "Ragdoll", "", "", "",
+        "", "", "", "", "", "", "", "",
         "", "", "", "", "", "", "", "",
         "", "", "", "", "", "", "", "",
     ];
+
+    private static readonly Lock NamesLock = new();
 
     public LayerMask(int value)
     {
@@ -46,6 +53,37 @@ public struct LayerMask : IEquatable<LayerMask>
         }
 
         return -1;
+    }
+
+    /// <summary>
+    /// Names one of the game's layers (<see cref="FirstGameLayer"/> to 31). Naming a layer again with the
+    /// same name does nothing, so start-up may run more than once; another name for a named layer, a name
+    /// another layer has, or a layer outside the game's range is a mistake in the game and throws.
+    /// </summary>
+    public static void Name(int layer, string layerName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(layerName);
+        ArgumentOutOfRangeException.ThrowIfLessThan(layer, FirstGameLayer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, LayerCount);
+        lock (NamesLock)
+        {
+            if (Names[layer] == layerName)
+            {
+                return;
+            }
+
+            if (Names[layer].Length > 0)
+            {
+                throw new ArgumentException($"layer {layer} is already named \"{Names[layer]}\"", nameof(layer));
+            }
+
+            if (NameToLayer(layerName) is var other && other >= 0)
+            {
+                throw new ArgumentException($"layer {other} is already named \"{layerName}\"", nameof(layerName));
+            }
+
+            Names[layer] = layerName;
+        }
     }
 
     /// <summary>The name of a layer; empty for an unnamed or out-of-range layer.</summary>

@@ -85,8 +85,7 @@ public sealed partial class PhysicsWorld
         var reach = new JVector(radius);
         JVector center = position;
         var box = new JBoundingBox(center - reach, center + reach);
-        queryCandidates.Clear();
-        jitter.DynamicTree.Query(queryCandidates, box);
+        QueryInCreationOrder(box);
         var added = 0;
         var identity = JQuaternion.Identity;
         foreach (var proxy in queryCandidates)
@@ -208,8 +207,7 @@ public sealed partial class PhysicsWorld
             JVector center = position;
             var reach = new JVector(radius, radius + halfLength, radius);
             var box = new JBoundingBox(center - reach, center + reach);
-            queryCandidates.Clear();
-            jitter.DynamicTree.Query(queryCandidates, box);
+            QueryInCreationOrder(box);
             var pushed = false;
             foreach (var proxy in queryCandidates)
             {
@@ -234,6 +232,26 @@ public sealed partial class PhysicsWorld
         queryCandidates.Clear();
         return position;
     }
+
+    /// <summary>
+    /// The tree's candidates overlapping <paramref name="box"/> into <see cref="queryCandidates"/>, in the order
+    /// their shapes were made. The tree's own order follows its shape, which follows the order bodies woke in,
+    /// and that does not repeat from run to run; a push out of several colliders in turn depends on the order.
+    /// </summary>
+    private void QueryInCreationOrder(in JBoundingBox box)
+    {
+        queryCandidates.Clear();
+        jitter.DynamicTree.Query(queryCandidates, box);
+        if (queryCandidates.Count > 1)
+        {
+            queryCandidates.Sort(CreationOrder);
+        }
+    }
+
+    private static int CreationOrder(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        => IdOf(a).CompareTo(IdOf(b));
+
+    private static ulong IdOf(IDynamicTreeProxy proxy) => proxy is Shape shape ? shape.ShapeId : 0;
 
     private void InitQueries()
     {

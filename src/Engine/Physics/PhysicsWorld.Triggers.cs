@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<long> pairScratch = new();
     private readonly List<TriggerPair> entered = new();
     private readonly List<IDynamicTreeProxy> triggerCandidates = new();
-    private readonly List<Collider> triggerVolumes = new();
+    private readonly SlotList<Collider> triggerVolumes = new(c => c.TriggerSlot, (c, slot) => c.TriggerSlot = slot, keepsOrder: false);
 
     // Up to this many trigger volumes in the world, a moved solid collider checks them one by one
     // instead of asking the tree, which holds every body (thousands of toppling dominoes at the finish).
@@ -144,28 +144,26 @@ public sealed partial class PhysicsWorld
     {
         var belongs = collider.IsTriggerVolume && collider.Participates && collider.Shape != null
             && collider.Body is { Removed: false };
-        var slot = collider.TriggerSlot;
-        if (belongs == slot >= 0)
-        {
-            return;
-        }
-
         if (belongs)
         {
-            collider.TriggerSlot = triggerVolumes.Count;
             triggerVolumes.Add(collider);
-            return;
         }
-
-        var last = triggerVolumes[^1];
-        triggerVolumes[slot] = last;
-        last.TriggerSlot = slot;
-        triggerVolumes.RemoveAt(triggerVolumes.Count - 1);
-        collider.TriggerSlot = -1;
+        else
+        {
+            triggerVolumes.Remove(collider);
+        }
     }
 
     private void DeliverEntries()
     {
+        // In the order of the pairs' collider ids, not the order the tree found them in (which follows the
+        // order bodies woke in and does not repeat from run to run): which trigger hears of an entry first
+        // decides which train collects a domino.
+        if (entered.Count > 1)
+        {
+            entered.Sort(static (a, b) => PairKey(a.Trigger, a.Other).CompareTo(PairKey(b.Trigger, b.Other)));
+        }
+
         // Handlers may disable or destroy colliders; a pair spoiled before its turn is not reported.
         for (var i = 0; i < entered.Count; i++)
         {

@@ -15,7 +15,7 @@ namespace ToppleTrails.Engine;
 /// steps Jitter2 once, writes dynamic bodies back into their transforms, raises <see cref="AfterStep"/>
 /// (where capsule movers apply their queued displacement), then delivers trigger entries.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, IHashedState, IDisposable
 {
     /// <summary>More physics threads than this only slow the software renderer down.</summary>
     public const int MaxThreadCount = 6;
@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jitter = new World
         {
             SubstepCount = 1,
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new ContactFilter(this),
         };
         ThreadCount = defaultThreadCount;
@@ -95,8 +96,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>
-    /// Solve contacts in a repeatable order, so the same scene gives the same result single- and
-    /// multithreaded (bodies created in the same order). Slower than the default.
+    /// Solve contacts in a repeatable order, so the same scene gives the same result in every run, single- and
+    /// multithreaded (bodies created in the same order). On by default: Jitter2's regular solver gives other
+    /// results from run to run even on one thread: it solves in the order of its active-body list, and that
+    /// order does not repeat from run to run (docs/PERFORMANCE.md has the measurement and the cost).
     /// </summary>
     public bool Deterministic
     {
@@ -143,7 +146,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        var begun = System.Diagnostics.Stopwatch.GetTimestamp();
+        var probe = Probe;
+        probe?.Mark(PhysicsStepMark.Begun);
         Flush();
         if (trimDue)
         {
@@ -163,32 +167,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             JitterThreadPool.Instance.ChangeThreadCount(threadCount);
         }
 
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        probe?.Mark(PhysicsStepMark.SimulationStarted);
         jitter.Step(deltaTime, multiThread);
         StepCount++;
-        var simulated = System.Diagnostics.Stopwatch.GetTimestamp();
+        probe?.Mark(PhysicsStepMark.Simulated);
         WriteBackDynamicBodies();
-        var stepped = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastWriteBackTime = System.Diagnostics.Stopwatch.GetElapsedTime(simulated, stepped);
+        probe?.Mark(PhysicsStepMark.WrittenBack);
         AfterStep?.Invoke(deltaTime);
-        var triggers = System.Diagnostics.Stopwatch.GetTimestamp();
+        probe?.Mark(PhysicsStepMark.TriggerPassStarted);
         RunTriggerPass();
-        LastStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(started, stepped);
-        LastTriggerPassTime = System.Diagnostics.Stopwatch.GetElapsedTime(triggers);
-        LastFixedStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(begun);
+        probe?.Mark(PhysicsStepMark.Ended);
     }
 
-    /// <summary>Wall time of the last whole fixed step: syncing transforms, Jitter2, writing back, the trigger pass.</summary>
-    public TimeSpan LastFixedStepTime { get; private set; }
-
-    /// <summary>Wall time of the last step's simulation (Jitter2 and writing poses back).</summary>
-    public TimeSpan LastStepTime { get; private set; }
-
-    /// <summary>Wall time of the last step's writing of awake bodies back into their transforms.</summary>
-    public TimeSpan LastWriteBackTime { get; private set; }
-
-    /// <summary>Wall time of the last step's trigger pass.</summary>
-    public TimeSpan LastTriggerPassTime { get; private set; }
+    /// <summary>A profiling hook told the moments of every fixed step; null (the game's case) for none.</summary>
+    public IPhysicsStepProbe? Probe { get; set; }
 
     /// <summary>
     /// Makes every body match its transform now. The step does this by itself; call it only when a query

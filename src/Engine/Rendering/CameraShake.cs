@@ -5,7 +5,9 @@ namespace ToppleTrails.Engine;
 /// <summary>
 /// The desktop's stand-in for the phone's vibration motor: while a vibration request lasts, the drawn view
 /// trembles a few centimetres about the camera, fading out towards the end. Game cameras keep their own
-/// poses; only what is drawn moves. Times are real seconds, so a paused game still shakes.
+/// poses; only what is drawn moves. Times are real seconds, so a paused game still shakes. With the
+/// player's <see cref="DesktopSettings.ReducedMotion"/> on, nothing shakes: no shake starts, and one
+/// already under way stops at once.
 /// </summary>
 public sealed class CameraShake
 {
@@ -18,6 +20,11 @@ public sealed class CameraShake
     /// <summary>Starts (or lengthens) a shake of <paramref name="milliseconds"/> from <paramref name="now"/>.</summary>
     public void Start(long milliseconds, double now)
     {
+        if (DesktopSettings.ReducedMotion)
+        {
+            return;
+        }
+
         var until = now + Math.Max(0, milliseconds) / 1000.0;
         if (now >= end)
         {
@@ -30,7 +37,7 @@ public sealed class CameraShake
     /// <summary>The eye's offset at <paramref name="now"/> along the view's right and up; zero when still.</summary>
     public Vector3 Offset(double now, Vector3 right, Vector3 up)
     {
-        if (now >= end || now < start)
+        if (now >= end || now < start || DesktopSettings.ReducedMotion)
         {
             return Vector3.Zero;
         }

@@ -6,7 +6,7 @@ namespace ToppleTrails.Engine;
 /// </summary>
 public sealed class RenderLists
 {
-    private readonly List<MeshRenderer> renderers = new();
+    private readonly SlotList<MeshRenderer> renderers = new(r => r.Slot, (r, slot) => r.Slot = slot, keepsOrder: false);
 
     /// <summary>Active and enabled cameras in creation order.</summary>
     public List<Camera> Cameras { get; } = new();
@@ -23,31 +23,9 @@ public sealed class RenderLists
 
     public static RenderLists? Current => WorldLocal<RenderLists>.Current;
 
-    public void AddRenderer(MeshRenderer renderer)
-    {
-        if (renderer.Slot >= 0)
-        {
-            return;
-        }
+    public void AddRenderer(MeshRenderer renderer) => renderers.Add(renderer);
 
-        renderer.Slot = renderers.Count;
-        renderers.Add(renderer);
-    }
-
-    public void RemoveRenderer(MeshRenderer renderer)
-    {
-        var slot = renderer.Slot;
-        if (slot < 0 || slot >= renderers.Count || renderers[slot] != renderer)
-        {
-            return;
-        }
-
-        var last = renderers[^1];
-        renderers[slot] = last;
-        last.Slot = slot;
-        renderers.RemoveAt(renderers.Count - 1);
-        renderer.Slot = -1;
-    }
+    public void RemoveRenderer(MeshRenderer renderer) => renderers.Remove(renderer);
 
     /// <summary>Inserts a camera keeping creation order, so "the first camera" means the oldest one.</summary>
     public void AddCamera(Camera camera)

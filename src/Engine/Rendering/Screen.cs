@@ -13,6 +13,16 @@ public static class Screen
 
     public static int height => WorldLocal<ScreenSize>.Current?.Height ?? DefaultHeight;
 
+    /// <summary>
+    /// The player's interface scale over the window-height scaling (1 = as laid out, 1.5 = half as large
+    /// again): every root canvas's units grow by it, so the canvas holds fewer of them.
+    /// </summary>
+    public static float interfaceScale => WorldLocal<ScreenSize>.Current?.InterfaceScale ?? 1f;
+
+    /// <summary>Sets the current world's interface scale (the host each frame from the player's setting, or a test); kept within 0.5–2.</summary>
+    public static void SetInterfaceScale(float scale)
+        => WorldLocal<ScreenSize>.Of(GameWorld.Current).InterfaceScale = float.IsFinite(scale) ? Math.Clamp(scale, 0.5f, 2f) : 1f;
+
     /// <summary>Sets the current world's picture size (the host each frame, or a test).</summary>
     public static void SetSize(int newWidth, int newHeight)
     {

@@ -6,4 +6,6 @@ internal sealed class ScreenSize
     public int Width { get; set; } = Screen.DefaultWidth;
 
     public int Height { get; set; } = Screen.DefaultHeight;
+
+    public float InterfaceScale { get; set; } = 1f;
 }

@@ -87,7 +87,14 @@ public sealed class AnalyticsClient
     public static AnalyticsClient Open(string directory)
     {
         Directory.CreateDirectory(directory);
-        return new AnalyticsClient(Path.Combine(directory, FileName));
+        var opened = new AnalyticsClient(Path.Combine(directory, FileName));
+        var kind = SafeFile.KindOf(opened.FilePath!);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            opened.problems.Add($"{opened.FilePath} {SafeFile.Describe(kind)}; events are not written");
+        }
+
+        return opened;
     }
 
     /// <summary>Buffers an event; the parameters are copied in their order (integers and strings).</summary>
@@ -118,17 +125,28 @@ public sealed class AnalyticsClient
                     lines.Append(e.ToJsonLine()).Append('\n');
                 }
 
-                File.AppendAllText(FilePath, lines.ToString(), new UTF8Encoding(false));
+                // Only a regular file is added to: never through a planted link, never into a pipe that would stall the frame.
+                using var file = SafeFile.OpenAppend(FilePath);
+                file.Write(Encoding.UTF8.GetBytes(lines.ToString()));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                problems.Add($"could not write {FilePath}: {e.Message}");
+                NoteProblem($"could not write {FilePath}: {SafeFile.ReasonOf(e)}; the events of this send are not kept");
             }
         }
 
         foreach (var e in batch)
         {
             Sent?.Invoke(e);
+        }
+    }
+
+    /// <summary>Notes a failed write once: the same failure at every send would fill the list over a long run.</summary>
+    private void NoteProblem(string note)
+    {
+        if (!problems.Contains(note))
+        {
+            problems.Add(note);
         }
     }
 }

@@ -37,6 +37,13 @@ public static class Input
         States.AddOrUpdate(GameWorld.Current, state);
     }
 
+    /// <summary>The input <paramref name="world"/> reads, or null when nobody has handed it one.</summary>
+    public static InputState? StateOf(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return States.TryGetValue(world, out var state) ? state : null;
+    }
+
     /// <summary>Same as <see cref="SetState"/>, named for the tests that drive input by hand.</summary>
     public static void SetStateForTest(InputState state) => SetState(state);
 

@@ -20,6 +20,7 @@ public sealed class RemoteSettingsService
     private int maxResponseBytes = 256 * 1024;
     private int fetchesStarted;
     private int newestCompleted;
+    private Task download = Task.CompletedTask;
 
     /// <summary>
     /// <paramref name="source"/>: null or blank for none, an http:// or https:// address, or else a file path.
@@ -103,7 +104,7 @@ public sealed class RemoteSettingsService
             }
 
             var (limit, wait) = (maxResponseBytes, timeout);
-            _ = Task.Run(async () =>
+            download = Task.Run(async () =>
             {
                 var (delivered, problem, status) = await Download(address, wait, limit);
                 world.Post(() => Finish(id, delivered, problem, status));
@@ -114,6 +115,17 @@ public sealed class RemoteSettingsService
         // A local file is small and quick, so it is read now; the values still arrive in the next frame.
         var (fromFile, fileProblem) = ReadFile(Source, maxResponseBytes);
         world.Post(() => Finish(id, fromFile, fileProblem, 0));
+    }
+
+    /// <summary>
+    /// Blocks until the HTTP fetch begun last has posted its completion (at most its timeout), so the values
+    /// reach the game in the next frame whatever the network's speed: a run that must repeat itself (headless,
+    /// recorded, replayed) waits here once before its first frame instead of taking the tuning at a moment that
+    /// depends on the network. A file source, or none, has posted already.
+    /// </summary>
+    public void WaitUntilAnswered()
+    {
+        download.Wait(timeout + TimeSpan.FromSeconds(1));
     }
 
     /// <summary>Replaces the values from JSON text now, without an event (tests; hosts that drive a fetch themselves).</summary>
@@ -157,11 +169,20 @@ public sealed class RemoteSettingsService
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // The name is looked at before it is opened: a folder, a link or a pipe (which would stall the
+            // main thread until something writes to it) is refused and every default holds.
+            var kind = SafeFile.KindOf(path);
+            if (kind == FileKind.Missing)
             {
                 return (null, $"{path}: no such file");
             }
+
+            if (kind != FileKind.Regular)
+            {
+                return (null, $"{path} {SafeFile.Describe(kind)}; the defaults hold");
+            }
+
+            var info = new FileInfo(path);
 
             if (info.Length > limit)
             {
@@ -174,7 +195,7 @@ public sealed class RemoteSettingsService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, $"{path} could not be read ({e.Message})");
+            return (null, $"{path} could not be read ({SafeFile.ReasonOf(e)})");
         }
     }
 

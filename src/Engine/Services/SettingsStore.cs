@@ -23,7 +23,10 @@ public sealed class SettingsStore
 
     private readonly OrderedDictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly List<string> problems = new();
+    private readonly HashSet<string> failureKinds = new(StringComparer.Ordinal);
     private bool keepOriginalBeforeSave;
+    private int togetherDepth;
+    private bool saveAsked;
 
     /// <summary>An in-memory store with no file: <see cref="Save"/> does nothing.</summary>
     public SettingsStore()
@@ -44,8 +47,20 @@ public sealed class SettingsStore
     /// <summary>Where the unreadable (or partly readable) original file was moved or copied, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    /// <summary>One-line notes of what was wrong with the file or a save, for the App to print.</summary>
+    /// <summary>One-line notes of what was wrong with the file or a save (each kind of failure once), for the App to print.</summary>
     public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>Why the last save failed ("the disk is full", "settings.json is a folder, not a file"), or null when it succeeded (or none was tried).</summary>
+    public string? SaveFailure { get; private set; }
+
+    /// <summary>How many times the file was replaced since the store was opened.</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>How many saves failed since the store was opened.</summary>
+    public int SaveFailures { get; private set; }
+
+    /// <summary>Raised with a one-line note the first time each kind of save failure happens.</summary>
+    public event Action<string>? NewSaveFailure;
 
     /// <summary>Opens settings.json in <paramref name="directory"/> (creating the folder); a missing file gives an empty store.</summary>
     public static SettingsStore Open(string directory)
@@ -84,8 +99,10 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Writes every key to the file atomically. A failure (disk full, read-only folder) leaves the old
-    /// file as it was and is added to <see cref="Problems"/>; the values stay in memory for a later save.
-    /// Returns false when the file could not be written, so a caller never reports a lost change as kept.
+    /// file as it was, sets <see cref="SaveFailure"/> until a later save succeeds, and is noted once per
+    /// kind; the values stay in memory and the next save tries again. Returns false when the file could
+    /// not be written, so a caller never reports a lost change as kept. Inside <see cref="SaveTogether"/>
+    /// the save is left to the end of the change and this returns true.
     /// </summary>
     public bool Save()
     {
@@ -94,21 +111,70 @@ public sealed class SettingsStore
             return true;
         }
 
+        if (togetherDepth > 0)
+        {
+            saveAsked = true;
+            return true;
+        }
+
         try
         {
-            if (keepOriginalBeforeSave && File.Exists(FilePath))
+            if (keepOriginalBeforeSave && SafeFile.KindOf(FilePath) == FileKind.Regular)
             {
                 MovedAsidePath = SafeFile.CopyAside(FilePath);
             }
 
             keepOriginalBeforeSave = false;
             SafeFile.WriteAtomically(FilePath, Serialize());
+            Writes++;
+            SaveFailure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add($"{FilePath}: could not save the settings ({e.Message}); the file on disk is unchanged");
+            NoteFailure(e);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Makes every change <paramref name="change"/> makes one save: the saves it asks for (its own or
+    /// those of the profile and skin calls it makes) wait until it returns, then the file is replaced
+    /// once, so a crash leaves either all of the change or none of it. Nested calls join the outer one.
+    /// Returns whether that one save succeeded (true when nothing asked to save).
+    /// </summary>
+    public bool SaveTogether(Action change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        togetherDepth++;
+        try
+        {
+            change();
+        }
+        finally
+        {
+            togetherDepth--;
+        }
+
+        if (togetherDepth > 0 || !saveAsked)
+        {
+            return true;
+        }
+
+        saveAsked = false;
+        return Save();
+    }
+
+    private void NoteFailure(Exception e)
+    {
+        SaveFailures++;
+        // A refused name is told with its file name, so the line reads whole in the window's banner.
+        SaveFailure = e is UnsafeFileException refused ? $"{Path.GetFileName(refused.Path)} {refused.Reason}" : SafeFile.ReasonOf(e);
+        if (failureKinds.Add(SaveFailure))
+        {
+            var note = $"{FilePath}: could not save the settings ({SaveFailure}); the file on disk is unchanged, the game keeps the values and tries again at the next save";
+            problems.Add(note);
+            NewSaveFailure?.Invoke(note);
         }
     }
 
@@ -118,12 +184,27 @@ public sealed class SettingsStore
         byte[] data;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            var kind = SafeFile.KindOf(path);
+            if (kind == FileKind.Missing)
             {
                 return;
             }
 
+            if (kind == FileKind.Directory)
+            {
+                // A folder is not ours to move: the game plays on fresh settings, and every save says why it fails.
+                problems.Add($"{path} {SafeFile.Describe(kind)}; started with fresh settings, which cannot be saved until it is moved away");
+                return;
+            }
+
+            if (kind != FileKind.Regular)
+            {
+                // Moving the name aside keeps whatever it is (a link, a pipe, a device), and never opens it.
+                SetAside(SafeFile.Describe(kind));
+                return;
+            }
+
+            var info = new FileInfo(path);
             if (info.Length > MaxFileBytes)
             {
                 SetAside($"is larger than {MaxFileBytes / 1024} KiB");

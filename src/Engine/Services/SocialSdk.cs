@@ -49,7 +49,14 @@ public sealed class SocialSdk
     public static SocialSdk Open(string directory)
     {
         Directory.CreateDirectory(directory);
-        return new SocialSdk(Path.Combine(directory, FileName));
+        var opened = new SocialSdk(Path.Combine(directory, FileName));
+        var kind = SafeFile.KindOf(opened.FilePath!);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            opened.problems.Add($"{opened.FilePath} {SafeFile.Describe(kind)}; activations are not written");
+        }
+
+        return opened;
     }
 
     /// <summary>Initialises the SDK, then calls <paramref name="onInitComplete"/> (if any) before returning.</summary>
@@ -77,11 +84,16 @@ public sealed class SocialSdk
 
         try
         {
-            File.AppendAllText(FilePath, $"{{\"event\":\"activate_app\",\"activation\":{ActivationCount}}}\n", new UTF8Encoding(false));
+            using var file = SafeFile.OpenAppend(FilePath);
+            file.Write(Encoding.UTF8.GetBytes($"{{\"event\":\"activate_app\",\"activation\":{ActivationCount}}}\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add($"could not write {FilePath}: {e.Message}");
+            var note = $"could not write {FilePath}: {SafeFile.ReasonOf(e)}";
+            if (!problems.Contains(note))
+            {
+                problems.Add(note);
+            }
         }
     }
 }

@@ -27,6 +27,9 @@ public sealed class EventSystem
 
     public Vector2 pointerPosition { get; private set; }
 
+    /// <summary>While set, <see cref="FeedNavigation"/> does nothing: a screen waiting for a key to bind takes every key itself.</summary>
+    public bool navigationPaused { get; set; }
+
     public bool pointerHeld { get; private set; }
 
     /// <summary>The button chosen with the keyboard or gamepad (Tab, the pad's cross), or null.</summary>
@@ -134,6 +137,11 @@ public sealed class EventSystem
     /// </summary>
     public void FeedNavigation()
     {
+        if (navigationPaused)
+        {
+            return;
+        }
+
         if (selectedButton != null && selected == null)
         {
             Select(null);

@@ -17,6 +17,12 @@ public sealed class Text : Behaviour
     /// <summary>A rim drawn around the letters so they read over any background; transparent for none.</summary>
     public Vector4 outlineColor;
 
+    /// <summary>
+    /// Kept on one line that shrinks until it fits the rectangle, for figures that can be of any length (a
+    /// balance, a reward); off, lines break at spaces instead.
+    /// </summary>
+    public bool shrinkToFit;
+
     /// <summary>Whether the pointer stops at this text.</summary>
     public bool raycastTarget = true;
 }

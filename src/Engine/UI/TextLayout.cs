@@ -48,6 +48,30 @@ public static class TextLayout
         return lines;
     }
 
+    /// <summary>
+    /// The size at which <paramref name="text"/> fits <paramref name="rect"/> on one line: <paramref name="fontSize"/>
+    /// when it fits already, else smaller by the share it is too wide (the measure grows with the size) and
+    /// never taller than the rectangle. Never below 1.
+    /// </summary>
+    public static float ShrinkToFit(string text, float fontSize, Rect rect, Func<string, float, float> measure)
+    {
+        ArgumentNullException.ThrowIfNull(measure);
+        var size = MathF.Min(fontSize, rect.height);
+        var width = measure(text, size);
+        if (width > rect.width && width > 0f)
+        {
+            size *= rect.width / width;
+
+            // Glyph edges are snapped to pixels, so a size scaled by the share can still spill a pixel.
+            while (size > 1f && measure(text, size) > rect.width + 0.5f)
+            {
+                size *= 0.97f;
+            }
+        }
+
+        return MathF.Max(1f, size);
+    }
+
     /// <summary>The top-left corner of each line, placed in <paramref name="rect"/> (y down) by the anchor.</summary>
     public static Vector2[] Place(IReadOnlyList<float> lineWidths, float fontSize, Rect rect, TextAnchor anchor)
     {

@@ -11,15 +11,16 @@ namespace ToppleTrails.Engine;
 /// </summary>
 internal static class UiLayout
 {
-    /// <summary>Pixels per canvas unit.</summary>
+    /// <summary>Pixels per canvas unit: the height match times the player's <see cref="Screen.interfaceScale"/>.</summary>
     public static float ScaleFactor(Vector2 referenceResolution, Vector2 screenSize)
-        => referenceResolution.Y > 0 ? screenSize.Y / referenceResolution.Y : 1f;
+        => (referenceResolution.Y > 0 ? screenSize.Y / referenceResolution.Y : 1f) * Screen.interfaceScale;
 
-    /// <summary>The canvas size in canvas units: the reference height, the screen's width.</summary>
+    /// <summary>The canvas size in canvas units: the screen's size over the scale (the reference height at an interface scale of 1).</summary>
     public static Vector2 CanvasSize(Vector2 referenceResolution, Vector2 screenSize)
     {
         var scale = ScaleFactor(referenceResolution, screenSize);
-        return new Vector2(scale > 0 ? screenSize.X / scale : referenceResolution.X, referenceResolution.Y > 0 ? referenceResolution.Y : screenSize.Y);
+        var height = referenceResolution.Y > 0 ? referenceResolution.Y : screenSize.Y;
+        return new Vector2(scale > 0 ? screenSize.X / scale : referenceResolution.X, height / Screen.interfaceScale);
     }
 
     public static UiFrame Root(Vector2 canvasSize) => new(new Rect(0f, 0f, canvasSize.X, canvasSize.Y), Vector2.Zero, Vector2.One);

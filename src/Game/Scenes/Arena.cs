@@ -23,8 +23,8 @@ public sealed class Arena
 
     public const string RespawnTag = "Respawn";
     public const string WaypointTag = "Waypoint";
-    public const string GroundLayer = "Ground";
-    public const string ObstacleLayer = "Obstacle";
+    public const string GroundLayer = GameLayers.Ground;
+    public const string ObstacleLayer = GameLayers.Obstacle;
 
     public static readonly Vector3 Centre = new(Size / 2f, 0f, Size / 2f);
 

@@ -5,7 +5,7 @@ namespace Development.Scenes;
 /// <summary>
 /// The desktop's additions to the match: the pause button in the top-left corner, and on a canvas of
 /// their own above everything else the pause panel (resume, replay, settings, menu, quit) and the
-/// settings panel (sound, full screen, vsync).
+/// settings screen (<see cref="SettingsContent"/>).
 /// </summary>
 public static class DesktopContent
 {
@@ -21,20 +21,21 @@ public static class DesktopContent
         pause.matchUi = matchUi;
 
         var pauseButton = UiFactory.Button(
-            UiFactory.Element("PauseButton", matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -60), new Vector2(110, 100), new Vector2(0f, 1f)),
+            UiFactory.Element(ObjectNames.PauseButton, matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -60), new Vector2(110, 100), new Vector2(0f, 1f)),
             "II", UiFactory.Calm, pause.Pause, 48);
-        pauseButton.gameObject.name = "PauseButton";
+        pauseButton.gameObject.name = ObjectNames.PauseButton;
+        Hint(UiFactory.Element("PauseKeyHint", matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -168), new Vector2(110, 44), new Vector2(0f, 1f)), "{Pause}", UiFactory.White, 32, outlined: true);
 
-        var panel = Shade("PausePanel", canvas.transform);
+        var panel = Shade(ObjectNames.PausePanel, canvas.transform);
         var card = CardIn(panel.transform, new Vector2(720, 900));
         Title(card, "Paused");
         var y = 190f;
         foreach (var (name, caption, color, action) in new (string, string, Vector4, Action)[]
                  {
                      ("ResumeButton", "Resume", UiFactory.Accent, pause.Resume),
-                     ("ReplayButton", "Replay", UiFactory.Calm, pause.Replay),
-                     ("SettingsButton", "Settings", UiFactory.Calm, pause.OpenSettings),
-                     ("MenuButton", "Menu", UiFactory.Calm, pause.ToMainMenu),
+                     (ObjectNames.ReplayButton, "Replay", UiFactory.Calm, pause.Replay),
+                     (ObjectNames.SettingsButton, "Settings", UiFactory.Calm, pause.OpenSettings),
+                     (ObjectNames.MenuButton, "Menu", UiFactory.Calm, pause.ToMainMenu),
                      ("QuitButton", "Quit", Quiet, pause.Quit),
                  })
         {
@@ -42,6 +43,7 @@ public static class DesktopContent
             y += 130f;
         }
 
+        Hint(UiFactory.Element("ResumeKeyHint", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(640, 50)), "{Pause}: resume    {Back}: back", Quiet, 34);
         pause.panel = panel.gameObject;
         pause.settingsPanel = SettingsPanel(canvas.transform, pause.CloseSettings).gameObject;
         panel.gameObject.SetActive(false);
@@ -49,18 +51,41 @@ public static class DesktopContent
         return pause;
     }
 
-    /// <summary>The settings panel over a shade, closed by its back button; any scene can place one.</summary>
-    public static SettingsUi SettingsPanel(Transform parent, Action back)
+    /// <summary>
+    /// The question before the match's replay and menu buttons leave a running match, on a canvas above
+    /// the pause panel's.
+    /// </summary>
+    public static LeaveConfirmUi LeaveConfirm(MatchUi matchUi)
     {
-        var panel = Shade("SettingsPanel", parent);
-        var settings = panel.gameObject.AddComponent<SettingsUi>();
-        var card = CardIn(panel.transform, new Vector2(760, 760));
-        Title(card, "Settings");
-        settings.soundCaption = Caption(Row(card, "SoundButton", "Sound: On", UiFactory.Calm, settings.ToggleSound, 190f));
-        settings.fullScreenCaption = Caption(Row(card, "FullScreenButton", "Full screen: Off", UiFactory.Calm, settings.ToggleFullScreen, 320f));
-        settings.vsyncCaption = Caption(Row(card, "VSyncButton", "Vsync: On", UiFactory.Calm, settings.ToggleVSync, 450f));
-        Row(card, "BackButton", "Back", UiFactory.Accent, back, 600f);
-        return settings;
+        var canvas = UiFactory.Canvas("ConfirmCanvas", PauseCanvasOrder + 1);
+        var confirm = canvas.gameObject.AddComponent<LeaveConfirmUi>();
+        confirm.matchUi = matchUi;
+        var panel = Shade("ConfirmPanel", canvas.transform);
+        var card = CardIn(panel.transform, new Vector2(820, 480));
+        Title(card, LeaveConfirmUi.MenuQuestion);
+        confirm.question = card.transform.Find("Title")?.GetComponent<Text>();
+        UiFactory.Label(UiFactory.Element("Line", card.transform, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(720, 60)), "The trains of this match will be lost.", 40, UiFactory.Ink, bold: false);
+        var bottom = new Vector2(0.5f, 0f);
+        var yes = UiFactory.Button(UiFactory.Element("YesButton", card.transform, bottom, new Vector2(-190, 50), new Vector2(340, 120), bottom), "YES", UiFactory.Accent, confirm.Confirm, 46);
+        var no = UiFactory.Button(UiFactory.Element("NoButton", card.transform, bottom, new Vector2(190, 50), new Vector2(340, 120), bottom), "NO", UiFactory.Calm, confirm.Cancel, 46);
+        confirm.yesCaption = yes.GetComponentInChildren<Text>();
+        confirm.noCaption = no.GetComponentInChildren<Text>();
+        confirm.panel = panel.gameObject;
+        panel.gameObject.SetActive(false);
+        return confirm;
+    }
+
+    /// <summary>The settings screen over a shade, closed by its back button; any scene can place one.</summary>
+    public static SettingsUi SettingsPanel(Transform parent, Action back, bool closesOnBack = false)
+        => SettingsContent.Build(parent, back, closesOnBack);
+
+    /// <summary>A line naming the player's current keys (see <see cref="BindingHint"/>).</summary>
+    private static void Hint(RectTransform rect, string format, Vector4 color, int fontSize, bool outlined = false)
+    {
+        var label = UiFactory.Label(rect, BindingHint.Fill(format), fontSize, color, bold: outlined);
+        label.raycastTarget = false;
+        label.outlineColor = outlined ? new Vector4(0.1f, 0.12f, 0.2f, 0.85f) : Vector4.Zero;
+        rect.gameObject.AddComponent<BindingHint>().format = format;
     }
 
     private static RectTransform Shade(string name, Transform parent)
@@ -74,6 +99,7 @@ public static class DesktopContent
     {
         var card = UiFactory.Element("Card", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         UiFactory.Panel(card, Card, roundness: 0.12f);
+        card.gameObject.AddComponent<FitToCanvas>();
         return card;
     }
 
@@ -84,5 +110,4 @@ public static class DesktopContent
     private static Button Row(RectTransform card, string name, string caption, Vector4 color, Action action, float fromTop)
         => UiFactory.Button(UiFactory.Element(name, card.transform, new Vector2(0.5f, 1f), new Vector2(0, -fromTop - 55), new Vector2(540, 108)), caption, color, action, 50);
 
-    private static Text? Caption(Button button) => button.GetComponentInChildren<Text>();
 }

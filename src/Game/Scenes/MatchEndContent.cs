@@ -4,26 +4,33 @@ namespace Development.Scenes;
 
 /// <summary>
 /// The match's two endings on the canvas: the quick ending's result panel and skip button, and the full
-/// ending's standings board (a scroll view of rows that grows when the toppling is done), play button and
+/// ending's standings board (a scroll view of rows, whole for a match of eight, that grows when the toppling is done), play button and
 /// reward panel with the button that pays the reward once more. Both ending components sit on one object
 /// outside the canvas; the one that does not match the tuned mode removes itself.
 /// </summary>
 public static class MatchEndContent
 {
-    private const float RowHeight = 84f;
+    private const float RowHeight = 72f;
     private const float BoardWidth = 900f;
-    private const float BoardHeight = 560f;
-
     private const float RowSpacing = 10f;
 
-    /// <summary>Rows the grown board shows whole: a match of eight characters fits without scrolling.</summary>
+    /// <summary>
+    /// Rows the board shows whole from the start: a match of eight characters fits without scrolling, so
+    /// the leader and the player's own row are both in sight while the board counts.
+    /// </summary>
     private const int RowsShown = 8;
 
+    /// <summary>The line under the rows: how to hurry the counting, then the player's place.</summary>
+    private const float FooterHeight = 60f;
+
     /// <summary>
-    /// How much the board grows when the toppling is done: from the rows its scroll view shows at first
-    /// (the board less its title and margins, 140 units) to <see cref="RowsShown"/> whole rows.
+    /// The board: its title and margins (140 units), <see cref="RowsShown"/> whole rows with the room the
+    /// scroll to the player's row keeps below it (<see cref="AllDominoRanOutUi"/>'s padding), and the footer.
     /// </summary>
-    private const float BoardGrowth = RowsShown * (RowHeight + RowSpacing) - RowSpacing - (BoardHeight - 140f) + 4f;
+    private const float BoardHeight = 140f + RowsShown * (RowHeight + RowSpacing) - RowSpacing + 4f + AllDominoRanOutUi.RowPadding + FooterHeight;
+
+    /// <summary>How much the board grows when the toppling is done: room for the footer to stand apart.</summary>
+    private const float BoardGrowth = 104f;
 
     private static readonly Vector4 Card = new(1f, 1f, 1f, 0.94f);
     private static readonly Vector4 RowShade = new(0.92f, 0.94f, 0.97f, 1f);
@@ -60,7 +67,7 @@ public static class MatchEndContent
     {
         var bottom = new Vector2(0.5f, 0f);
         UiFactory.Button(UiFactory.Element("PlayAgain", panel.transform, bottom, new Vector2(-170f, 50f), new Vector2(300f, 110f), bottom), "AGAIN", UiFactory.Accent, () => matchUi?.Play(), 52);
-        UiFactory.Button(UiFactory.Element("ToMenu", panel.transform, bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), bottom), "MENU", UiFactory.Calm, () => matchUi?.ToMainMenu(), 52);
+        UiFactory.Button(UiFactory.Element(ObjectNames.ToMenuButton, panel.transform, bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), bottom), "MENU", UiFactory.Calm, () => matchUi?.ToMainMenu(), 52);
     }
 
     /// <summary>One skip button for both endings: the full ending never shows it.</summary>
@@ -80,13 +87,13 @@ public static class MatchEndContent
         screen.resultPanel = finish.gameObject;
         screen.skipButton = skip;
 
-        var board = UiFactory.Element("LeaderboardPanel", finish.transform, Top, new Vector2(-330f, -125f), new Vector2(BoardWidth, BoardHeight), Top);
+        var board = UiFactory.Element("LeaderboardPanel", finish.transform, Top, new Vector2(-330f, -24f), new Vector2(BoardWidth, BoardHeight), Top);
         UiFactory.Panel(board, Card, 0.08f);
         board.gameObject.AddComponent<Animator>().runtimeAnimatorController = BoardAnimator();
         UiFactory.Label(UiFactory.Element("Title", board.transform, Top, new Vector2(0f, -18f), new Vector2(BoardWidth - 60f, 80f), Top), "STANDINGS", 60, UiFactory.Ink);
 
         var view = UiFactory.Fill("Scroll", board.transform);
-        view.Stretch(left: 30f, bottom: 30f, right: 30f, top: 110f);
+        view.Stretch(left: 30f, bottom: 30f + FooterHeight, right: 30f, top: 110f);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         var viewport = UiFactory.Fill("Viewport", view.transform);
         UiFactory.Panel(viewport, Vector4.Zero, 0f); // catches drags between the rows; draws nothing
@@ -99,13 +106,18 @@ public static class MatchEndContent
         scroll.viewport = viewport;
         scroll.content = content;
         scroll.vertical = true;
+        var bottom = new Vector2(0.5f, 0f);
+        var footer = board.gameObject.AddComponent<BoardFooter>();
+        footer.screen = screen;
+        footer.line = UiFactory.Label(UiFactory.Element("Footer", board.transform, bottom, new Vector2(0f, 24f), new Vector2(BoardWidth - 60f, FooterHeight), bottom), BoardFooter.JumpHint, 36, UiFactory.Ink, bold: false);
+        footer.line.raycastTarget = false;
         board.gameObject.SetActive(false);
 
         screen.scrollRect = scroll;
         screen.leaderboardPanel = board;
         screen.leaderboardPlaceTemplate = RowTemplate();
 
-        var play = UiFactory.Button(UiFactory.Element("PlayButton", finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
+        var play = UiFactory.Button(UiFactory.Element(ObjectNames.PlayButton, finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
         play.gameObject.SetActive(false);
         screen.playButton = play;
 
@@ -121,6 +133,7 @@ public static class MatchEndContent
         UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
         UiFactory.Coin(UiFactory.Element("Coin", panel, Top, new Vector2(-150f, -190f), new Vector2(110f, 110f)));
         screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Top, new Vector2(60f, -190f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
+        screen.rewardCoins.shrinkToFit = true; // a reward of any length stays inside the card
         var bottom = new Vector2(0.5f, 0f);
         screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, bottom, new Vector2(0f, 40f), new Vector2(420f, 120f), bottom), "GET x2", UiFactory.Accent, 60);
     }

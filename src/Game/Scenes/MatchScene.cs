@@ -23,14 +23,18 @@ public static class MatchScene
         countdown.timerText.outlineColor = UiFactory.Ink;
         countdown.timerText.raycastTarget = false;
         preloader.gameObject.AddComponent<CountdownPop>().label = countdown.timerText;
+        HudContent.Goal(preloader);
+        HudContent.Build(canvas);
+        HudContent.RunOut(canvas);
 
+        var confirm = DesktopContent.LeaveConfirm(matchUi);
         UiFactory.Button(
-            UiFactory.Element("ReplayButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
-            "Replay", UiFactory.Calm, matchUi.Play, 44);
+            UiFactory.Element(ObjectNames.ReplayButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
+            "Replay", UiFactory.Calm, confirm.AskReplay, 44);
         UiFactory.Button(
-            UiFactory.Element("MenuButton", canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
-            "Menu", UiFactory.Calm, matchUi.ToMainMenu, 44);
+            UiFactory.Element(ObjectNames.MenuButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
+            "Menu", UiFactory.Calm, confirm.AskMenu, 44);
         MatchEndContent.Build(canvas);
-        DesktopContent.Build(canvas, matchUi);
+        DesktopContent.Build(canvas, matchUi).confirm = confirm;
     }
 }

@@ -19,6 +19,9 @@ public static class MenuScene
 
     private static readonly Vector4 Sky = new(0.56f, 0.80f, 0.98f, 1f);
 
+    /// <summary>A lively violet beside SKINS and PLAY: a grey button reads as switched off.</summary>
+    private static readonly Vector4 SettingsColour = new(0.55f, 0.42f, 0.9f, 1f);
+
     public static void Build(Scene scene)
     {
         TuningDefaults.Create();
@@ -50,29 +53,30 @@ public static class MenuScene
             UiFactory.Element("SkinsButton", canvas.transform, corner, new Vector2(70f, 60f), new Vector2(380f, 140f), corner),
             "SKINS", UiFactory.Calm, () => { }, 64);
         skinsButton.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+        // Before the shop, so the shop's card covers the button when it slides up; before PLAY, so Tab
+        // goes along the screen from left to right.
+        SettingsEntry(canvas, corner);
         var playCorner = new Vector2(1f, 0f);
         var play = UiFactory.Button(
-            UiFactory.Element("PlayButton", canvas.transform, playCorner, new Vector2(-70f, 60f), new Vector2(480f, 160f), playCorner),
+            UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-70f, 60f), new Vector2(480f, 160f), playCorner),
             "PLAY", UiFactory.Accent, menu.Play, 80);
         play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
-
-        // Before the shop, so the shop's card covers the button when it slides up.
-        SettingsEntry(canvas, corner);
         var shop = ShopContent.Build(canvas, menu);
         skinsButton.onClick.AddListener(shop.Show);
         skinsButton.onClick.AddListener(menu.OnCustomizeButtonClicked);
     }
 
-    /// <summary>A button beside SKINS that opens the sound, full screen and vsync switches over the menu.</summary>
+    /// <summary>A button beside SKINS that opens the settings screen over the menu; Esc or the gamepad's B closes it.</summary>
     private static void SettingsEntry(Canvas canvas, Vector2 corner)
     {
         var over = UiFactory.Canvas("SettingsCanvas", DesktopContent.PauseCanvasOrder);
         GameObject? panel = null;
-        panel = DesktopContent.SettingsPanel(over.transform, () => panel!.SetActive(false)).gameObject;
+        panel = DesktopContent.SettingsPanel(over.transform, () => panel!.SetActive(false), closesOnBack: true).gameObject;
         panel.SetActive(false);
-        UiFactory.Button(
-            UiFactory.Element("SettingsButton", canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
-            "SETTINGS", new Vector4(0.45f, 0.5f, 0.62f, 1f), () => panel.SetActive(true), 52);
+        var button = UiFactory.Button(
+            UiFactory.Element(ObjectNames.SettingsButton, canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
+            "SETTINGS", SettingsColour, () => panel.SetActive(true), 52);
+        button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
     }
 
     /// <summary>The balance in a pill at the top right, with a coin beside it.</summary>
@@ -84,8 +88,9 @@ public static class MenuScene
         var left = new Vector2(0f, 0.5f);
         UiFactory.Coin(UiFactory.Element("CoinIcon", pill.transform, left, new Vector2(14f, 0f), new Vector2(80f, 80f), left));
         var label = UiFactory.Label(
-            UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(230f, 90f), new Vector2(1f, 0.5f)),
+            UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(220f, 90f), new Vector2(1f, 0.5f)),
             "0", 60, UiFactory.White, TextAnchor.MiddleRight);
+        label.shrinkToFit = true; // a balance of any length stays clear of the coin
         pill.gameObject.AddComponent<CoinsUi>().coinsAmountText = label;
     }
 

@@ -22,7 +22,7 @@ public static class Props
     /// <summary>The scene's fixed camera ("Main Camera") and the sun.</summary>
     public static Camera CameraAndLight(Vector3 cameraPosition, Vector3 lookAt, Vector4 sky)
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cameraObject = new GameObject(ObjectNames.MainCamera) { tag = Camera.MainCameraTag };
         cameraObject.transform.position = cameraPosition;
         cameraObject.transform.LookAt(lookAt);
         var camera = cameraObject.AddComponent<Camera>();

@@ -20,6 +20,13 @@ public static class TutorialContent
         var caption = UiFactory.Element("Caption", overlay.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 192f), new Vector2(480f, 72f));
         Quiet(UiFactory.Panel(caption, UiFactory.Shade, roundness: 1f));
         Quiet(UiFactory.Label(UiFactory.Fill("Text", caption.transform), "DRAG TO STEER", 42, UiFactory.White));
+        var keys = UiFactory.Element("KeyCaption", overlay.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 114f), new Vector2(820f, 56f));
+        Quiet(UiFactory.Panel(keys, UiFactory.Shade, roundness: 1f));
+        var keysText = UiFactory.Label(UiFactory.Fill("Text", keys.transform), "", 34, UiFactory.White);
+        Quiet(keysText);
+        var hint = keysText.gameObject.AddComponent<BindingHint>();
+        hint.format = "OR {SteerLeft} / {SteerRight} TO TURN, OR THE LEFT STICK";
+        hint.upperCase = true;
         foreach (var (name, text, x) in new[] { ("ArrowLeft", "<", -225f), ("ArrowRight", ">", 225f) })
         {
             var arrow = UiFactory.Element(name, overlay.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 6f), new Vector2(120f, 140f));

@@ -20,10 +20,10 @@ public static class SoundLibrary
         player.Register(new SoundClip(SoundNames.Collect, Collect(), minInterval: 0.05f, voices: 4));
         player.Register(new SoundClip(SoundNames.KnockDown, KnockDown(), minInterval: 0.12f, voices: 3));
         player.Register(new SoundClip(SoundNames.Topple, Topple(), minInterval: 0.028f, voices: 8));
-        player.Register(new SoundClip(SoundNames.Coins, Coins(), minInterval: 0.3f, voices: 2));
-        player.Register(new SoundClip(SoundNames.Button, Button(), minInterval: 0.05f, voices: 2));
-        player.Register(new SoundClip(SoundNames.Countdown, Beep(660f), minInterval: 0.3f, voices: 1));
-        player.Register(new SoundClip(SoundNames.Go, Beep(990f), minInterval: 0.3f, voices: 1));
+        player.Register(new SoundClip(SoundNames.Coins, Coins(), minInterval: 0.3f, voices: 2, channel: SoundChannel.Interface));
+        player.Register(new SoundClip(SoundNames.Button, Button(), minInterval: 0.05f, voices: 2, channel: SoundChannel.Interface));
+        player.Register(new SoundClip(SoundNames.Countdown, Beep(660f), minInterval: 0.3f, voices: 1, channel: SoundChannel.Interface));
+        player.Register(new SoundClip(SoundNames.Go, Beep(990f), minInterval: 0.3f, voices: 1, channel: SoundChannel.Interface));
     }
 
     private static float[] Lay()

@@ -12,7 +12,7 @@ namespace Development.CharacterScripts;
 /// bounded speed, towards its input source's direction. Running into anything that is not floor knocks
 /// the character down for three seconds as a ragdoll.
 /// </summary>
-public sealed class CharacterController : Behaviour, IMove, IRotate, IControllable
+public sealed class CharacterController : Behaviour, IMove, IRotate, IControllable, IHashedState
 {
     private const float FloorNormal = 0.9f;
     private const float LimpSeconds = 1.5f;
@@ -108,7 +108,12 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         motion = transform.forward;
         var r = InputController.GetRotation();
         Vector3 direction;
-        if (CameraController)
+        if (InputController is IHeadingSource keys && keys.TryGetHeading(FlatForward(), out var heading))
+        {
+            // The keys turn relative to the character itself, not to the camera.
+            direction = heading;
+        }
+        else if (CameraController)
         {
             var world = CameraController!.transform.TransformDirection(new Vector3(r.X, 0f, r.Y));
             direction = new Vector3(world.X, 0f, world.Z);
@@ -129,6 +134,14 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
             Move(motion, MotionSpeed);
             Rotate(rotation, RotationSpeed);
         }
+    }
+
+    /// <summary>The facing flattened onto the ground, unit length (world forward for a character lying on its back).</summary>
+    private Vector3 FlatForward()
+    {
+        var f = transform.forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        return flat.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(flat);
     }
 
     protected override void OnDisable()
@@ -268,5 +281,18 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         {
             bot.NavigationAgent.enabled = on;
         }
+    }
+
+    public void AddState(StateHasher hash)
+    {
+        hash.Add(transform.position);
+        hash.Add(transform.rotation);
+        hash.Add(motion);
+        hash.Add(rotation);
+        hash.Add(CanMove);
+        hash.Add(IsMoving);
+        hash.Add(IsActive);
+        hash.Add(KnockDowns);
+        hash.Add(IsKnockedDown);
     }
 }

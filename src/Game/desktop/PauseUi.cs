@@ -18,6 +18,9 @@ public sealed class PauseUi : Behaviour
     /// <summary>The match's replay and menu buttons.</summary>
     public MatchUi? matchUi;
 
+    /// <summary>The question before leaving a running match; while it is open the pause keys are its own.</summary>
+    public LeaveConfirmUi? confirm;
+
     private float timeScaleBefore = 1f;
 
     public bool IsPaused { get; private set; }
@@ -93,9 +96,22 @@ public sealed class PauseUi : Behaviour
         settingsPanel?.SetActive(false);
     }
 
+    private bool Asking => confirm != null && confirm.IsAsking;
+
     protected override void Update()
     {
+        if (Asking)
+        {
+            return;
+        }
+
         // Back (Esc, the gamepad's B) goes back out of the panels but never pauses; pause (Esc, Start) toggles.
+        // A key pressed for the settings' key binding is the binding's alone.
+        if (settingsPanel != null && settingsPanel.activeSelf && settingsPanel.GetComponent<SettingsUi>() is { IsCapturingKeys: true })
+        {
+            return;
+        }
+
         var back = KeyBindings.WasPressed(InputAction.Back) && IsPaused;
         if (!KeyBindings.WasPressed(InputAction.Pause) && !back)
         {
@@ -114,7 +130,8 @@ public sealed class PauseUi : Behaviour
 
     protected override void OnApplicationPause(bool pause)
     {
-        if (pause)
+        // Time already stands still under the question, and must not be given back as stopped.
+        if (pause && !Asking)
         {
             Pause();
         }

@@ -12,7 +12,7 @@ namespace Development.DominoScripts;
 /// domino behind the character every <see cref="Step"/> metres until the stock is empty, announces the
 /// run-out once, collects the dominoes its character runs through and loses its train on an obstacle.
 /// </summary>
-public sealed class DominoController : Behaviour, IOwnedBy
+public sealed class DominoController : Behaviour, IOwnedBy, IHashedState
 {
     private const float LayDelay = 0.05f;
     private const float ExemptionSeconds = 1f;
@@ -263,6 +263,23 @@ public sealed class DominoController : Behaviour, IOwnedBy
         {
             Physics.IgnoreCollision(collider, dominoCollider, false);
             domino.ExemptFrom = null;
+        }
+    }
+
+    public void AddState(StateHasher hash)
+    {
+        hash.Add(amount);
+        hash.Add(Laid);
+        hash.Add(Collected);
+        hash.Add(dist);
+        hash.Add(prevPos);
+        hash.Add(IsActive);
+        hash.Add(NeedSpawn);
+        hash.Add(dominoRanOut);
+        hash.Add(Dominoes.Count);
+        foreach (var domino in Dominoes)
+        {
+            hash.Add(domino ? domino.transform.position : default);
         }
     }
 }

@@ -7,20 +7,41 @@ namespace Development.InputController;
 /// Lets a bot brain steer the player's character: the brain writes a direction in world axes into
 /// <see cref="Steering"/>, and this source hands it on as the joystick would give it, in the axes of the
 /// character's follow camera, so the movement controller turns it back into the same world direction.
+/// While the player's own source steers (a key, a stick or a drag is held, as an input script holds them),
+/// that source steers instead of the brain.
 /// </summary>
-public sealed class BotSteeringInput : IInputController
+public sealed class BotSteeringInput : IInputController, IHeadingSource
 {
     private readonly CharacterController controller;
+    private readonly JoystickController? player;
 
-    public BotSteeringInput(CharacterController controller) => this.controller = controller;
+    public BotSteeringInput(CharacterController controller, JoystickController? player = null)
+    {
+        this.controller = controller;
+        this.player = player;
+    }
+
+    /// <summary>Whether the player's own steering has taken over from the brain this frame.</summary>
+    public bool PlayerSteers => player != null && player && player.IsSteering;
 
     /// <summary>What the brain last asked for, in world axes.</summary>
     public MockInputController Steering { get; } = new();
 
     public Vector3 GetMotion() => Vector3.Zero;
 
+    public bool TryGetHeading(Vector3 forward, out Vector3 heading)
+    {
+        heading = forward;
+        return PlayerSteers && player!.TryGetHeading(forward, out heading);
+    }
+
     public Vector3 GetRotation()
     {
+        if (PlayerSteers)
+        {
+            return player!.GetRotation();
+        }
+
         var wanted = Steering.GetRotation();
         var camera = controller ? controller.CameraController : null;
         return camera ? ToCameraAxes(wanted, camera!.transform) : wanted;

@@ -93,9 +93,13 @@ public sealed partial class AllDominoRanOutUi
         }
 
         Topple.PushFirst(dominoes);
-        yield return new WaitSeconds(AfterPush);
+        if (!jumped)
+        {
+            yield return new WaitSeconds(AfterPush);
+        }
+
         var remaining = dominoController ? dominoController.Dominoes.Count : 0;
-        while (remaining > 0)
+        while (remaining > 0 && !jumped)
         {
             remaining--;
             yield return new WaitSeconds(DelayBetweenDominoDrop);
@@ -130,6 +134,7 @@ public sealed partial class AllDominoRanOutUi
             scrollRect.vertical = true;
         }
 
+        sequenceOver = true;
         SetPlayButtonVisibility(true);
         SetRewardPanelVisibility(true);
     }

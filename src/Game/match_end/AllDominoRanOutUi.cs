@@ -21,9 +21,10 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     public const float DelayBetweenDominoDrop = 0.1f;
     public static readonly int Expand = Animator.StringToHash("Expand");
 
-    private const string PlayerRowName = "YOU";
-    private const float RowPadding = 55f;
+    /// <summary>Room kept around the player's row when the board scrolls to it.</summary>
+    public const float RowPadding = 55f;
     private static readonly Vector4 NoColourInk = new(0.45f, 0.47f, 0.52f, 1f);
+    private static readonly Vector4 PlayerRowShade = new(1f, 0.9f, 0.68f, 1f);
 
     public LeaderboardPlace? leaderboardPlaceTemplate;
     public ScrollRect? scrollRect;
@@ -37,6 +38,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     private RoutineHandle? cameraFollowBest;
     private int dominoLanes;
     private float time;
+    private bool jumped;
+    private bool sequenceOver;
 
     /// <summary>The standings, one entry per train in the engine's order; filled at the finish.</summary>
     public IReadOnlyList<PlayerDominoes> PlayerDominoesList => playerDominoes;
@@ -45,6 +48,28 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     public IReadOnlyList<PlayerLeaderboard> PlayerLeaderboards => playerLeaderboards;
 
     public bool MatchFinished => matchFinished;
+
+    /// <summary>The player asked for the final numbers during the counting (<see cref="JumpToFinalNumbers"/>).</summary>
+    public bool Jumped => jumped;
+
+    /// <summary>
+    /// The board shows every row's final count at once, and the toppling's bookkeeping stops counting, so
+    /// play and reward follow as soon as every train has been pushed. Only between the finish and the
+    /// appearance of the play button; the trains fall on as before.
+    /// </summary>
+    public void JumpToFinalNumbers()
+    {
+        if (!matchFinished || sequenceOver || jumped)
+        {
+            return;
+        }
+
+        jumped = true;
+        foreach (var entry in playerLeaderboards)
+        {
+            ShowCount(entry.LeaderboardPlace, entry.PlayerDominoes.Dominoes);
+        }
+    }
 
     /// <summary>Trains whose toppling is still being counted.</summary>
     public int DominoLanes => dominoLanes;
@@ -74,7 +99,32 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         SetResultPanelVisibility(true);
     }
 
-    protected override void Update() => time += Time.deltaTime;
+    protected override void Update()
+    {
+        time += Time.deltaTime;
+        if (matchFinished && !sequenceOver && !jumped && JumpAsked())
+        {
+            JumpToFinalNumbers();
+        }
+    }
+
+    /// <summary>A click, or a key other than the ones that pause.</summary>
+    private static bool JumpAsked()
+        => Input.GetMouseButtonDown(0)
+           || (Input.anyKeyDown && !Input.GetKeyDown(InputKey.Escape) && !Input.GetKeyDown(InputKey.GamepadStart));
+
+    private static void ShowCount(LeaderboardPlace row, int count)
+    {
+        if (row.Progress != null)
+        {
+            row.Progress.value = count;
+        }
+
+        if (row.DominoesAmount != null)
+        {
+            row.DominoesAmount.text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -112,8 +162,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         }
 
         matchFinished = true;
-        var best = trains.Max(t => t.Dominoes.Count);
-        var playerCount = playerTrain.Dominoes.Count;
+        var best = trains.Max(Standings.LineLength);
+        var playerCount = Standings.LineLength(playerTrain);
         EventManager.OnMatchFinished.Raise(
             1,
             playerCount == best ? "win" : "lose",
@@ -132,7 +182,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
                 }
             }
 
-            playerDominoes.Add(new PlayerDominoes { DominoController = train, Dominoes = train.Dominoes.Count });
+            playerDominoes.Add(new PlayerDominoes { DominoController = train, Dominoes = Standings.LineLength(train) });
         }
 
         this.StopRoutine(ref cameraFollowBest);
@@ -176,7 +226,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
 
     private void FillLeaderboard()
     {
-        var sorted = playerDominoes.OrderByDescending(p => p.Dominoes).ToList();
+        var sorted = Standings.Rank(playerDominoes, p => p.Dominoes);
         var content = scrollRect?.content;
         if (sorted.Count == 0 || leaderboardPlaceTemplate == null || content == null)
         {
@@ -200,10 +250,16 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
                 }
             }
 
+            // The player's own row stands out, so it is found at a glance while the board counts.
+            if (character != null && character.IsPlayer && row.GetComponent<Image>() is { } shade)
+            {
+                shade.color = PlayerRowShade;
+            }
+
             if (row.PlayerName != null)
             {
                 row.PlayerName.text = character != null && character.IsPlayer
-                    ? PlayerRowName
+                    ? ObjectNames.PlayerName
                     : entry.DominoController.GetComponent<PlayerInfo>()?.Name ?? "";
                 row.PlayerName.color = colour;
             }
@@ -229,7 +285,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
         var row = playerLeaderboard.LeaderboardPlace;
         var target = playerLeaderboard.PlayerDominoes.Dominoes;
         var shown = 0;
-        while (row.Progress != null && row.Progress.value < target)
+        while (!jumped && row.Progress != null && row.Progress.value < target)
         {
             row.Progress.value += 1f;
             shown++;

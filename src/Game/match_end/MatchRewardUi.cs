@@ -65,8 +65,7 @@ public sealed class MatchRewardUi : Behaviour
         }
 
         paid = true;
-        var ranking = Standings.Rank(FindObjectsOfType<DominoController>());
-        var place = ranking.FindIndex(Standings.IsPlayer);
+        var place = Standings.PlayerPlace(FindObjectsOfType<DominoController>());
         reward = RewardFor(rewards, place);
         playerProfile?.AddCoins(reward);
         ShowAmount(reward);

@@ -50,8 +50,11 @@ public sealed class CustomizeUi : Behaviour
     /// <summary>The rarity odds of the tuning. The draw does not use them: every locked skin is as likely.</summary>
     public Dictionary<SkinRarity, float> RarityChances { get; private set; } = new();
 
-    /// <summary>The coin price of one random unlock.</summary>
+    /// <summary>The coin price of one random unlock, as tuned.</summary>
     public int UnlockRandomCost { get; set; }
+
+    /// <summary>What an unlock takes from the balance: a tuned price below 0 makes it free, never a payment.</summary>
+    public int PricePaid => Math.Max(0, UnlockRandomCost);
 
     /// <summary>Whether the shop was last asked to show (it may still be sliding up) rather than to hide.</summary>
     public bool IsOpen { get; private set; }
@@ -73,7 +76,7 @@ public sealed class CustomizeUi : Behaviour
     /// <summary>The random unlock; nothing happens without the coins or without a locked skin left.</summary>
     public void GetRandom()
     {
-        if (playerProfile == null || playerProfile.Coins < UnlockRandomCost)
+        if (playerProfile == null || playerProfile.Coins < PricePaid)
         {
             return;
         }
@@ -91,11 +94,15 @@ public sealed class CustomizeUi : Behaviour
             return;
         }
 
-        // Worked out in 64 bits: a tuned negative price pays coins, and one near the end of the range
-        // must stop at the largest balance rather than wrap round to a negative one the profile refuses.
-        playerProfile.Coins = (int)Math.Clamp((long)playerProfile.Coins - UnlockRandomCost, 0, int.MaxValue);
-        skinService.AddSkinInProfile(cell.Name);
-        EventManager.OnSkinAdded.Raise(cell);
+        // The price, the skin and wearing it are one save: a crash in between must not leave the coins
+        // paid and no skin.
+        var profile = playerProfile;
+        profile.SaveTogether(() =>
+        {
+            profile.Coins = profile.Coins - PricePaid;
+            skinService.AddSkinInProfile(cell.Name);
+            EventManager.OnSkinAdded.Raise(cell);
+        });
     }
 
     public void ApplyCurrentSkin()
@@ -119,7 +126,7 @@ public sealed class CustomizeUi : Behaviour
         UnlockRandomCost = tuning.Price;
         if (CostText != null)
         {
-            CostText.text = UnlockRandomCost.ToString(CultureInfo.InvariantCulture);
+            CostText.text = PricePaid.ToString(CultureInfo.InvariantCulture);
         }
 
         UpdateUnlockButtonState();
@@ -127,7 +134,7 @@ public sealed class CustomizeUi : Behaviour
 
     public void UpdateUnlockButtonState()
     {
-        if (playerProfile == null || playerProfile.Coins < UnlockRandomCost)
+        if (playerProfile == null || playerProfile.Coins < PricePaid)
         {
             SetUnlockRandomUnavailableState();
         }

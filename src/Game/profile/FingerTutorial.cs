@@ -6,9 +6,10 @@ namespace Development;
 
 /// <summary>
 /// The first-time steering hint. When the player's character appears, the hand over the joystick
-/// (<see cref="fingerTutorial"/>) is shown until the player first presses this component's element
-/// (the joystick's touch area); that press clears the stored flag, so the hint never returns. The
-/// player's running out of dominoes hides the hand too, but keeps the flag for the next match.
+/// (<see cref="fingerTutorial"/>) is shown until the player first steers: a press on this component's
+/// element (the joystick's touch area), a steering key or the gamepad's stick. That clears the stored
+/// flag, so the hint never returns. The player's running out of dominoes hides the hand too, but keeps
+/// the flag for the next match. Its lines say how to steer with the mouse, the keys and the stick.
 /// </summary>
 public sealed class FingerTutorial : Behaviour, IPointerDownHandler
 {
@@ -16,6 +17,11 @@ public sealed class FingerTutorial : Behaviour, IPointerDownHandler
 
     /// <summary>The hint's overlay.</summary>
     public GameObject? fingerTutorial;
+
+    private static readonly InputAction[] SteeringActions =
+        { InputAction.SteerLeft, InputAction.SteerRight, InputAction.SteerUp, InputAction.SteerDown };
+
+    public bool IsShown => fingerTutorial != null && fingerTutorial.activeSelf;
 
     /// <summary>Whether the hint is still needed: read from the settings store each time (an absent key means yes), saved at once when set.</summary>
     public bool NeedTutorial
@@ -63,7 +69,29 @@ public sealed class FingerTutorial : Behaviour, IPointerDownHandler
         }
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Steered();
+
+    protected override void Update()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+
+        var steering = Input.leftStick != Vector2.Zero;
+        foreach (var action in SteeringActions)
+        {
+            steering |= KeyBindings.IsHeld(action);
+        }
+
+        if (steering)
+        {
+            Steered();
+        }
+    }
+
+    /// <summary>The player has steered once: the hint goes for good.</summary>
+    private void Steered()
     {
         if (NeedTutorial)
         {

@@ -52,6 +52,12 @@ public sealed class PlayerProfile : Behaviour
         return saved;
     }
 
+    /// <summary>
+    /// Runs a change of several keys (coins and skins) as one save of the settings file, so a crash
+    /// leaves all of it or none of it; returns whether that save succeeded.
+    /// </summary>
+    public bool SaveTogether(Action change) => Store.SaveTogether(change);
+
     /// <summary>Adds a reward; a balance that would pass <see cref="int.MaxValue"/> stops there.</summary>
     public bool AddCoins(int amount)
     {
@@ -69,10 +75,15 @@ public sealed class PlayerProfile : Behaviour
         // A balance stored as text reads as none: the player gets the starting coins, and the file as it
         // was is copied aside before the grant is saved.
         store.RequireInt(CoinsKey);
-        skinService = new SkinService(store);
-        if (!store.HasKey(CoinsKey))
+
+        // A new profile's default skin and starting coins are one save.
+        store.SaveTogether(() =>
         {
-            SetCoins(StartingCoins);
-        }
+            skinService = new SkinService(store);
+            if (!store.HasKey(CoinsKey))
+            {
+                SetCoins(StartingCoins);
+            }
+        });
     }
 }

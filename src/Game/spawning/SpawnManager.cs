@@ -131,7 +131,7 @@ public sealed class SpawnManager : Behaviour
 
         var target = player.transform.childCount > 0 ? player.transform.GetChild(0).gameObject : player.gameObject;
         var camera = InstantiateCamera(target);
-        GameObject.Find("Main Camera")?.SetActive(false);
+        GameObject.Find(ObjectNames.MainCamera)?.SetActive(false);
         if (player.CharacterController != null)
         {
             player.CharacterController.CameraController = camera;

@@ -81,9 +81,79 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.Equal(0f, a[^1]);
     }
 
+    [Theory]
+    [InlineData(100, 100, 100, 1f, 1f)]
+    [InlineData(50, 100, 100, 0.25f, 0.25f)]
+    [InlineData(100, 0, 100, 0f, 1f)]
+    [InlineData(100, 100, 0, 1f, 0f)]
+    [InlineData(0, 100, 100, 0f, 0f)]
+    [InlineData(80, 50, 30, 0.16f, 0.0576f)]
+    public void The_stored_volumes_reach_the_sound_card_and_a_volume_of_zero_starts_nothing(
+        int master, int effects, int ui, float effectsGain, float uiGain)
+    {
+        var before = SettingsStore.Current;
+        try
+        {
+            SettingsStore.Current = new SettingsStore();
+            DesktopSettings.MasterVolume = master;
+            DesktopSettings.EffectsVolume = effects;
+            DesktopSettings.InterfaceVolume = ui;
+            var backend = new CountingBackend();
+            Player.Register(Tick(minInterval: 0f));
+            Player.Register(new SoundClip("click", Tick().samples, 0f, channel: SoundChannel.Interface));
+            Player.SetBackend(backend);
+            DesktopSettings.ApplyTo(Player);
+
+            Assert.Equal(effectsGain > 0f, AudioPlayer.Play("tick", volume: 0.5f));
+            Assert.Equal(uiGain > 0f, AudioPlayer.Play("click"));
+
+            var expected = new List<(string, float)>();
+            if (effectsGain > 0f)
+            {
+                expected.Add(("tick", 0.5f * effectsGain * Player.volume));
+            }
+
+            if (uiGain > 0f)
+            {
+                expected.Add(("click", uiGain * Player.volume));
+            }
+
+            Assert.Equal(expected.Count, backend.Volumes.Count);
+            for (var i = 0; i < expected.Count; i++)
+            {
+                Assert.Equal(expected[i].Item1, backend.Volumes[i].Clip);
+                Assert.Equal(expected[i].Item2, backend.Volumes[i].Volume, 4);
+            }
+        }
+        finally
+        {
+            SettingsStore.Current = before;
+        }
+    }
+
+    [Fact]
+    public void A_louder_setting_never_plays_quieter()
+    {
+        var backend = new CountingBackend();
+        Player.Register(Tick(minInterval: 0f));
+        Player.SetBackend(backend);
+        for (var percent = 0; percent <= 100; percent++)
+        {
+            Player.effectsGain = DesktopSettings.Gain(percent);
+            AudioPlayer.Play("tick");
+        }
+
+        var heard = backend.Volumes.Select(v => v.Volume).ToList();
+        Assert.Equal(100, heard.Count); // 0 % starts nothing
+        Assert.All(heard.Zip(heard.Skip(1)), pair => Assert.True(pair.Second > pair.First, $"{pair.First} then {pair.Second}"));
+        Assert.Equal(Player.volume, heard[^1], 5);
+    }
+
     private sealed class CountingBackend : IAudioBackend
     {
         public int Loads { get; private set; }
+
+        public List<(string Clip, float Volume)> Volumes { get; } = new();
 
         public int Plays { get; private set; }
 
@@ -101,6 +171,7 @@ public sealed class AudioPlayerTests : IDisposable
             }
 
             Plays++;
+            Volumes.Add((clip.name, volume));
         }
 
         public void Dispose() => Disposed = true;

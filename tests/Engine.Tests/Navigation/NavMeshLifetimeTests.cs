@@ -139,7 +139,11 @@ public sealed class NavMeshCacheTests : IDisposable
         Assert.Equal(1, Build().triangleCount);
     }
 
-    public static TheoryData<string> BadFiles => new() { "cut short", "garbage", "another outline", "a corner out of range", "empty" };
+    public static TheoryData<string> BadFiles => new()
+    {
+        "cut short", "garbage", "another outline", "a corner out of range", "empty",
+        "one byte changed", "well formed with no triangles", "well formed with a corner at 1e30", "well formed with a corner off the ground",
+    };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -164,6 +168,22 @@ public sealed class NavMeshCacheTests : IDisposable
                 break;
             case "a corner out of range":
                 NavMeshCache.Save(folder.FullName, Outline(file), ([new(1, 1), new(3, 1), new(1, 3)], [0, 1, 7]));
+                break;
+            case "one byte changed":
+                var changed = bytes.ToArray();
+                changed[changed.Length / 2] ^= 0x10;
+                File.WriteAllBytes(file, changed);
+                break;
+
+            // Written by the game's own writer, checksum and all: only the sense check can catch these.
+            case "well formed with no triangles":
+                NavMeshCache.Save(folder.FullName, Outline(file), ([new(1, 1), new(3, 1), new(1, 3)], []));
+                break;
+            case "well formed with a corner at 1e30":
+                NavMeshCache.Save(folder.FullName, Outline(file), ([new(1, 1), new(1e30f, 1), new(1, 3)], [0, 1, 2]));
+                break;
+            case "well formed with a corner off the ground":
+                NavMeshCache.Save(folder.FullName, Outline(file), ([new(1, 1), new(3, 1), new(1, -5)], [0, 1, 2]));
                 break;
             default:
                 File.WriteAllBytes(file, []);

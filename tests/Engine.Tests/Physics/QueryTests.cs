@@ -149,4 +149,19 @@ public class QueryTests
             Assert.Equal(0, LayerMask.GetMask(name));
         }
     }
+
+    [Fact]
+    public void A_game_names_its_layers_once_and_cannot_rename_or_reuse_one()
+    {
+        LayerMask.Name(8, "Ground"); // start-up run again: nothing changes
+        Assert.Equal(8, LayerMask.NameToLayer("Ground"));
+
+        Assert.Throws<ArgumentException>(() => LayerMask.Name(8, "Lava"));
+        Assert.Throws<ArgumentException>(() => LayerMask.Name(20, "Domino"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Name(2, "Lava"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Name(LayerMask.LayerCount, "Lava"));
+        Assert.Equal("Ground", LayerMask.LayerToName(8));
+        Assert.Equal(-1, LayerMask.NameToLayer("Lava"));
+        Assert.Equal("", LayerMask.LayerToName(20));
+    }
 }

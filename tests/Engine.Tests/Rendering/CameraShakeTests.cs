@@ -32,4 +32,31 @@ public sealed class CameraShakeTests
         Assert.Equal(0f, Vector3.Dot(late, Vector3.Cross(right, up)), 5);
         Assert.Equal(Vector3.Zero, shake.Offset(0.46, right, up));
     }
+
+    [Fact]
+    public void With_reduced_motion_no_request_shakes_and_a_shake_under_way_stops()
+    {
+        var before = SettingsStore.Current;
+        try
+        {
+            SettingsStore.Current = new SettingsStore();
+            var shake = new CameraShake();
+            shake.Start(400, now: 0.0);
+            Assert.NotEqual(Vector3.Zero, shake.Offset(0.1, Vector3.UnitX, Vector3.UnitY));
+
+            DesktopSettings.ReducedMotion = true;
+            Assert.Equal(Vector3.Zero, shake.Offset(0.15, Vector3.UnitX, Vector3.UnitY));
+            shake.Start(400, now: 1.0);
+            Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(Vector3.Zero, shake.Offset(1.0 + i * 0.02, Vector3.UnitX, Vector3.UnitY)));
+
+            // Turned back on, the next request shakes again.
+            DesktopSettings.ReducedMotion = false;
+            shake.Start(400, now: 2.0);
+            Assert.NotEqual(Vector3.Zero, shake.Offset(2.1, Vector3.UnitX, Vector3.UnitY));
+        }
+        finally
+        {
+            SettingsStore.Current = before;
+        }
+    }
 }

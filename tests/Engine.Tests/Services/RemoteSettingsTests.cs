@@ -139,8 +139,9 @@ public class RemoteSettingsTests
         service.Fetch(host.World);
         RunUntilCompleted(host, service);
 
+        // A device is refused before it is read: it never gets the chance to fill the memory.
         Assert.False(Assert.Single(completions).Updated);
-        Assert.Contains("larger than the limit", Assert.Single(service.Problems));
+        Assert.Contains("is a device", Assert.Single(service.Problems));
     }
 
     [Theory]

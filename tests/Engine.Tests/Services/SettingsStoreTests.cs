@@ -4,7 +4,7 @@ using ToppleTrails.Tests;
 
 namespace ToppleTrails.Engine.Tests;
 
-public class SettingsStoreTests
+public class SettingsStoreTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string Saved = "{\"Coins\": 1000, \"CurrSkin\": \"Fox\", \"Skins\": \"Fox,Cat\"}";
 
@@ -119,8 +119,9 @@ public class SettingsStoreTests
 
         var store = SettingsStore.Open(dir.Path);
 
+        // Refused before it is read at all: a link is never followed (the link itself is what is set aside).
         Assert.Equal(path + ".bad", store.MovedAsidePath);
-        Assert.Contains("larger than", Assert.Single(store.Problems));
+        Assert.Contains("symbolic link", Assert.Single(store.Problems));
         store.SetInt("Coins", 3);
         Assert.True(store.Save());
         Assert.Equal(3, SettingsStore.Open(dir.Path).GetInt("Coins"));
@@ -216,5 +217,144 @@ public class SettingsStoreTests
         Directory.Delete(store.FilePath + ".tmp");
         Assert.True(store.Save());
         Assert.Equal(2, SettingsStore.Open(dir.Path).GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_of_exactly_the_size_limit_is_read_and_one_byte_more_is_set_aside(int over, bool read)
+    {
+        using var dir = new TempDirectory();
+        var head = "{\"Coins\": 5, \"Pad\": \"";
+        var tail = "\"}";
+        var text = head + new string('x', SettingsStore.MaxFileBytes + over - head.Length - tail.Length) + tail;
+        File.WriteAllText(dir.SettingsFile, text);
+        Assert.Equal(SettingsStore.MaxFileBytes + over, new FileInfo(dir.SettingsFile).Length);
+
+        var store = dir.Open();
+
+        Assert.Equal(read ? 5 : 0, store.GetInt("Coins"));
+        Assert.Equal(read, store.MovedAsidePath == null);
+        Assert.Equal(read, File.Exists(dir.SettingsFile));
+    }
+
+    [Fact]
+    public void A_store_without_a_file_reports_its_saves_as_kept()
+    {
+        var store = new SettingsStore();
+        store.SetInt("Coins", 5);
+
+        Assert.True(store.Save());
+        Assert.True(store.SaveTogether(() => store.Save()));
+        Assert.Null(store.SaveFailure);
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_could_not_be_moved_aside_is_copied_aside_before_the_first_save()
+    {
+        using var dir = new TempDirectory();
+        var original = Encoding.UTF8.GetBytes(Saved[..20]);
+        File.WriteAllBytes(dir.SettingsFile, original);
+
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        SettingsStore store;
+        using (var pinned = PinnedFile.Try(dir.SettingsFile))
+        {
+            if (pinned == null)
+            {
+                output.WriteLine("this machine cannot keep a file from being moved (no chattr, or not allowed): nothing to check");
+                return;
+            }
+
+            store = dir.Open();
+        }
+
+        Assert.Null(store.MovedAsidePath);
+        Assert.Contains(store.Problems, p => p.Contains("could not be moved aside", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(dir.SettingsFile));
+
+        store.SetInt("Coins", 7);
+        Assert.True(store.Save());
+
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(original, File.ReadAllBytes(store.MovedAsidePath));
+        Assert.Equal(7, dir.Open().GetInt("Coins"));
+    }
+
+    /// <summary>
+    /// Keeps a file from being moved until disposed: for the superuser the file is made immutable
+    /// (chattr +i), for anyone else its folder is made read-only. Null when this machine allows neither.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private sealed class PinnedFile : IDisposable
+    {
+        private readonly string path;
+        private readonly bool immutable;
+
+        private PinnedFile(string path, bool immutable)
+        {
+            this.path = path;
+            this.immutable = immutable;
+        }
+
+        public static PinnedFile? Try(string path)
+        {
+            var pinned = Environment.UserName == "root"
+                ? Chattr("+i", path) ? new PinnedFile(path, immutable: true) : null
+                : Pin(path);
+            if (pinned == null)
+            {
+                return null;
+            }
+
+            // Only a pin that really stops a rename counts.
+            try
+            {
+                File.Move(path, path + ".probe");
+                File.Move(path + ".probe", path);
+                pinned.Dispose();
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return pinned;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (immutable)
+            {
+                Chattr("-i", path);
+            }
+            else
+            {
+                File.SetUnixFileMode(Path.GetDirectoryName(path)!, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+
+        private static PinnedFile Pin(string path)
+        {
+            File.SetUnixFileMode(Path.GetDirectoryName(path)!, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            return new PinnedFile(path, immutable: false);
+        }
+
+        private static bool Chattr(string flag, string path)
+        {
+            try
+            {
+                using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true })!;
+                process.WaitForExit();
+                return process.ExitCode == 0;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return false;
+            }
+        }
     }
 }

@@ -44,6 +44,27 @@ public sealed class RectTransformLayoutTests : IDisposable
         AssertRect(new Rect(expected[0], expected[1], expected[2], expected[3]), rect);
     }
 
+    [Theory]
+    [InlineData(0.75f, 1920, 1080)]
+    [InlineData(1.5f, 1920, 1080)]
+    [InlineData(1.5f, 1280, 720)]
+    public void The_interface_scale_grows_every_element_and_the_canvas_holds_fewer_units(float scale, int width, int height)
+    {
+        var canvas = UiTestScene.Canvas();
+        var corner = UiTestScene.Element(canvas, "Corner", new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 100), pivot: new Vector2(0, 1));
+        var screen = new Vector2(width, height);
+        Screen.SetSize(width, height);
+        var plain = corner.GetScreenRect(screen);
+
+        Screen.SetInterfaceScale(scale);
+        var scaled = corner.GetScreenRect(screen);
+
+        AssertRect(new Rect(plain.x * scale, plain.y * scale, plain.width * scale, plain.height * scale), scaled);
+        Assert.Equal(1080f / scale, canvas.size.Y, 3);
+        Assert.Equal(width / canvas.scaleFactor, canvas.size.X, 3);
+        Assert.Equal(height, canvas.size.Y * canvas.scaleFactor, 2); // the canvas still fills the window
+    }
+
     [Fact]
     public void A_child_is_laid_out_inside_its_parent_rectangle()
     {

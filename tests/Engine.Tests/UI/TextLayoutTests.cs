@@ -32,4 +32,20 @@ public sealed class TextLayoutTests
         Assert.Equal(new Vector2(firstX, firstY), corners[0]);
         Assert.Equal(firstY + 12f, corners[1].Y, 4);
     }
+
+    [Theory]
+    [InlineData("+25", 110f, 300f, 140f, 110f)]
+    [InlineData("+2147483647", 110f, 300f, 140f, 300f / (11 * 0.6f))]
+    [InlineData("2147483647", 60f, 230f, 90f, 230f / (10 * 0.6f))]
+    [InlineData("12", 200f, 300f, 90f, 90f)]
+    public void A_figure_too_wide_for_its_box_shrinks_until_it_fits_on_one_line(string text, float size, float width, float height, float expected)
+    {
+        // A glyph 0.6 of the size wide, as the shipped font's digits are about.
+        static float Measure(string line, float at) => line.Length * at * 0.6f;
+
+        var fitted = TextLayout.ShrinkToFit(text, size, new Rect(0, 0, width, height), Measure);
+
+        Assert.Equal(expected, fitted, 2);
+        Assert.True(Measure(text, fitted) <= width + 0.5f);
+    }
 }

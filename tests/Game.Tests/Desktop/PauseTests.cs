@@ -38,8 +38,8 @@ public sealed class PauseTests
     }
 
     [Theory]
-    [InlineData("ReplayButton", GameInfo.MatchScene)]
-    [InlineData("MenuButton", GameInfo.MenuScene)]
+    [InlineData(ObjectNames.ReplayButton, GameInfo.MatchScene)]
+    [InlineData(ObjectNames.MenuButton, GameInfo.MenuScene)]
     public void Leaving_from_the_pause_panel_starts_the_next_scene_with_time_running(string button, string scene)
     {
         using var game = TestGame.Start();
@@ -48,7 +48,7 @@ public sealed class PauseTests
         EngineObject.FindObjectOfType<PauseUi>()!.Pause();
         game.Host.Frame();
 
-        var panel = GameObject.Find("PausePanel")!;
+        var panel = GameObject.Find(ObjectNames.PausePanel)!;
         var target = panel.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == button);
         Assert.True(target.Click());
         game.Host.RunFrames(3);

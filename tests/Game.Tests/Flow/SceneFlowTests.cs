@@ -48,7 +48,7 @@ public sealed class SceneFlowTests
     {
         using var game = TestGame.Start();
         game.World.LoadSceneNow(GameInfo.MenuScene);
-        ClickButton("PlayButton");
+        ClickButton(ObjectNames.PlayButton);
         game.Host.Frame();
         Assert.Equal(GameInfo.MatchScene, SceneManager.GetActiveScene().name);
         var generation = SceneManager.GetActiveScene().Generation;
@@ -56,14 +56,14 @@ public sealed class SceneFlowTests
 
         for (var i = 0; i < 20; i++)
         {
-            ClickButton("ReplayButton");
+            ClickButton(ObjectNames.ReplayButton);
             game.Host.Frame();
             Assert.Equal(GameInfo.MatchScene, SceneManager.GetActiveScene().name);
             Assert.Equal(listeners, EventManager.ListenerCount);
         }
 
         Assert.Equal(generation + 20, SceneManager.GetActiveScene().Generation);
-        ClickButton("MenuButton");
+        ClickButton(ObjectNames.MenuButton);
         game.Host.Frame();
         Assert.Equal(GameInfo.MenuScene, SceneManager.GetActiveScene().name);
     }

@@ -155,11 +155,11 @@ public sealed class FullEndingTests
         // The board's rows: longest first, ties in the engine's order, the player's row at the paid place.
         var rows = field.Full.PlayerLeaderboards;
         var expected = runners.Select((r, i) => (name: $"Bot{i}", count: bots[i]))
-            .Append((name: "YOU", count: player))
+            .Append((name: ObjectNames.PlayerName, count: player))
             .OrderByDescending(r => r.count)
             .ToList();
         Assert.Equal(expected.Select(r => r.name), rows.Select(r => r.LeaderboardPlace.PlayerName!.text));
-        Assert.Equal(place, rows.ToList().FindIndex(r => r.LeaderboardPlace.PlayerName!.text == "YOU"));
+        Assert.Equal(place, rows.ToList().FindIndex(r => r.LeaderboardPlace.PlayerName!.text == ObjectNames.PlayerName));
         Assert.Equal(Enumerable.Range(1, rows.Count).Select(n => n.ToString()), rows.Select(r => r.LeaderboardPlace.Place!.text));
 
         // A late report of a run-out changes nothing: no second finish, no second payment.

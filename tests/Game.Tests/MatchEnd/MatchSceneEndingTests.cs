@@ -51,7 +51,7 @@ public sealed class MatchSceneEndingTests(ITestOutputHelper output)
             output.WriteLine($"started at {startedAt:0.00} s, finished at {at:0.00} s: {result}, {progress} %, paid {reward.Reward}");
             Assert.True(startedAt < at, $"finished at {at} before the match started at {startedAt}");
             Assert.Equal(5, screen.PlayerLeaderboards.Count);
-            Assert.Single(screen.PlayerLeaderboards, r => r.LeaderboardPlace.PlayerName!.text == "YOU");
+            Assert.Single(screen.PlayerLeaderboards, r => r.LeaderboardPlace.PlayerName!.text == ObjectNames.PlayerName);
             Assert.Equal(coins + reward.Reward, EngineObject.FindObjectOfType<PlayerProfile>()!.Coins);
             Assert.True(reward.Reward > 0);
             Assert.True(screen.rewardPanel!.activeInHierarchy);

@@ -76,4 +76,24 @@ public sealed class RewardTests
 
         Assert.Equal(110, SettingsStore.Current.GetInt(PlayerProfile.CoinsKey));
     }
+
+    [Fact]
+    public void A_finish_heard_twice_pays_once()
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        SettingsStore.Current.SetInt(PlayerProfile.CoinsKey, 10);
+        game.World.Build(() => new GameObject("Reward").AddComponent<MatchRewardUi>());
+        var you = field.Runner(Vector3.Zero);
+        you.SetBotState(false);
+        game.Host.Frame();
+        var reward = EngineObject.FindObjectOfType<MatchRewardUi>()!;
+
+        EventManager.OnMatchFinished.Raise(1, "win", 30, 100);
+        var paid = reward.Reward;
+        EventManager.OnMatchFinished.Raise(1, "win", 31, 100);
+
+        Assert.True(paid > 0);
+        Assert.Equal((paid, 10 + paid), (reward.Reward, SettingsStore.Current.GetInt(PlayerProfile.CoinsKey)));
+    }
 }

@@ -63,10 +63,11 @@ public sealed class ShopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-500, 1000, 1500)]
-    [InlineData(int.MinValue, 1000, int.MaxValue)]
+    [InlineData(-500, 1000, 1000)]
+    [InlineData(int.MinValue, 1000, 1000)]
     [InlineData(-1, int.MaxValue, int.MaxValue)]
-    public void A_negative_price_is_kept_and_pays_instead_without_wrapping_the_balance(int price, int coins, int after)
+    [InlineData(-1000000, 0, 0)]
+    public void A_negative_price_is_kept_as_tuned_but_unlocks_for_free_and_never_pays(int price, int coins, int after)
     {
         menu.Game.DeliverRemote($$"""{ "customize_price_default": {{price}} }""");
         menu.Profile.Coins = coins;
@@ -76,6 +77,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(price, menu.Shop.UnlockRandomCost);
         Assert.Single(added);
         Assert.Equal(after, menu.Profile.Coins);
+        Assert.Equal("0", menu.Shop.CostText!.text);
     }
 
     [Fact]

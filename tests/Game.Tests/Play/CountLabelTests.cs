@@ -1,3 +1,4 @@
+using Development;
 using Development.CharacterScripts;
 using Development.DominoScripts;
 using Development.DominoScripts.Repository;
@@ -22,7 +23,7 @@ public sealed class CountLabelTests
 
     private static Camera Camera(float pitch, float yaw, float roll)
     {
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var camera = new GameObject(ObjectNames.MainCamera) { tag = ToppleTrails.Engine.Camera.MainCameraTag }.AddComponent<Camera>();
         camera.transform.position = new Vector3(0f, 10f, -10f);
         camera.transform.rotation = MathEx.Euler(pitch, yaw, roll);
         return camera;

@@ -14,7 +14,7 @@ public sealed class FingerTutorialTests
     [Fact]
     public void The_hint_returns_until_the_first_press_on_the_stick_ends_it_for_good_even_after_a_restart()
     {
-        using var data = new TempDataDirectory();
+        using var data = new TempDirectory();
         using var game = TestGame.Start();
         SettingsStore.Current = data.Open();
         game.World.LoadSceneNow(GameInfo.MatchScene);
@@ -87,6 +87,57 @@ public sealed class FingerTutorialTests
     }
 
     [Theory]
+    [InlineData("key D", true)]
+    [InlineData("key Left", true)]
+    [InlineData("stick", true)]
+    [InlineData("key Space", false)] // not a steering key: the hint stays
+    [InlineData("stick in the dead zone", false)]
+    public void Steering_with_a_key_or_the_stick_ends_the_hint_for_good_as_a_press_does(string how, bool ends)
+    {
+        using var game = TestGame.Start();
+        var field = new EndingField(game, mode: 1);
+        var player = field.Player();
+        FingerTutorial tutorial = null!;
+        game.World.Build(() =>
+        {
+            var hint = new GameObject("Hint");
+            hint.SetActive(false);
+            tutorial = new GameObject("Tutorial").AddComponent<FingerTutorial>();
+            tutorial.fingerTutorial = hint;
+        });
+        field.Begin();
+        EventManager.OnCharacterSpawned.Raise(player);
+        Assert.True(tutorial.IsShown);
+        game.Host.RunFrames(3);
+        Assert.True(tutorial.IsShown, "the hint stays while nobody steers");
+
+        var input = new InputState();
+        Input.SetStateForTest(input);
+        switch (how)
+        {
+            case "key D":
+                input.SetKey(InputKey.D, true);
+                break;
+            case "key Left":
+                input.SetKey(InputKey.LeftArrow, true);
+                break;
+            case "key Space":
+                input.SetKey(InputKey.Space, true);
+                break;
+            case "stick":
+                input.leftStick = new Vector2(0.8f, 0f);
+                break;
+            default:
+                input.leftStick = new Vector2(0.1f, 0f);
+                break;
+        }
+
+        game.Host.RunFrames(2);
+        Assert.Equal(!ends, tutorial.IsShown);
+        Assert.Equal(!ends, tutorial.NeedTutorial);
+    }
+
+    [Theory]
     [InlineData("{}", true)]
     [InlineData("""{ "NeedTutorial": 1 }""", true)]
     [InlineData("""{ "NeedTutorial": 0 }""", false)]
@@ -94,7 +145,7 @@ public sealed class FingerTutorialTests
     [InlineData("""{ "NeedTutorial": "no" }""", true)]
     public void Only_a_stored_zero_means_the_hint_is_done(string settings, bool needed)
     {
-        using var data = new TempDataDirectory();
+        using var data = new TempDirectory();
         using var game = TestGame.Start();
         data.WriteSettings(settings);
         SettingsStore.Current = data.Open();

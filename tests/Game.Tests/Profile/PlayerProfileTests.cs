@@ -8,7 +8,7 @@ namespace ToppleTrails.Game.Tests.Profile;
 public sealed class PlayerProfileTests : IDisposable
 {
     private readonly TestGame game = TestGame.Start();
-    private readonly TempDataDirectory data = new();
+    private readonly TempDirectory data = new();
 
     public PlayerProfileTests() => Restart();
 

@@ -7,7 +7,7 @@ namespace ToppleTrails.Game.Tests.Profile;
 /// <summary>Owned and worn skins in the save format: exact names, acquisition order, and damaged lists kept.</summary>
 public sealed class SkinServiceTests : IDisposable
 {
-    private readonly TempDataDirectory data = new();
+    private readonly TempDirectory data = new();
 
     public void Dispose() => data.Dispose();
 

@@ -12,7 +12,7 @@ namespace ToppleTrails.Game.Tests.Reliability;
 /// </summary>
 public sealed class DamagedSettingsTests : IDisposable
 {
-    private readonly TempDataDirectory data = new();
+    private readonly TempDirectory data = new();
 
     // Built when each test runs: one file is two megabytes.
     private static readonly CaseTable<(byte[] File, int Coins, string[] Skins, string Worn)> Files = new()
@@ -28,6 +28,8 @@ public sealed class DamagedSettingsTests : IDisposable
         { "coins as text", () => (Utf8("{\"Coins\": \"2500\", \"Skins\": \"Color1,Boxer\", \"CurrSkin\": \"Boxer\"}"), 1000, ["Color1", "Boxer"], "Boxer") },
         { "coins past 32 bits", () => (Utf8("{\"Coins\": 99999999999, \"Skins\": \"Color1,Police\", \"CurrSkin\": \"Police\"}"), 1000, ["Color1", "Police"], "Police") },
         { "skins as numbers", () => (Utf8("{\"Coins\": 2500, \"Skins\": 7, \"CurrSkin\": 3}"), 2500, ["Color1"], "Color1") },
+        { "only the owned skins as a number", () => (Utf8("{\"Coins\": 2500, \"Skins\": 7, \"CurrSkin\": \"Color1\"}"), 2500, ["Color1"], "Color1") },
+        { "only the worn skin as a number", () => (Utf8("{\"Coins\": 2500, \"Skins\": \"Color1,Boxer\", \"CurrSkin\": 3}"), 2500, ["Color1", "Boxer"], "Color1") },
         { "the tutorial flag as text", () => (Utf8("{\"Coins\": 2500, \"NeedTutorial\": \"no\"}"), 2500, ["Color1"], "Color1") },
         { "skins as a list", () => (Utf8("{\"Coins\": 2500, \"Skins\": [\"Color1\", \"Suit\"], \"CurrSkin\": \"Suit\"}"), 2500, ["Color1"], "Suit") },
         { "a byte-order mark and CR LF", () => (Utf8("\uFEFF{\r\n  \"Coins\": 2500,\r\n  \"Skins\": \"Color1,Suit\",\r\n  \"CurrSkin\": \"Suit\"\r\n}\r\n"), 2500, ["Color1", "Suit"], "Suit") },

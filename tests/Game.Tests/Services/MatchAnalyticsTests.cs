@@ -14,7 +14,7 @@ public sealed class MatchAnalyticsTests
     [InlineData(0)]
     public void A_match_reports_its_start_and_in_the_all_ran_out_ending_its_finish_each_sent_at_once(int mode)
     {
-        using var data = new TempDataDirectory();
+        using var data = new TempDirectory();
         using var game = TestGame.Start();
         var client = AnalyticsClient.Open(data.Path);
         AnalyticsClient.Current = client;

@@ -9,7 +9,7 @@ public sealed class SocialStartUpTests
     [Fact]
     public void The_launch_starts_the_sdk_and_activates_it_once_whatever_scenes_follow()
     {
-        using var data = new TempDataDirectory();
+        using var data = new TempDirectory();
         using var game = TestGame.Start();
         var sdk = SocialSdk.Open(data.Path);
         SocialSdk.Current = sdk;

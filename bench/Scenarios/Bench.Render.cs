@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using Development.Art;
+using Development.CharacterScripts;
+using Development.DominoScripts;
+using Development.Scenes;
+using Raylib_cs;
+using ToppleTrails.Engine;
+
+namespace ToppleTrails.Scenarios;
+
+/// <summary>
+/// The window scenarios at 1280×720, frame rate not capped: a default match against a bare Jitter2 step
+/// plus a bare instanced draw of the same boxes (interleaved frame by frame), and fields of 4,000 and
+/// 10,000 dominoes toppling in view.
+/// </summary>
+public static partial class Bench
+{
+    private static void Render(BenchReport report, int seed, bool quick)
+    {
+        if (!WindowHost.HasDisplay())
+        {
+            throw new InvalidOperationException("--render needs a display (run under xvfb-run)");
+        }
+
+        RenderMatch(report, seed, quick);
+        foreach (var count in quick ? new[] { 400 } : new[] { 4000, 10000 })
+        {
+            RenderTopple(report, seed, quick, count);
+        }
+    }
+
+    private static void RenderMatch(BenchReport report, int seed, bool quick)
+    {
+        report.Section("render: a default match at 1280×720 in a window, frame rate not capped");
+        var world = new GameWorld();
+        GameScenes.Register(world);
+        GameRandom.Init(seed);
+        SettingsStore.Current = new SettingsStore();
+        var remote = new RemoteSettingsService(null);
+        RemoteSettings.Current = remote;
+        remote.Fetch(world);
+        using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f };
+        Raylib.SetTargetFPS(0);
+        world.LoadSceneNow(MatchSceneName);
+        host.Run(quick ? 10 : 300);
+
+        using var bareDraw = new BareInstancedDraw();
+        var dominoes = EngineObject.FindObjectsOfType<Domino>().Select(d => (d.transform.position, d.transform.rotation)).ToList();
+        using var barePhysics = new BareDominoWorld(dominoes, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: PhysicsThreads);
+        var frames = quick ? 30 : 900;
+        var sampled = new WindowFrames(frames);
+        var bare = new List<double>(frames);
+        var boxes = BareInstancedDraw.BoxesOf(world);
+        for (var f = 0; f < frames && !host.ShouldStop; f++)
+        {
+            if (f % 60 == 0)
+            {
+                boxes = BareInstancedDraw.BoxesOf(world);
+            }
+
+            sampled.Frame(host, world);
+            if (Camera.main is { } camera)
+            {
+                var bareStarted = Stopwatch.GetTimestamp();
+                barePhysics.Step(1f / 60f);
+                bareDraw.DrawFrame(camera, boxes);
+                bare.Add(Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds);
+            }
+        }
+
+        var frame = sampled.Whole;
+        var yardstick = new Figure(bare);
+        report.Line("game frame (simulation, drawing, swap)", frame);
+        report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", 120,
+            detail: $"p95 frame: {1000.0 / frame.P95:0} fps; {boxes.Length} mesh renderers, drawn in one instanced call per mesh and colour; {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
+        sampled.ReportParts(report);
+        report.Line($"bare Jitter2 step + one instanced draw of the same {boxes.Length} boxes", yardstick);
+        report.Value("game frame ÷ bare frame (median)", frame.Median / yardstick.Median, "", budget: 1.3, detail: $"p95 ratio {frame.P95 / yardstick.P95:0.00}");
+    }
+
+    /// <summary>
+    /// Rows of the game's dominoes (pips and all), each row painted in a train colour, on a drawn ground under
+    /// a camera that sees them all, released and pushed together, drawn by the game. (Unpainted dominoes wear
+    /// transparent black and are not drawn at all, so they must be painted to be measured.)
+    /// </summary>
+    private static void RenderTopple(BenchReport report, int seed, bool quick, int count)
+    {
+        const int PerRow = 100;
+        var rows = count / PerRow;
+        var width = PerRow * 0.6f;
+        var depth = rows * 1.0f;
+        report.Section($"render: {count:N0} dominoes toppling in view ({rows} rows of {PerRow})");
+        var world = new GameWorld();
+        GameRandom.Init(seed);
+        using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f };
+        Raylib.SetTargetFPS(0);
+        var look = new Vector3(width / 2f, 0f, depth / 2f);
+        var eye = look + new Vector3(0f, MathF.Max(width, depth) * 0.75f, -MathF.Max(width, depth) * 0.55f);
+        using var field = BenchField.In(
+            world,
+            () =>
+            {
+                Props.CameraAndLight(eye, look, new Vector4(0.62f, 0.84f, 0.98f, 1f));
+                var grass = new Vector3(MathF.Max(width, depth) / 10f + 4f, 1f, MathF.Max(width, depth) / 10f + 4f);
+                Props.Shape("Ground", PrimitiveType.Plane, look, grass, new Vector4(0.55f, 0.82f, 0.45f, 1f));
+            },
+            () => DominoModel.Build());
+        var facing = MathEx.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        var trains = new List<List<Domino>>();
+        for (var r = 0; r < rows; r++)
+        {
+            // Each row in a train colour, as the trains of a finish are.
+            var row = new List<Domino>();
+            var colour = Colors.ColorList[r % Colors.ColorList.Length];
+            for (var i = 0; i < PerRow; i++)
+            {
+                var domino = field.Domino(new Vector3(i * 0.6f, 0f, r * 1.0f), facing);
+                domino.Color = colour;
+                row.Add(domino);
+            }
+
+            trains.Add(row);
+        }
+
+        host.Run(5);
+        foreach (var row in trains)
+        {
+            Topple.Release(row);
+            Topple.PushFirst(row);
+        }
+
+        var frames = quick ? 30 : 600;
+        var sampled = new WindowFrames(frames);
+        for (var f = 0; f < frames && !host.ShouldStop; f++)
+        {
+            sampled.Frame(host, world);
+        }
+
+        var frame = sampled.Whole;
+        var fell = trains.Sum(t => t.Count(d => d.Fell));
+        report.Line("frame time", frame, maxBudget: 50);
+        report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", count >= 10000 ? 30 : 60,
+            detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames");
+        sampled.ReportParts(report);
+    }
+
+    /// <summary>Window frames timed one by one, with what each spent drawing and on physics and what it drew.</summary>
+    private sealed class WindowFrames(int capacity)
+    {
+        private readonly List<double> times = new(capacity);
+        private readonly List<double> drawing = new(capacity);
+        private readonly List<double> physics = new(capacity);
+        private readonly List<DrawStats> drawn = new(capacity);
+
+        public Figure Whole => new(times);
+
+        public void Frame(WindowHost host, GameWorld world)
+        {
+            var steps = StepTimes.Of(PhysicsWorld.Of(world));
+            var started = Stopwatch.GetTimestamp();
+            host.Frame();
+            times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            drawn.Add(host.LastFrameDrawn);
+            drawing.Add(host.LastDrawTime.TotalMilliseconds);
+            physics.Add(steps.LastFixedStepTime.TotalMilliseconds);
+        }
+
+        /// <summary>The frames' parts, and what the game's renderer handed to the GPU: thousands of triangles, draw calls and renderers.</summary>
+        public void ReportParts(BenchReport report)
+        {
+            report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
+            report.Line("  of which the physics step", new Figure(physics));
+            report.Line("  triangles drawn per frame", new Figure(drawn.Select(d => d.Triangles / 1000.0)), "k");
+            report.Line("  draw calls per frame", new Figure(drawn.Select(d => (double)d.Calls)), "");
+            report.Line("  renderers drawn per frame", new Figure(drawn.Select(d => (double)d.Renderers)), "");
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// Held inputs over time, read from a text file of lines <c>SECONDS TOKENS</c>: from that many seconds on,
+/// the listed inputs are held until the next line. Tokens are key names (W A S D Up Down Left Right Space
+/// Escape Enter Tab, any case), <c>stick:X,Y</c> for a stick or drag direction with X and Y in -1..1, or
+/// <c>-</c> for nothing held. Blank lines and lines starting with # are skipped. Before the first line
+/// nothing is held.
+/// </summary>
+public sealed class InputScript
+{
+    private static readonly (string name, InputKey key)[] KeyNames =
+    [
+        ("W", InputKey.W), ("A", InputKey.A), ("S", InputKey.S), ("D", InputKey.D),
+        ("Up", InputKey.UpArrow), ("Down", InputKey.DownArrow), ("Left", InputKey.LeftArrow), ("Right", InputKey.RightArrow),
+        ("Space", InputKey.Space), ("Escape", InputKey.Escape), ("Enter", InputKey.Enter), ("Tab", InputKey.Tab),
+    ];
+
+    private readonly Step[] steps;
+
+    private InputScript(Step[] steps) => this.steps = steps;
+
+    /// <summary>The lines, in order of time.</summary>
+    public IReadOnlyList<Step> Steps => steps;
+
+    /// <summary>The key names a script may hold, in the order the format lists them.</summary>
+    public static IEnumerable<string> KeyNamesAccepted => KeyNames.Select(k => k.name);
+
+    /// <summary>What is held at <paramref name="seconds"/>: the last line at or before it, or nothing.</summary>
+    public Step At(double seconds)
+    {
+        var held = Step.Nothing;
+        foreach (var step in steps)
+        {
+            if (step.Seconds > seconds)
+            {
+                break;
+            }
+
+            held = step;
+        }
+
+        return held;
+    }
+
+    /// <summary>Reads a script file; a missing or unreadable file, or a bad line, is an <see cref="FormatException"/> saying where.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"cannot read the input script {path}: {e.Message}", e);
+        }
+
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses the text of a script; <paramref name="source"/> names it in error messages.</summary>
+    public static InputScript Parse(string text, string source = "input script")
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var steps = new List<Step>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var where = $"{source}:{i + 1}";
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0)
+            {
+                throw new FormatException($"{where}: '{parts[0]}' is not a number of seconds (0 or more)");
+            }
+
+            if (steps.Count > 0 && seconds < steps[^1].Seconds)
+            {
+                throw new FormatException($"{where}: {parts[0]} s comes before the line above ({steps[^1].Seconds.ToString(CultureInfo.InvariantCulture)} s)");
+            }
+
+            if (parts.Length < 2)
+            {
+                throw new FormatException($"{where}: no inputs after the time (write - for nothing held)");
+            }
+
+            steps.Add(ParseTokens(seconds, parts.AsSpan(1), where));
+        }
+
+        return new InputScript(steps.ToArray());
+    }
+
+    private static Step ParseTokens(double seconds, ReadOnlySpan<string> tokens, string where)
+    {
+        var keys = new List<InputKey>();
+        Vector2? stick = null;
+        foreach (var token in tokens)
+        {
+            if (token == "-")
+            {
+                if (tokens.Length > 1)
+                {
+                    throw new FormatException($"{where}: '-' (nothing held) stands alone on its line");
+                }
+
+                continue;
+            }
+
+            if (token.StartsWith("stick:", StringComparison.OrdinalIgnoreCase))
+            {
+                if (stick != null)
+                {
+                    throw new FormatException($"{where}: more than one stick direction");
+                }
+
+                stick = ParseStick(token, where);
+                continue;
+            }
+
+            var found = Array.FindIndex(KeyNames, k => string.Equals(k.name, token, StringComparison.OrdinalIgnoreCase));
+            if (found < 0)
+            {
+                throw new FormatException($"{where}: unknown input '{token}' (keys: {string.Join(" ", KeyNamesAccepted)}; stick:X,Y; -)");
+            }
+
+            if (!keys.Contains(KeyNames[found].key))
+            {
+                keys.Add(KeyNames[found].key);
+            }
+        }
+
+        return new Step(seconds, keys.ToArray(), stick);
+    }
+
+    private static Vector2 ParseStick(string token, string where)
+    {
+        var xy = token["stick:".Length..].Split(',');
+        if (xy.Length == 2
+            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && x is >= -1f and <= 1f && y is >= -1f and <= 1f)
+        {
+            return new Vector2(x, y);
+        }
+
+        throw new FormatException($"{where}: '{token}' is not stick:X,Y with X and Y in -1..1");
+    }
+
+    /// <summary>One line of a script: from <see cref="Seconds"/> on, <see cref="Keys"/> and the <see cref="Stick"/> (if any) are held.</summary>
+    public sealed record Step(double Seconds, IReadOnlyList<InputKey> Keys, Vector2? Stick)
+    {
+        /// <summary>Nothing held, from the start.</summary>
+        public static Step Nothing { get; } = new(0, Array.Empty<InputKey>(), null);
+
+        /// <summary>Whether this line holds anything at all.</summary>
+        public bool HoldsAnything => Keys.Count > 0 || Stick != null;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> into a world: at the start of every frame the world's input becomes
+/// what the devices hold plus what the script holds at that moment (a scripted stick takes the place of the
+/// gamepad's), with presses and releases counted on the sum, so a scripted Enter is one press however long
+/// it is held. The script's clock is the world's unscaled game clock: seconds of frames run since the world
+/// started, which a pause or a change of game speed does not stretch, so a script can pause and resume.
+/// Headless (no devices) it is the script alone.
+/// </summary>
+public sealed class ScriptedInput
+{
+    private static readonly InputKey[] AllKeys = Enum.GetValues<InputKey>();
+
+    private readonly GameWorld world;
+    private readonly InputScript script;
+    private readonly InputState devices;
+    private readonly InputState merged = new();
+
+    private ScriptedInput(GameWorld world, InputScript script, InputState devices)
+    {
+        this.world = world;
+        this.script = script;
+        this.devices = devices;
+    }
+
+    /// <summary>What the script holds in this frame.</summary>
+    public InputScript.Step Current { get; private set; } = InputScript.Step.Nothing;
+
+    /// <summary>
+    /// Starts playing <paramref name="script"/> into <paramref name="world"/>, on top of the input the world
+    /// reads now (the window host's devices), if any. Install it after the host.
+    /// </summary>
+    public static ScriptedInput Install(GameWorld world, InputScript script)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(script);
+        var scripted = new ScriptedInput(world, script, Input.StateOf(world) ?? new InputState());
+        var previous = GameWorld.HasCurrent ? GameWorld.Current : null;
+        GameWorld.Current = world;
+        Input.SetState(scripted.merged);
+        if (previous != null)
+        {
+            GameWorld.Current = previous;
+        }
+
+        world.FrameStarted += scripted.Apply;
+        return scripted;
+    }
+
+    private void Apply()
+    {
+        Current = script.At(world.Clock.UnscaledTime);
+        merged.BeginFrame();
+        var keys = Current.Keys;
+        foreach (var key in AllKeys)
+        {
+            merged.SetKey(key, devices.IsHeld(key) || Contains(keys, key));
+        }
+
+        for (var b = 0; b < InputState.MouseButtonCount; b++)
+        {
+            merged.SetMouseButton(b, devices.IsButtonHeld(b));
+        }
+
+        merged.mousePosition = devices.mousePosition;
+        merged.mouseScrollDelta = devices.mouseScrollDelta;
+        merged.leftStick = Current.Stick ?? devices.leftStick;
+        merged.gamepadConnected = devices.gamepadConnected || Current.Stick != null;
+    }
+
+    private static bool Contains(IReadOnlyList<InputKey> keys, InputKey key)
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,159 @@
+using Development.UI;
+
+namespace Development.Scenes;
+
+/// <summary>
+/// Builds the settings screen: a card over a shade with the title, a tab per group (Sound, Controls,
+/// Display, Accessibility), the groups' pages and the back button. The card keeps inside the canvas at
+/// every interface scale (<see cref="FitToCanvas"/>).
+/// </summary>
+public static class SettingsContent
+{
+    public static readonly Vector2 CardSize = new(1560f, 1000f);
+
+    private static readonly Vector4 Card = new(1f, 1f, 1f, 0.97f);
+    private static readonly Vector4 Well = new(0.86f, 0.88f, 0.93f, 1f);
+    private static readonly Vector4 Quiet = new(0.45f, 0.5f, 0.62f, 1f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>The settings screen under <paramref name="parent"/>; <paramref name="back"/> closes it.</summary>
+    public static SettingsUi Build(Transform parent, Action back, bool closesOnBack)
+    {
+        var shade = UiFactory.Fill("SettingsPanel", parent);
+        UiFactory.Panel(shade, UiFactory.Shade, roundness: 0f);
+        var settings = shade.gameObject.AddComponent<SettingsUi>();
+        settings.back = back;
+        settings.closesOnBack = closesOnBack;
+
+        var card = UiFactory.Element("Card", shade.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
+        UiFactory.Panel(card, Card, roundness: 0.08f);
+        card.gameObject.AddComponent<FitToCanvas>();
+        UiFactory.Label(UiFactory.Element("Title", card.transform, Top, new Vector2(0f, -62f), new Vector2(900f, 100f)), "Settings", 76, UiFactory.Ink);
+
+        var names = SettingsUi.GroupNames;
+        settings.tabs = new Button?[names.Length];
+        settings.groups = new GameObject?[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var index = i;
+            var x = (i - (names.Length - 1) / 2f) * 350f;
+            settings.tabs[i] = UiFactory.Button(
+                UiFactory.Element(names[i] + "Tab", card.transform, Top, new Vector2(x, -165f), new Vector2(330f, 86f)),
+                names[i], Quiet, () => settings.ShowGroup(index), 42);
+            settings.groups[i] = UiFactory.Fill(names[i] + "Group", card.transform).gameObject;
+        }
+
+        SoundGroup(settings, settings.groups[0]!.transform);
+        settings.keys = ControlsGroup(settings.groups[1]!.transform);
+        DisplayGroup(settings, settings.groups[2]!.transform);
+        AccessibilityGroup(settings, settings.groups[3]!.transform);
+
+        UiFactory.Button(UiFactory.Element(ObjectNames.BackButton, card.transform, Bottom, new Vector2(0f, 72f), new Vector2(420f, 100f)), "Back", UiFactory.Accent, settings.Back, 48);
+        return settings;
+    }
+
+    private static void SoundGroup(SettingsUi settings, Transform group)
+    {
+        (string Name, string Caption)[] rows = [("Master", "Master volume"), ("Effects", "Effects"), ("Interface", "Interface")];
+        settings.volumeBars = new Slider?[rows.Length];
+        settings.volumeCaptions = new Text?[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var channel = i;
+            var y = -320f - i * 150f;
+            RowLabel(group, rows[i].Caption, y);
+            Small(group, rows[i].Name + "Down", "-", new Vector2(-130f, y), () => settings.StepVolume(channel, -1));
+            Small(group, rows[i].Name + "Up", "+", new Vector2(470f, y), () => settings.StepVolume(channel, 1));
+
+            var bar = UiFactory.Element(rows[i].Name + "Bar", group, Top, new Vector2(170f, y), new Vector2(480f, 56f));
+            UiFactory.Panel(bar, Well, roundness: 1f);
+            var fill = UiFactory.Fill("Fill", bar.transform);
+            UiFactory.Panel(fill, UiFactory.Calm, roundness: 1f).raycastTarget = false;
+            var slider = bar.gameObject.AddComponent<Slider>();
+            slider.fillRect = fill;
+            slider.maxValue = 100f;
+            slider.wholeNumbers = true;
+            var pointer = bar.gameObject.AddComponent<VolumeBar>();
+            pointer.settings = settings;
+            pointer.channel = channel;
+            settings.volumeBars[i] = slider;
+            settings.volumeCaptions[i] = UiFactory.Label(
+                UiFactory.Element(rows[i].Name + "Value", group, Top, new Vector2(640f, y), new Vector2(180f, 80f)), "100 %", 44, UiFactory.Ink, TextAnchor.MiddleRight);
+        }
+    }
+
+    private static KeyRebindUi ControlsGroup(Transform group)
+    {
+        var keys = group.gameObject.AddComponent<KeyRebindUi>();
+        var actions = KeyBindings.Actions;
+        var slots = KeyBindings.Slots;
+        keys.captions = new Text?[actions.Count, slots.Count];
+        string[] headers = ["Key", "Second key", "Gamepad"];
+        for (var s = 0; s < slots.Count; s++)
+        {
+            UiFactory.Label(UiFactory.Element(headers[s] + "Header", group, Top, new Vector2(SlotX(s), -240f), new Vector2(300f, 50f)), headers[s], 34, Quiet);
+        }
+
+        for (var a = 0; a < actions.Count; a++)
+        {
+            var y = -292f - a * 60f;
+            UiFactory.Label(
+                UiFactory.Element(actions[a] + "Label", group, Top, new Vector2(-470f, y), new Vector2(420f, 56f)),
+                KeyBindings.ActionName(actions[a]), 38, UiFactory.Ink, TextAnchor.MiddleLeft);
+            for (var s = 0; s < slots.Count; s++)
+            {
+                var (action, slot) = (actions[a], slots[s]);
+                var button = UiFactory.Button(
+                    UiFactory.Element($"Bind{action}{slot}", group, Top, new Vector2(SlotX(s), y), new Vector2(290f, 52f)),
+                    "", UiFactory.Calm, () => keys.Begin(action, slot), 34);
+                button.hoverScale = 1.02f;
+                keys.captions[a, s] = button.GetComponentInChildren<Text>();
+            }
+        }
+
+        keys.message = UiFactory.Label(UiFactory.Element("KeyMessage", group, Top, new Vector2(0f, -846f), new Vector2(1400f, 56f)), "", 36, UiFactory.Ink, bold: false);
+        UiFactory.Button(
+            UiFactory.Element("ResetKeysButton", group, Bottom, new Vector2(-520f, 72f), new Vector2(380f, 90f)),
+            "Reset to defaults", Quiet, keys.ResetToDefaults, 38);
+        return keys;
+    }
+
+    private static void DisplayGroup(SettingsUi settings, Transform group)
+    {
+        RowLabel(group, "Full screen", -320f);
+        settings.fullScreenCaption = Toggle(group, "FullScreenButton", -320f, settings.ToggleFullScreen);
+        RowLabel(group, "Vsync", -470f);
+        settings.vsyncCaption = Toggle(group, "VSyncButton", -470f, settings.ToggleVSync);
+        RowLabel(group, "Interface scale", -620f);
+        Small(group, "ScaleDown", "-", new Vector2(-130f, -620f), () => settings.StepScale(-1));
+        settings.scaleCaption = UiFactory.Label(UiFactory.Element("ScaleValue", group, Top, new Vector2(170f, -620f), new Vector2(400f, 80f)), "100 %", 48, UiFactory.Ink);
+        Small(group, "ScaleUp", "+", new Vector2(470f, -620f), () => settings.StepScale(1));
+    }
+
+    private static void AccessibilityGroup(SettingsUi settings, Transform group)
+    {
+        RowLabel(group, "Train symbols", -320f);
+        settings.symbolsCaption = Toggle(group, "SymbolsButton", -320f, settings.ToggleSymbols);
+        RowLabel(group, "Train colours", -470f);
+        settings.paletteCaption = Toggle(group, "PaletteButton", -470f, settings.TogglePalette);
+        RowLabel(group, "Reduced motion", -620f);
+        settings.motionCaption = Toggle(group, "MotionButton", -620f, settings.ToggleReducedMotion);
+        UiFactory.Label(
+            UiFactory.Element("AccessibilityNote", group, Top, new Vector2(0f, -740f), new Vector2(1400f, 110f)),
+            "Symbols mark each train's dominoes and name. Reduced motion stops the camera shake,\nthe countdown's pop and the celebration's motion.",
+            34, Quiet, bold: false);
+    }
+
+    private static float SlotX(int slot) => -60f + slot * 310f;
+
+    private static void RowLabel(Transform group, string text, float y)
+        => UiFactory.Label(UiFactory.Element(text.Replace(" ", "") + "Label", group, Top, new Vector2(-470f, y), new Vector2(460f, 90f)), text, 46, UiFactory.Ink, TextAnchor.MiddleLeft);
+
+    private static void Small(Transform group, string name, string caption, Vector2 at, Action action)
+        => UiFactory.Button(UiFactory.Element(name, group, Top, at, new Vector2(96f, 96f)), caption, UiFactory.Calm, action, 60);
+
+    private static Text? Toggle(Transform group, string name, float y, Action action)
+        => UiFactory.Button(UiFactory.Element(name, group, Top, new Vector2(170f, y), new Vector2(600f, 100f)), "Off", UiFactory.Calm, action, 46)
+            .GetComponentInChildren<Text>();
+}

@@ -1,0 +1,56 @@
+namespace Development.UI;
+
+/// <summary>
+/// Keeps a panel inside its canvas: when the canvas holds fewer units than the panel needs (a large
+/// interface scale, a short window), the panel is drawn smaller, about its pivot, until it fits with
+/// <see cref="margin"/> to spare; it is never drawn larger than laid out. Runs before every frame's drawing.
+/// </summary>
+public sealed class FitToCanvas : Behaviour
+{
+    /// <summary>Canvas units kept free between the panel and each edge of the canvas.</summary>
+    public float margin = 24f;
+
+    private Canvas? canvas;
+    private RectTransform? rect;
+
+    /// <summary>The scale the panel needs in a canvas of <paramref name="canvasSize"/> units.</summary>
+    public static float ScaleToFit(Vector2 panelSize, Vector2 canvasSize, float margin)
+    {
+        if (panelSize.X <= 0f || panelSize.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        var room = canvasSize - new Vector2(2f * margin);
+        return Math.Clamp(MathF.Min(room.X / panelSize.X, room.Y / panelSize.Y), 0.1f, 1f);
+    }
+
+    protected override void Awake()
+    {
+        rect = GetComponent<RectTransform>();
+        for (var t = transform.parent; t != null; t = t.parent)
+        {
+            canvas = t.gameObject.GetComponent<Canvas>() ?? canvas;
+        }
+
+        Fit();
+    }
+
+    protected override void OnEnable() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (rect == null || canvas == null)
+        {
+            return;
+        }
+
+        var scale = ScaleToFit(rect.sizeDelta, canvas.size, margin);
+        if (transform.localScale.X != scale || transform.localScale.Y != scale)
+        {
+            transform.localScale = new Vector3(scale, scale, 1f);
+        }
+    }
+}
