@@ -202,6 +202,12 @@ internal sealed class UiRenderer
             return;
         }
 
+        if (SymbolShapes.FromSprite(image.sprite) is >= 0 and var symbol)
+        {
+            DrawSymbol(symbol, rect, tint);
+            return;
+        }
+
         if (image.sprite == "ring")
         {
             // A hollow circle, its line a sixth of the diameter.
@@ -232,6 +238,23 @@ internal sealed class UiRenderer
         else
         {
             Raylib.DrawRectangleRec(rectangle, tint);
+        }
+    }
+
+    /// <summary>A train symbol filling the square centred in <paramref name="rect"/>.</summary>
+    private static void DrawSymbol(int symbol, Rect rect, Color tint)
+    {
+        var half = MathF.Min(rect.width, rect.height) / 2f;
+        var centre = rect.center;
+        var corners = SymbolShapes.Triangles(symbol);
+        for (var i = 0; i + 2 < corners.Length; i += 3)
+        {
+            // Screen y runs down, which turns the shapes' counter-clockwise corners clockwise, the order
+            // raylib's y-down projection draws face on.
+            var a = centre + new Vector2(corners[i].X, -corners[i].Y) * half;
+            var b = centre + new Vector2(corners[i + 1].X, -corners[i + 1].Y) * half;
+            var c = centre + new Vector2(corners[i + 2].X, -corners[i + 2].Y) * half;
+            Raylib.DrawTriangle(a, b, c, tint);
         }
     }
 

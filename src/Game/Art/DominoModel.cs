@@ -22,8 +22,13 @@ public static class DominoModel
     private static readonly Vector4 PipColor = new(0.98f, 0.98f, 0.96f, 1f);
     private static readonly Vector4 BlockColor = new(0.79f, 0.79f, 0.79f, 1f);
 
-    // Shared by every domino and never changed after it is built.
+    /// <summary>Radius of a train symbol on a broad face, metres: 0.42 m across a 0.5 m face.</summary>
+    public const float SymbolRadius = 0.21f;
+
+    // Shared by every domino and never changed after they are built.
     private static readonly Lazy<Mesh> PipMesh = new(BuildPips);
+    private static readonly Lazy<Mesh>[] SymbolMeshes =
+        Enumerable.Range(0, SymbolShapes.Count).Select(i => new Lazy<Mesh>(() => BuildSymbol(i))).ToArray();
 
     /// <summary>A live domino, under <paramref name="parent"/> if given (a template when the parent is one).</summary>
     public static GameObject Build(Transform? parent = null) => Build(ModelBuilder.For(parent, template: false), parent);
@@ -35,8 +40,40 @@ public static class DominoModel
     {
         var root = b.Node("Domino", parent, Vector3.Zero);
         b.Part(BlockName, root.transform, PrimitiveType.Cube, new Vector3(0f, Height * 0.5f, 0f), new Vector3(Width, Height, Thickness), BlockColor);
-        b.Part(PipsName, root.transform, PipMesh.Value, Vector3.Zero, PipColor);
+        var pips = b.Part(PipsName, root.transform, PipMesh.Value, Vector3.Zero, PipColor);
+        root.AddComponent<DominoScripts.DominoMark>().face = pips;
         return root;
+    }
+
+    /// <summary>The mesh of train symbol <paramref name="symbol"/> on both broad faces, shared by every domino that wears it.</summary>
+    public static Mesh SymbolMesh(int symbol) => SymbolMeshes[((symbol % SymbolShapes.Count) + SymbolShapes.Count) % SymbolShapes.Count].Value;
+
+    /// <summary>
+    /// One symbol centred on each broad face, just proud of it like the pips; below a few pixels on
+    /// screen it is left out, as the pips are.
+    /// </summary>
+    private static Mesh BuildSymbol(int symbol)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+        var shape = SymbolShapes.Triangles(symbol);
+        foreach (var face in new[] { 1f, -1f })
+        {
+            var z = face * (Thickness * 0.5f + PipDepth * 0.5f);
+            var normal = new Vector3(0f, 0f, face);
+            for (var i = 0; i + 2 < shape.Length; i += 3)
+            {
+                // Seen from behind, the shape is mirrored so that it reads the same way round from either side.
+                Vector3 At(Vector2 p) => new(face * p.X * SymbolRadius, Height * 0.5f + p.Y * SymbolRadius, z);
+                Polygon(vertices, normals, triangles, normal, [At(shape[i]), At(shape[i + 1]), At(shape[i + 2])]);
+            }
+        }
+
+        var mesh = new Mesh($"DominoSymbol {SymbolShapes.Names[symbol]}");
+        mesh.SetData(vertices.ToArray(), triangles.ToArray(), normals.ToArray());
+        mesh.SetLod(new Mesh("DominoSymbol none"), 6f);
+        return mesh;
     }
 
     /// <summary>

@@ -119,9 +119,9 @@ public sealed class Arena
 
         var arena = new Arena(groundObject.transform, map);
         arena.DressGround(new GameObject("Scenery").transform);
-        arena.BuildFence(new GameObject("Fence").transform);
-        arena.PlaceProps(new GameObject("Props").transform);
-        arena.PlaceRamps(new GameObject("Ramps").transform);
+        arena.BuildFence(SeeThroughGroup("Fence"));
+        arena.PlaceProps(SeeThroughGroup("Props"));
+        arena.PlaceRamps(SeeThroughGroup("Ramps"));
         arena.Navigation = NavMesh.Build(
             new NavMeshBuildSettings { agentRadius = AgentRadius, heightAt = arena.HeightAt },
             new Rect(0f, 0f, Size, Size),
@@ -157,6 +157,14 @@ public sealed class Arena
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
+    /// <summary>A group of scenery that fades while it stands between the match camera and the one it follows.</summary>
+    private static Transform SeeThroughGroup(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<CameraScripts.SeeThrough>();
+        return go.transform;
+    }
+
     private static Vector3 Polar(float degrees, float radius)
     {
         var a = degrees * MathF.PI / 180f;
@@ -188,7 +196,7 @@ public sealed class Arena
         Props.Shape("Beach", PrimitiveType.Plane, new Vector3(Centre.X, -0.35f, Centre.Z), new Vector3(7.4f, 1f, 7.4f), Sand, 0f, parent);
         foreach (var (x, z, height) in Trees)
         {
-            var tree = new GameObject("Tree").transform;
+            var tree = SeeThroughGroup("Tree");
             tree.SetParent(parent, worldPositionStays: false);
             tree.localPosition = new Vector3(x, -0.35f, z);
             Props.Shape("Trunk", PrimitiveType.Cylinder, new Vector3(0f, height / 2f, 0f), new Vector3(0.5f, height / 2f, 0.5f), Earth, 0f, tree);

@@ -44,6 +44,39 @@ public static class HudContent
         return banner;
     }
 
+    /// <summary>The "+1" pops, the flashes along cut trains, and the grey flash of the player's lost train.</summary>
+    public static MatchFeedback Feedback(Canvas canvas)
+    {
+        var holder = UiFactory.Fill("Feedback", canvas.transform);
+        var feedback = holder.gameObject.AddComponent<MatchFeedback>();
+        var flash = UiFactory.Fill("LostFlash", holder.transform);
+        feedback.lostFlash = UiFactory.Panel(flash, new Vector4(0.35f, 0.36f, 0.4f, 0.55f), 0f);
+        feedback.lostFlash.raycastTarget = false;
+        feedback.lostText = UiFactory.Label(UiFactory.Element("Words", flash.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1200f, 160f)), MatchFeedback.LostText, 120, UiFactory.White);
+        feedback.lostText.outlineColor = UiFactory.Ink;
+        feedback.lostText.raycastTarget = false;
+        return feedback;
+    }
+
+    /// <summary>The first place's banner and confetti, over the finish screen.</summary>
+    public static FirstPlaceCelebration Celebration(Canvas canvas, Text rewardTitle, GameObject rewardPanel)
+    {
+        var holder = UiFactory.Fill("Celebration", canvas.transform);
+        var celebration = holder.gameObject.AddComponent<FirstPlaceCelebration>();
+        celebration.confetti = UiFactory.Fill("Confetti", holder.transform); // first, so the banner is drawn over it
+        var banner = UiFactory.Element("Banner", holder.transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 250f), new Vector2(600f, 200f));
+        UiFactory.Panel(banner, UiFactory.Gold, 0.5f).raycastTarget = false;
+        var words = UiFactory.Label(UiFactory.Element("Words", banner.transform, Top, new Vector2(0f, -18f), new Vector2(580f, 110f), Top), FirstPlaceCelebration.Banner, 96, UiFactory.White);
+        words.outlineColor = new Vector4(0.75f, 0.42f, 0f, 1f);
+        words.raycastTarget = false;
+        var line = UiFactory.Label(UiFactory.Element("Line", banner.transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(580f, 56f), new Vector2(0.5f, 0f)), "Your train stands the longest!", 40, UiFactory.Ink);
+        line.raycastTarget = false;
+        celebration.banner = banner.gameObject;
+        celebration.rewardTitle = rewardTitle;
+        celebration.rewardPanel = rewardPanel;
+        return celebration;
+    }
+
     /// <summary>The line under the countdown's number.</summary>
     public static void Goal(RectTransform preloader)
     {

@@ -13,6 +13,9 @@ namespace Development.Scenes;
 /// </summary>
 public static class MatchContent
 {
+    /// <summary>The match camera's vertical lens angle: wide enough that the character stays in the picture while the camera's turning catches up.</summary>
+    public const float CameraFieldOfView = 60f;
+
     public static void Build(Canvas canvas)
     {
         var domino = Templates.Domino(() => DominoModel.Build());
@@ -46,9 +49,12 @@ public static class MatchContent
         using var building = GameObject.BuildingTemplates();
         var go = new GameObject("Match Camera");
         var camera = go.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
+        camera.fieldOfView = CameraFieldOfView;
         camera.backgroundColor = new Vector4(0.56f, 0.80f, 0.98f, 1f);
-        return go.AddComponent<CameraController>();
+        var controller = go.AddComponent<CameraController>();
+        // After the camera's own step: it fades what stands in the way from where the camera has just moved to.
+        go.AddComponent<OccluderFade>();
+        return controller;
     }
 
     /// <summary>The lower part of the screen is the stick's touch area; the stick is drawn where it is pressed.</summary>

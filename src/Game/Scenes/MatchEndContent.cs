@@ -47,7 +47,8 @@ public static class MatchEndContent
         var skip = SkipButton(canvas);
         QuickEnding(ending.AddComponent<PlayerDominoRanOutUi>(), canvas, matchUi, skip);
         var rewardPanel = FullEnding(ending.AddComponent<AllDominoRanOutUi>(), canvas, matchUi, skip);
-        Reward(ending.AddComponent<MatchRewardUi>(), rewardPanel);
+        var rewardTitle = Reward(ending.AddComponent<MatchRewardUi>(), rewardPanel);
+        HudContent.Celebration(canvas, rewardTitle, rewardPanel.gameObject);
     }
 
     private static void QuickEnding(PlayerDominoRanOutUi screen, Canvas canvas, MatchUi? matchUi, Button skip)
@@ -58,9 +59,23 @@ public static class MatchEndContent
         screen.dominoesAmountText = UiFactory.Label(UiFactory.Element("Amount", panel.transform, Top, new Vector2(0f, -130f), new Vector2(700f, 180f), Top), "0", 170, UiFactory.Accent);
         UiFactory.Label(UiFactory.Element("Caption", panel.transform, Top, new Vector2(0f, -310f), new Vector2(700f, 60f), Top), "dominoes standing", 44, UiFactory.Ink, bold: false);
         ActionButtons(panel, matchUi);
+        Balance(panel);
         panel.gameObject.SetActive(false);
         screen.resultPanel = panel.gameObject;
         screen.skipButton = skip;
+    }
+
+    /// <summary>The player's coins in a pill over the quick ending's panel (this ending pays nothing).</summary>
+    private static void Balance(RectTransform panel)
+    {
+        var pill = UiFactory.Element("Balance", panel.transform, Top, new Vector2(0f, 14f), new Vector2(380f, 90f), new Vector2(0.5f, 0f));
+        UiFactory.Panel(pill, new Vector4(0.16f, 0.18f, 0.27f, 0.85f), 1f).raycastTarget = false;
+        var left = new Vector2(0f, 0.5f);
+        UiFactory.Coin(UiFactory.Element("CoinIcon", pill.transform, left, new Vector2(14f, 0f), new Vector2(66f, 66f), left));
+        var amount = UiFactory.Label(UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 80f), new Vector2(1f, 0.5f)), "0", 50, UiFactory.White, TextAnchor.MiddleRight);
+        amount.shrinkToFit = true;
+        amount.raycastTarget = false;
+        pill.gameObject.AddComponent<CoinsUi>().coinsAmountText = amount;
     }
 
     private static void ActionButtons(RectTransform panel, MatchUi? matchUi)
@@ -120,22 +135,77 @@ public static class MatchEndContent
         var play = UiFactory.Button(UiFactory.Element(ObjectNames.PlayButton, finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
         play.gameObject.SetActive(false);
         screen.playButton = play;
+        WatchAgainParts(screen, canvas, finish, play);
 
-        var reward = UiFactory.Element("RewardPanel", finish.transform, Centre, new Vector2(560f, 90f), new Vector2(540f, 440f));
+        var reward = UiFactory.Element("RewardPanel", finish.transform, Centre, new Vector2(560f, 100f), new Vector2(540f, 540f));
         UiFactory.Panel(reward, Card, 0.12f);
         reward.gameObject.SetActive(false);
         screen.rewardPanel = reward.gameObject;
         return reward.transform;
     }
 
-    private static void Reward(MatchRewardUi screen, Transform panel)
+    /// <summary>The finish's recording, the "WATCH AGAIN" button under play, and the overlay shown while watching.</summary>
+    private static void WatchAgainParts(AllDominoRanOutUi screen, Canvas canvas, RectTransform finish, Button play)
     {
-        UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
-        UiFactory.Coin(UiFactory.Element("Coin", panel, Top, new Vector2(-150f, -190f), new Vector2(110f, 110f)));
-        screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Top, new Vector2(60f, -190f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
-        screen.rewardCoins.shrinkToFit = true; // a reward of any length stays inside the card
+        var watch = screen.gameObject.AddComponent<WatchAgain>();
+        watch.recording = screen.gameObject.AddComponent<FinishRecording>();
+        watch.playButton = play;
+        watch.finishScreen = finish.gameObject;
+        watch.watchButton = UiFactory.Button(UiFactory.Element(ObjectNames.WatchAgainButton, finish.transform, Centre, new Vector2(560f, -400f), new Vector2(440f, 110f)), "WATCH AGAIN", UiFactory.Calm, watch.Begin, 52);
+        watch.watchButton.gameObject.SetActive(false);
+
+        var overlay = UiFactory.Fill("WatchAgainOverlay", canvas.transform);
+        overlay.gameObject.SetActive(false);
+        watch.overlay = overlay.gameObject;
+        var banner = UiFactory.Element("Banner", overlay.transform, Top, new Vector2(0f, -24f), new Vector2(760f, 100f), Top);
+        UiFactory.Panel(banner, UiFactory.Shade, 0.4f);
+        watch.title = UiFactory.Label(UiFactory.Fill("Title", banner.transform), "WATCH AGAIN  ×¼", 60, UiFactory.White);
         var bottom = new Vector2(0.5f, 0f);
-        screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, bottom, new Vector2(0f, 40f), new Vector2(420f, 120f), bottom), "GET x2", UiFactory.Accent, 60);
+        var hint = UiFactory.Element("Hint", overlay.transform, bottom, new Vector2(0f, 170f), new Vector2(1300f, 60f), bottom);
+        UiFactory.Panel(hint, UiFactory.Shade, 0.4f);
+        UiFactory.Label(UiFactory.Fill("Text", hint.transform), "drag or right stick: turn   ·   wheel, + - or shoulders: zoom   ·   Space: pause   ·   1 / 4: speed", 32, UiFactory.White, bold: false).raycastTarget = false;
+        var pause = UiFactory.Button(UiFactory.Element("WatchPauseButton", overlay.transform, bottom, new Vector2(-340f, 40f), new Vector2(300f, 110f), bottom), "PAUSE", UiFactory.Calm, watch.TogglePause, 52);
+        watch.pauseCaption = pause.GetComponentInChildren<Text>(includeInactive: true);
+        var speed = UiFactory.Button(UiFactory.Element("WatchSpeedButton", overlay.transform, bottom, new Vector2(0f, 40f), new Vector2(300f, 110f), bottom), "×1", UiFactory.Calm, watch.ToggleSpeed, 52);
+        watch.speedCaption = speed.GetComponentInChildren<Text>(includeInactive: true);
+        UiFactory.Button(UiFactory.Element("WatchBackButton", overlay.transform, bottom, new Vector2(340f, 40f), new Vector2(300f, 110f), bottom), "BACK", UiFactory.Accent, watch.Back, 52);
+    }
+
+    /// <summary>
+    /// The reward panel: the title, the paid amount by its coin, the doubling button, and the player's
+    /// balance at the foot, which the paid coins fly into. The coins, the balance's coin and the flyers
+    /// are placed from the panel's centre, so a flight is a straight path between two of its points.
+    /// </summary>
+    private static Text Reward(MatchRewardUi screen, Transform panel)
+    {
+        var title = UiFactory.Label(UiFactory.Element("Title", panel, Top, new Vector2(0f, -30f), new Vector2(500f, 70f), Top), "REWARD", 56, UiFactory.Ink);
+        var coin = UiFactory.Coin(UiFactory.Element("Coin", panel, Centre, new Vector2(-150f, 110f), new Vector2(110f, 110f)));
+        screen.rewardCoins = UiFactory.Label(UiFactory.Element("Coins", panel, Centre, new Vector2(60f, 110f), new Vector2(300f, 140f)), "+0", 110, UiFactory.Ink, TextAnchor.MiddleLeft);
+        screen.rewardCoins.shrinkToFit = true; // a reward of any length stays inside the card
+        screen.GetMultipliedReward = Plain(UiFactory.Element("GetMultipliedReward", panel, Centre, new Vector2(0f, -60f), new Vector2(420f, 120f)), "GET x2", UiFactory.Accent, 60);
+
+        var row = UiFactory.Element("Balance", panel, Centre, new Vector2(0f, -200f), new Vector2(460f, 84f));
+        UiFactory.Panel(row, RowShade, 1f).raycastTarget = false;
+        var caption = UiFactory.Label(UiFactory.Element("Caption", row.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(200f, 60f), new Vector2(0f, 0.5f)), "YOUR COINS", 32, UiFactory.Ink, TextAnchor.MiddleLeft, bold: false);
+        caption.raycastTarget = false;
+        var balanceCoin = UiFactory.Coin(UiFactory.Element("BalanceCoin", panel, Centre, new Vector2(40f, -200f), new Vector2(60f, 60f)));
+        var balance = UiFactory.Label(UiFactory.Element("Amount", row.transform, new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(170f, 70f), new Vector2(1f, 0.5f)), "0", 50, UiFactory.Ink, TextAnchor.MiddleRight);
+        balance.shrinkToFit = true;
+        balance.raycastTarget = false;
+
+        var flight = panel.gameObject.AddComponent<CoinFlight>();
+        flight.reward = screen;
+        flight.balanceText = balance;
+        flight.source = coin;
+        flight.target = balanceCoin;
+        var flyers = new RectTransform[8];
+        for (var i = 0; i < flyers.Length; i++)
+        {
+            flyers[i] = UiFactory.Coin(UiFactory.Element("FlyingCoin", panel, Centre, coin.anchoredPosition, new Vector2(64f, 64f)));
+        }
+
+        flight.flyers = flyers;
+        return title;
     }
 
     /// <summary>A row of the board: place, name, a bar in the runner's colour, and the count.</summary>
@@ -150,6 +220,9 @@ public static class MatchEndContent
         var right = new Vector2(1f, 0.5f);
         place.Place = UiFactory.Label(UiFactory.Element("Place", row.transform, left, new Vector2(20f, 0f), new Vector2(60f, RowHeight), left), "1", 40, UiFactory.Ink);
         place.PlayerName = UiFactory.Label(UiFactory.Element("PlayerName", row.transform, left, new Vector2(95f, 0f), new Vector2(260f, RowHeight), left), "", 40, UiFactory.Ink, TextAnchor.MiddleLeft);
+        place.Symbol = UiFactory.Panel(UiFactory.Element("Symbol", row.transform, left, new Vector2(92f, 0f), new Vector2(46f, 46f), left), UiFactory.Ink);
+        place.Symbol.raycastTarget = false;
+        place.Symbol.gameObject.SetActive(false);
 
         var bar = UiFactory.Element("Progress", row.transform, Centre, Vector2.Zero, new Vector2(0f, 30f));
         bar.anchorMin = new Vector2(0f, 0.5f);

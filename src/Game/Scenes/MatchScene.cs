@@ -26,6 +26,7 @@ public static class MatchScene
         HudContent.Goal(preloader);
         HudContent.Build(canvas);
         HudContent.RunOut(canvas);
+        HudContent.Feedback(canvas);
 
         var confirm = DesktopContent.LeaveConfirm(matchUi);
         UiFactory.Button(

@@ -133,14 +133,24 @@ public static class SettingsContent
 
     private static void AccessibilityGroup(SettingsUi settings, Transform group)
     {
-        RowLabel(group, "Train symbols", -320f);
-        settings.symbolsCaption = Toggle(group, "SymbolsButton", -320f, settings.ToggleSymbols);
-        RowLabel(group, "Train colours", -470f);
-        settings.paletteCaption = Toggle(group, "PaletteButton", -470f, settings.TogglePalette);
-        RowLabel(group, "Reduced motion", -620f);
-        settings.motionCaption = Toggle(group, "MotionButton", -620f, settings.ToggleReducedMotion);
+        RowLabel(group, "Train symbols", -300f);
+        settings.symbolsCaption = Toggle(group, "SymbolsButton", -300f, settings.ToggleSymbols);
+        RowLabel(group, "Train colours", -420f);
+        settings.paletteCaption = Toggle(group, "PaletteButton", -420f, settings.TogglePalette);
+        RowLabel(group, "Reduced motion", -540f);
+        settings.motionCaption = Toggle(group, "MotionButton", -540f, settings.ToggleReducedMotion);
+        var swatches = group.gameObject.AddComponent<PaletteSwatches>();
+        swatches.swatches = new Image?[SymbolShapes.Count];
+        swatches.symbols = new Image?[SymbolShapes.Count];
+        for (var i = 0; i < SymbolShapes.Count; i++)
+        {
+            var swatch = UiFactory.Element("Swatch" + i, group, Top, new Vector2((i - 4.5f) * 112f, -665f), new Vector2(96f, 96f));
+            swatches.swatches[i] = UiFactory.Panel(swatch, UiFactory.Ink, roundness: 0.3f);
+            swatches.symbols[i] = UiFactory.Panel(UiFactory.Element("Symbol", swatch.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f)), UiFactory.White);
+        }
+
         UiFactory.Label(
-            UiFactory.Element("AccessibilityNote", group, Top, new Vector2(0f, -740f), new Vector2(1400f, 110f)),
+            UiFactory.Element("AccessibilityNote", group, Top, new Vector2(0f, -780f), new Vector2(1400f, 90f)),
             "Symbols mark each train's dominoes and name. Reduced motion stops the camera shake,\nthe countdown's pop and the celebration's motion.",
             34, Quiet, bold: false);
     }

@@ -29,7 +29,9 @@ public static class TuningDefaults
 
         var character = go.AddComponent<CharacterRepository>();
         character.CharacterSpeedDefault = 6f;
-        character.CharacterRotationDefault = 240f;
+        // The follow camera turns at 160°/s: a character turning much slower keeps in its view even while circling,
+        // and the camera makes up what it lost after a knock-down.
+        character.CharacterRotationDefault = 120f;
 
         var train = go.AddComponent<DominoControllerRepository>();
         train.DominoAmountDefault = 130;
@@ -42,7 +44,9 @@ public static class TuningDefaults
         shop.PriceDefault = 500;
 
         var camera = go.AddComponent<CameraRepository>();
-        camera.CameraZoomDefault = 9f;
+        // Nearer than before, with the wider lens of the match camera: the same field in the picture, more room
+        // around the character for the camera's turning to lag.
+        camera.CameraZoomDefault = 8f;
 
         var map = go.AddComponent<MapRepository>();
         map.ScaleDefault = new Vector3(50f, 1f, 50f);

@@ -39,4 +39,10 @@ public sealed record MatchRecord
 
     /// <summary>Game seconds from the match scene's load to its end screen, or to the cut.</summary>
     public double Seconds { get; init; }
+
+    /// <summary>
+    /// The share of the frames of play (the player's spawn to its run-out, knock-downs left out) with the
+    /// player's character in the central part of the view; null when there was no frame of play.
+    /// </summary>
+    public double? PlayerInView { get; init; }
 }

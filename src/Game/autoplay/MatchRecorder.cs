@@ -68,6 +68,7 @@ public sealed class MatchRecorder : IDisposable
             CoinsBefore = Coins(),
             Reward = reward,
             Spawner = EngineObject.FindObjectOfType<DominoSpawner>(),
+            View = new GameObject("PlayerInView").AddComponent<CameraScripts.PlayerInView>(),
         };
         events.Clear();
         standing.Clear();
@@ -131,6 +132,7 @@ public sealed class MatchRecorder : IDisposable
             Events = events.ToArray(),
             Ended = ended,
             Seconds = seconds,
+            PlayerInView = state.View ? state.View!.Share : null,
         };
         played++;
         playedToEnd += ended ? 1 : 0;
@@ -196,6 +198,7 @@ public sealed class MatchRecorder : IDisposable
         public int CoinsBefore;
         public MatchRewardUi? Reward;
         public DominoSpawner? Spawner;
+        public CameraScripts.PlayerInView? View;
         public Finish? Finish;
     }
 }

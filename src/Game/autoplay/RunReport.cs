@@ -69,6 +69,7 @@ public static class RunReport
         json.WriteNumber("coinsAfter", match.CoinsAfter);
         json.WriteBoolean("ended", match.Ended);
         json.WriteNumber("seconds", Math.Round(match.Seconds, 2));
+        WriteOrNull(json, "playerInView", match.PlayerInView is { } share ? Math.Round(share, 4) : null);
         json.WriteStartArray("trains");
         foreach (var train in match.Trains)
         {
@@ -147,6 +148,18 @@ public static class RunReport
     }
 
     private static void WriteOrNull(Utf8JsonWriter json, string name, int? value)
+    {
+        if (value == null)
+        {
+            json.WriteNull(name);
+        }
+        else
+        {
+            json.WriteNumber(name, value.Value);
+        }
+    }
+
+    private static void WriteOrNull(Utf8JsonWriter json, string name, double? value)
     {
         if (value == null)
         {

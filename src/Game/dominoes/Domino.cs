@@ -22,6 +22,7 @@ public sealed class Domino : Behaviour, IOwnedBy
     private static readonly ConditionalWeakTable<GameWorld, HashSet<Domino>> LiveByWorld = new();
 
     private MeshRenderer? renderer;
+    private DominoMark? mark;
     private Animator? animator;
     private Vector4 color;
     private Action? onFall;
@@ -76,6 +77,9 @@ public sealed class Domino : Behaviour, IOwnedBy
             neutralBeforeStart = true;
         }
     }
+
+    /// <summary>Paints this domino for a moment (a flash) without changing its state or its owner's colour.</summary>
+    public void Tint(Vector4 colour) => Paint(colour);
 
     public void SetOwnedState()
     {
@@ -147,6 +151,7 @@ public sealed class Domino : Behaviour, IOwnedBy
         if (renderer != null)
         {
             renderer.color = fresh.Paint;
+            mark?.Show(fresh.Paint);
         }
 
         if (Collider != null)
@@ -169,6 +174,7 @@ public sealed class Domino : Behaviour, IOwnedBy
     protected override void Awake()
     {
         renderer = GetComponentInChildren<MeshRenderer>();
+        mark = GetComponentInChildren<DominoMark>();
         animator = GetComponentInChildren<Animator>();
         Body = GetComponentInChildren<Rigidbody>();
         Collider = GetComponentInChildren<Collider>();
@@ -256,7 +262,20 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
     }
 
-    private void Paint(Vector4 rgba) => renderer?.material.SetColor(ColorProp, rgba);
+    /// <summary>Puts on (or takes off) the train's symbol after the train-symbol setting changed.</summary>
+    public void RefreshMark()
+    {
+        if (renderer != null)
+        {
+            mark?.Show(renderer.color);
+        }
+    }
+
+    private void Paint(Vector4 rgba)
+    {
+        renderer?.material.SetColor(ColorProp, rgba);
+        mark?.Show(rgba);
+    }
 
     /// <summary>What a clone of the template starts with, taken on creation and put back on reuse.</summary>
     private readonly record struct Fresh(

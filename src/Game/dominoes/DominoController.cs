@@ -96,15 +96,22 @@ public sealed class DominoController : Behaviour, IOwnedBy, IHashedState
         if (train)
         {
             var k = train!.Dominoes.IndexOf(domino);
+            var greyed = k > 0 && TrainEvents.OnCut.ListenerCount > 0 ? train.Dominoes.GetRange(0, k) : null;
             for (var i = 0; i <= k; i++)
             {
                 train.Dominoes[0].SetNeutralState();
                 train.RemoveFirst();
             }
+
+            if (greyed != null)
+            {
+                TrainEvents.OnCut.Raise(train, greyed);
+            }
         }
 
         collector.amount++;
         collector.Collected++;
+        TrainEvents.OnCollected.Raise(collector);
         AudioPlayer.PlayAt(SoundNames.Collect, domino.transform.position, 1f, 1f + 0.03f * (collector.amount % 4));
         if (domino.Collider != null)
         {
@@ -225,10 +232,16 @@ public sealed class DominoController : Behaviour, IOwnedBy, IHashedState
         }
 
         var n = Dominoes.Count;
+        var greyed = n > 0 && TrainEvents.OnLost.ListenerCount > 0 ? new List<Domino>(Dominoes) : null;
         for (var i = 0; i < n; i++)
         {
             Dominoes[0].SetNeutralState();
             RemoveFirst();
+        }
+
+        if (greyed != null)
+        {
+            TrainEvents.OnLost.Raise(this, greyed);
         }
     }
 

@@ -264,6 +264,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
                 row.PlayerName.color = colour;
             }
 
+            row.ShowSymbol(colour);
+
             if (row.DominoesAmount != null)
             {
                 row.DominoesAmount.text = "0";

@@ -83,7 +83,7 @@ public sealed class SpawnManager : Behaviour
     protected override void Start()
     {
         freeColors.Clear();
-        freeColors.AddRange(Colors.ColorList);
+        freeColors.AddRange(Colors.Current); // the game's own palette unless the player chose the colour-blind safe one
     }
 
     protected override void OnDestroy()
@@ -153,6 +153,7 @@ public sealed class SpawnManager : Behaviour
         }
         else
         {
+            character.Color = Colors.InCurrentPalette(character.Color);
             freeColors.Remove(character.Color);
         }
     }
@@ -201,7 +202,7 @@ public sealed class SpawnManager : Behaviour
             var eligible = new List<Character>();
             foreach (var template in SkinRepository.Instance.Skins)
             {
-                if (template != null && (IsUnset(template.Color) || freeColors.Contains(template.Color)))
+                if (template != null && (IsUnset(template.Color) || freeColors.Contains(Colors.InCurrentPalette(template.Color))))
                 {
                     eligible.Add(template);
                 }

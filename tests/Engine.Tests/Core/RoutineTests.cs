@@ -116,4 +116,97 @@ public sealed class RoutineTests
             log.Add($"second@{Time.frameCount}");
         }
     }
+
+    [Fact]
+    public void A_routine_started_on_an_inactive_object_never_runs_not_even_once_it_is_active_again()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        owner.gameObject.SetActive(false);
+        var count = host.World.Routines.Count;
+
+        var handle = owner.StartRoutine(Record(log, "r", null, null));
+        host.Frame();
+        owner.gameObject.SetActive(true);
+        host.RunFrames(3);
+
+        Assert.True(handle.IsDone);
+        Assert.Empty(log);
+        Assert.Equal(count, host.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_that_throws_ends_its_error_is_reported_and_the_others_go_on()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        var errors = new List<Exception>();
+        host.World.ExceptionHandler = errors.Add;
+        var other = owner.StartRoutine(Record(log, "other", null, null, null));
+        var failing = owner.StartRoutine(Failing());
+        var stuck = owner.StartRoutine(new ThrowsEveryStep());
+
+        host.RunFrames(2);
+        Assert.True(failing.IsDone);
+        Assert.True(stuck.IsDone);
+        Assert.Equal(2, errors.Count);
+        host.RunFrames(2);
+
+        Assert.Equal(["other0@0", "fail0@0", "other1@1", "fail1@1", "other2@2", "other3@3"], log);
+        Assert.Equal(["stuck", "broken step"], errors.Select(e => e.Message));
+        Assert.True(other.IsDone);
+        Assert.Equal(0, host.World.Routines.Count);
+
+        IEnumerator Failing()
+        {
+            log.Add($"fail0@{Time.frameCount}");
+            yield return null;
+            log.Add($"fail1@{Time.frameCount}");
+            throw new InvalidOperationException("broken step");
+        }
+    }
+
+    [Fact]
+    public void Routines_nested_two_levels_deep_resume_each_outer_one_in_turn()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        var handle = owner.StartRoutine(Outer());
+
+        host.RunFrames(5);
+
+        Assert.Equal(["outer0@0", "middle0@0", "inner0@0", "inner1@1", "middle1@1", "inner0@2", "inner1@3", "middle2@3", "outer1@3", "outer2@4"], log);
+        Assert.True(handle.IsDone);
+
+        IEnumerator Outer()
+        {
+            log.Add($"outer0@{Time.frameCount}");
+            yield return Middle();
+            log.Add($"outer1@{Time.frameCount}");
+            yield return null;
+            log.Add($"outer2@{Time.frameCount}");
+        }
+
+        IEnumerator Middle()
+        {
+            log.Add($"middle0@{Time.frameCount}");
+            yield return Record(log, "inner", new object?[] { null });
+            log.Add($"middle1@{Time.frameCount}");
+            yield return null;
+            yield return Record(log, "inner", new object?[] { null });
+            log.Add($"middle2@{Time.frameCount}");
+        }
+    }
+
+    /// <summary>A routine whose every step throws: one that is not ended at its first error would report one a frame.</summary>
+    private sealed class ThrowsEveryStep : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext() => throw new InvalidOperationException("stuck");
+
+        public void Reset()
+        {
+        }
+    }
 }

@@ -161,4 +161,41 @@ public sealed class DominoPoolTests
         Assert.NotSame(d, fresh);
         Assert.True(fresh);
     }
+
+    [Fact]
+    public void A_reused_domino_turned_neutral_before_its_next_first_frame_stays_grey()
+    {
+        var (game, a, b, collector) = ThreeRunners();
+        using var _ = game;
+        var d = Train(a).Spawn(new Vector3(-20f, 0f, 5f), Vector3.UnitZ)!;
+        game.Host.Frame();
+        Collect(d, collector);
+        game.Host.RunFrames(2);
+
+        var again = Train(b).Spawn(new Vector3(20f, 0f, 5f), Vector3.UnitZ)!;
+        again.SetNeutralState(); // cut in the frame it was laid, as a neutral track is
+        game.Host.Frame();
+
+        Assert.Same(d, again);
+        Assert.Equal(DominoState.Neutral, d.State);
+        Assert.NotEqual(Blue, d.GetComponentInChildren<MeshRenderer>()!.material.GetColor(MaterialColor.MainColor));
+    }
+
+    [Fact]
+    public void Destroyed_dominoes_leave_the_live_count_so_match_after_match_the_cap_never_fills()
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        var before = Domino.LiveCount;
+        for (var match = 0; match < 5; match++)
+        {
+            var laid = Enumerable.Range(0, 20).Select(i => EngineObject.Instantiate(field.DominoTemplate, new Vector3(i, 0f, 0f), Quaternion.Identity)).ToList();
+            game.Host.Frame();
+            Assert.Equal(before + 20, Domino.LiveCount);
+
+            laid.ForEach(d => EngineObject.Destroy(d.gameObject));
+            game.Host.Frame();
+            Assert.Equal(before, Domino.LiveCount);
+        }
+    }
 }

@@ -109,6 +109,21 @@ public sealed class KnockDownTests
     }
 
     [Fact]
+    public void Only_the_player_s_crash_is_felt_a_bot_s_shakes_nothing()
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        var bot = field.Runner(Vector3.Zero);
+        bot.SetBotState(true);
+        Vibration.ResetCounters();
+
+        var t = RunIntoWall(game, bot, seconds: 1.5f);
+
+        Assert.False(float.IsNaN(t.HitAt), "the bot hits the wall");
+        Assert.Equal(0, Vibration.RequestCount);
+    }
+
+    [Fact]
     public void A_second_hit_while_down_starts_no_second_knock_down_but_is_announced_and_felt()
     {
         using var game = TestGame.Start();

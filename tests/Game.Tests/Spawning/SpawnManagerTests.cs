@@ -104,6 +104,45 @@ public sealed class SpawnManagerTests
         Assert.Equal(Math.Min(Colors.ColorList.Length, spawnedBots.Count + 1), colored.Count);
     }
 
+    [Fact]
+    public void At_the_start_the_scene_camera_goes_off_the_player_gets_the_follow_camera_and_every_bot_its_own_nickname()
+    {
+        using var game = TestGame.Start(seed: 4);
+        var field = new Field();
+        const int bots = 6;
+        RemoteSettingsRepository.Instance.BotsAmount = bots;
+        for (var i = 0; i < 8; i++)
+        {
+            new GameObject("Spawn Point") { tag = Arena.RespawnTag }.transform.position = new Vector3(8f * i, 0f, 0f);
+        }
+
+        var sceneCamera = new GameObject(ObjectNames.MainCamera) { tag = Camera.MainCameraTag };
+        sceneCamera.AddComponent<Camera>();
+        var templates = new GameObject("SkinsTemplates").AddComponent<SkinsTemplates>();
+        templates.SkinTemplates.Add(new SkinTemplate(SkinName.Color1, Templates.Character(Field.TestModel, field.DominoTemplate)));
+        SkinRepository.Instance.Skins = [Templates.Character(Field.TestModel, field.DominoTemplate)];
+        // Exactly one name a bot: a name given twice leaves another one unused.
+        var names = Enumerable.Range(1, bots).Select(n => $"Name{n}").ToArray();
+        game.World.Build(() =>
+        {
+            var spawner = new GameObject("SpawnManager").AddComponent<SpawnManager>();
+            spawner.nicknamesFile = TextAsset.FromBytes(System.Text.Encoding.UTF8.GetBytes(string.Join('\n', names)), "names");
+            spawner.cameraTemplate = new GameObject("Follow Camera").AddComponent<Development.CameraScripts.CameraController>();
+        });
+        game.Host.Frame();
+
+        EventManager.OnMatchStarted.Raise(0);
+        game.Host.RunFrames(bots + 2);
+
+        Assert.False(sceneCamera.activeSelf);
+        var player = EngineObject.FindObjectsOfType<Character>().Single(c => c.IsPlayer);
+        var follow = player.CharacterController!.CameraController;
+        Assert.NotNull(follow);
+        Assert.Equal(player.transform.GetChild(0).gameObject, follow.MotionTarget);
+        var given = EngineObject.FindObjectsOfType<Character>().Where(c => !c.IsPlayer).Select(c => c.GetComponent<PlayerInfo>()!.Name).Order();
+        Assert.Equal(names, given);
+    }
+
     private static Vector4 Pool(int index) => index switch
     {
         < 0 => default,

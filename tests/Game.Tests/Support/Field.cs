@@ -15,12 +15,22 @@ public sealed class Field
     public Field(float floorSize = 80f)
     {
         GameWorld.Current.Build(() => TuningDefaults.Create());
+        // The field keeps the round figures its camera and steering tests are written with (a zoom of 9, a
+        // turn of 240°/s); the match scene's own defaults are chosen for the camera's feel and may move.
+        Development.CameraScripts.CameraRepository.Instance.CameraZoom = FieldZoom;
+        CharacterRepository.Instance.CharacterRotation = FieldTurning;
         Floor = new GameObject("Ground");
         Floor.transform.position = new Vector3(0f, -0.5f, 0f);
         Floor.AddComponent<BoxCollider>().size = new Vector3(floorSize, 1f, floorSize);
         DominoTemplate = Templates.Domino();
         CharacterTemplate = Templates.Character(TestModel, DominoTemplate);
     }
+
+    /// <summary>The camera zoom on the field.</summary>
+    public const float FieldZoom = 9f;
+
+    /// <summary>The characters' turning rate on the field, degrees a second.</summary>
+    public const float FieldTurning = 240f;
 
     public GameObject Floor { get; }
 

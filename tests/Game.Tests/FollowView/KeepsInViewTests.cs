@@ -1,0 +1,158 @@
+using Development.CameraScripts;
+using Development.CharacterScripts;
+using Development.InputController;
+using Development.Scenes;
+using ToppleTrails.Engine;
+
+namespace ToppleTrails.Game.Tests.FollowView;
+
+/// <summary>
+/// The match camera keeps the player's character in view: scenery in the way fades instead of hiding it,
+/// and after a knock-down at a wall the character gets up facing where the camera can follow it at once.
+/// </summary>
+public sealed class KeepsInViewTests
+{
+    private const float Dt = 1f / 60f;
+
+    /// <summary>The match's own zoom and turning, not the field's round figures.</summary>
+    private static void MatchTuning()
+    {
+        CameraRepository.Instance.CameraZoom = CameraRepository.Instance.CameraZoomDefault;
+        CharacterRepository.Instance.CharacterRotation = CharacterRepository.Instance.CharacterRotationDefault;
+    }
+
+    private static (CameraController camera, ToppleTrails.Engine.Camera lens) FollowCamera(Character runner)
+    {
+        var go = new GameObject("Camera");
+        var lens = go.AddComponent<ToppleTrails.Engine.Camera>();
+        lens.fieldOfView = MatchContent.CameraFieldOfView;
+        var camera = go.AddComponent<CameraController>();
+        go.AddComponent<OccluderFade>();
+        var target = runner.transform.GetChild(0).gameObject;
+        camera.MotionTarget = target;
+        camera.RotationTarget = target;
+        camera.transform.position = camera.GoalFor(target.transform);
+        camera.transform.rotation = MathEx.LookRotation(target.transform.position - camera.transform.position, Vector3.UnitY);
+        runner.CharacterController!.CameraController = camera;
+        return (camera, lens);
+    }
+
+    private static MeshRenderer Crate(Vector3 at, Vector3 size)
+    {
+        var group = new GameObject("Props");
+        group.AddComponent<SeeThrough>();
+        var crate = new GameObject("Crate");
+        crate.transform.SetParent(group.transform, worldPositionStays: false);
+        crate.transform.position = at;
+        crate.transform.localScale = size;
+        return crate.AddComponent<MeshRenderer>().SetPrimitive(PrimitiveType.Cube);
+    }
+
+    [Fact]
+    public void Scenery_between_the_camera_and_the_character_fades_and_comes_back_when_out_of_the_way()
+    {
+        using var game = TestGame.Start();
+        var field = new Field(400f);
+        MatchTuning();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero);
+        runner.SetBotState(false);
+        runner.CharacterController!.MotionSpeed = 0f; // it stands: the crate stays in the way
+        var (camera, _) = FollowCamera(runner);
+        var eye = camera.transform.position;
+        var red = new Vector4(0.8f, 0.2f, 0.1f, 1f);
+        var between = Crate(Vector3.Lerp(eye, runner.transform.position + Vector3.UnitY, 0.5f), new Vector3(2f));
+        between.color = red;
+        var aside = Crate(new Vector3(8f, 1f, 0f), new Vector3(2f));
+        aside.color = red;
+
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(0.3f, between.color.W, 3);
+        Assert.Equal(red with { W = 0f }, between.color with { W = 0f });
+        Assert.Equal(red, aside.color);
+
+        between.transform.parent!.gameObject.SetActive(true);
+        between.transform.position = new Vector3(-8f, 1f, 0f);
+        camera.RotationTarget = null; // nothing followed: nothing is in the way
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(red, between.color);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    [InlineData(-70f)]
+    public void The_players_character_gets_up_off_the_wall_near_the_cameras_heading_and_stays_in_view(float yaw)
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        MatchTuning();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero, yaw);
+        runner.SetBotState(false);
+        var controller = runner.CharacterController!;
+        var (_, lens) = FollowCamera(runner);
+        Field.Wall(new Vector3(0f, 1f, 3f), new Vector3(30f, 2f, 1f));
+        Assert.True(game.Host.RunUntil(() => controller.IsKnockedDown, 120));
+        Assert.True(game.Host.RunUntil(() => controller.IsRaisedUp, 200));
+        game.Host.Frame();
+        var heading = runner.transform.forward;
+
+        // Off the wall (its normal is -z), but only just: not the bounce, which would swing the camera round.
+        Assert.InRange(-heading.Z, 0.1f, 0.35f);
+        Assert.True(MathF.Abs(heading.X) > 0.9f, $"got up heading {heading}");
+
+        Assert.True(game.Host.RunUntil(() => !controller.IsKnockedDown, 200));
+        var outOfView = 0;
+        for (var frame = 0; frame < 3f / Dt; frame++)
+        {
+            game.Host.Frame();
+            var feet = runner.transform.position;
+            if (!PlayerInView.InCentre(lens, feet) || !PlayerInView.InCentre(lens, feet + Vector3.UnitY))
+            {
+                outOfView++;
+            }
+        }
+
+        Assert.True(outOfView <= 6, $"{outOfView} frames out of view");
+        Assert.Equal(1, controller.KnockDowns);
+    }
+
+    [Fact]
+    public void In_a_corner_the_players_character_gets_up_heading_out_of_it()
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        MatchTuning();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero, 40f);
+        runner.SetBotState(false);
+        var controller = runner.CharacterController!;
+        FollowCamera(runner);
+        Field.Wall(new Vector3(0f, 1f, 3.5f), new Vector3(30f, 2f, 1f));
+        Field.Wall(new Vector3(3.5f, 1f, 0f), new Vector3(1f, 2f, 30f));
+
+        game.Host.RunSeconds(8f);
+
+        // Along the wall it hit would run into the other one: it gets up out of the corner, and runs clear.
+        Assert.Equal(1, controller.KnockDowns);
+        Assert.True(runner.transform.position.X < 0f || runner.transform.position.Z < 0f, $"ended at {runner.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.39f, 0f, true)] // just inside the central 80 % across
+    [InlineData(0.41f, 0f, false)]
+    [InlineData(0f, 0.41f, false)] // and up
+    [InlineData(0f, -0.41f, false)]
+    public void In_view_is_the_central_share_of_the_picture(float across, float up, bool inside)
+    {
+        using var game = TestGame.Start();
+        var lens = new GameObject("Lens").AddComponent<ToppleTrails.Engine.Camera>();
+        var halfHeight = MathF.Tan(lens.fieldOfView * MathF.PI / 360f) * 10f;
+        var halfWidth = halfHeight * Screen.width / Screen.height;
+        var point = new Vector3(across * 2f * halfWidth, up * 2f * halfHeight, 10f);
+        Assert.Equal(inside, PlayerInView.InCentre(lens, point));
+        Assert.False(PlayerInView.InCentre(lens, new Vector3(0f, 0f, -10f))); // behind the camera
+    }
+}
