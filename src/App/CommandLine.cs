@@ -163,7 +163,7 @@ public static class CommandLine
             return "--matches must be a positive number of matches";
         }
 
-        if (!options.Autoplay && (matchesGiven || options.Report != null || options.Soak))
+        if (!options.Autoplay && options.Replay == null && (matchesGiven || options.Report != null || options.Soak))
         {
             return "--matches, --report and --soak need --autoplay";
         }
@@ -171,6 +171,16 @@ public static class CommandLine
         if (options.Report is "")
         {
             return "--report needs a file name";
+        }
+
+        if (options.Replay != null && (options.Autoplay || matchesGiven || options.InputScript != null || options.RemoteConfig != null || options.Record != null))
+        {
+            return "--replay plays the recorded run as it was: leave out --autoplay, --matches, --input-script, --remote-config and --record";
+        }
+
+        if (options.Record is "" || options.Replay is "")
+        {
+            return "--record and --replay need a file name";
         }
 
         if (options.HashLog is "")

@@ -33,6 +33,13 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        options = Replays.Prepare(options, out var replayProblem);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"topple-trails: {replayProblem}");
+            return CommandLine.UsageError;
+        }
+
         InputScript? script = null;
         if (options.InputScript != null)
         {
@@ -76,9 +83,7 @@ public static class Program
             Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
         };
         OpenProfile(options.DataDir);
-        var remote = new RemoteSettingsService(options.RemoteConfig);
-        RemoteSettings.Current = remote;
-        remote.Fetch(world);
+        var remote = Replays.OpenRemote(world, options);
         ReloadWhenTuned(world, options);
         if (options.TimeLoad)
         {
@@ -123,7 +128,10 @@ public static class Program
             }
 
             var code = options.Headless ? RunHeadless(world, options, remote, pilot, script) : RunWindow(world, options, pilot, script);
-            return code == 0 ? Finish(options, pilot, report, soak) : code;
+            code = code == 0 ? Finish(options, pilot, report, soak) : code;
+            var replayed = Replays.Finish();
+            Replays.CleanUp();
+            return code == 0 ? replayed : code;
         }
     }
 
@@ -267,6 +275,7 @@ public static class Program
             ScriptedInput.Install(world, script);
         }
 
+        Replays.AfterHost(world, options, remote, window: false);
         if (pilot != null)
         {
             pilot.Completed += host.Quit;
@@ -276,10 +285,10 @@ public static class Program
         OpenShop(options);
 
         // An autoplayed run ends with its last match (every match has a time bound); --frames cuts it shorter.
-        var frames = options.Frames ?? (pilot != null ? long.MaxValue : 600);
+        var frames = options.Frames ?? (pilot != null || Replays.Player != null ? long.MaxValue : 600);
         var clock = Stopwatch.StartNew();
         long run = 0;
-        while (run < frames && !host.ShouldStop)
+        while (run < frames && !host.ShouldStop && Replays.NextFrame(host))
         {
             host.Frame();
             run++;
@@ -312,6 +321,9 @@ public static class Program
             // After the host: the script adds to the devices the host reads.
             ScriptedInput.Install(world, script);
         }
+
+        Replays.AfterHost(world, options, RemoteSettings.Current, window: true);
+        Replays.Drive(host, world);
 
         if (pilot != null)
         {

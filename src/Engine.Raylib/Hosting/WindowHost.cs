@@ -117,6 +117,9 @@ public sealed class WindowHost : IHost
     /// </summary>
     public TimeSpan LastDrawTime { get; private set; }
 
+    /// <summary>Whether the devices' pointer reaches the interface; off while a replay plays the recorded one.</summary>
+    public bool FeedsInterface { get; set; } = true;
+
     /// <summary>Where to save a screenshot (PNG); null for none. Relative paths are taken from the working folder.</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -190,11 +193,14 @@ public sealed class WindowHost : IHost
         ReportFocus();
         var pointer = input.mousePosition;
         var held = input.IsButtonHeld(0);
-        World.Post(() =>
+        if (FeedsInterface)
         {
-            EventSystem.Current.Feed(pointer, held);
-            EventSystem.Current.FeedNavigation();
-        });
+            World.Post(() =>
+            {
+                EventSystem.Current.Feed(pointer, held);
+                EventSystem.Current.FeedNavigation();
+            });
+        }
         World.RunFrame(dt, draw);
         FrameCount++;
         if (Application.IsQuitRequested(World))
