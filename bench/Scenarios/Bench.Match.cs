@@ -201,7 +201,14 @@ public static partial class Bench
             shared.Delete(recursive: true);
         }
 
-        report.Value($"loading \"{MatchSceneName}\" the first time, the game's first launch", launches[0], "ms", detail: "nothing compiled or cut yet");
+        // A packaged build (named by --game) is held to its budget: it brings its first-run cache.
+        var packaged = gamePath != null;
+        report.Value(
+            $"loading \"{MatchSceneName}\" the first time, the game's first launch",
+            launches[0],
+            "ms",
+            budget: packaged ? 120 : null,
+            detail: packaged ? "a fresh data folder; the package's first-run cache, if any, copied in" : "a fresh data folder: nothing compiled or cut yet");
         report.Line($"loading \"{MatchSceneName}\" the first time, later launches", new Figure(launches.Skip(1).ToList()), medianBudget: 50, maxBudget: 50);
         report.Note($"each launch shows the menu for {App.LoadTimer.MenuSeconds} s first; the first launch leaves the cut navigation mesh and the record of compiled code in the data folder");
 

@@ -18,7 +18,7 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then quit." };
     private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<string?> SettingsGroup = new("--settings") { Description = "Open the settings screen on a group (sound, controls, display, accessibility), from the menu or the match's pause panel; for screenshots." };
-    private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), or after one unlock (unlocked); for screenshots." };
+    private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), after one unlock (unlocked), or looking at a locked skin (locked); for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
@@ -28,6 +28,7 @@ public static class CommandLine
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play the match recorded in FILE again (headless or in the window), checking the state hash once a second." };
     private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<bool> TimeLoad = new("--time-load") { Description = "Headless: show the menu 1.5 s, load the match once, print how long it took (ms) and quit; the benchmark's loading scenario runs this." };
+    private static readonly Option<string?> SaveIcon = new("--save-icon") { Description = "Write the game's icon as a 256x256 PNG to FILE and quit." };
     private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
 
     /// <summary>The latest game time a screenshot may be asked for: an hour is longer than any run of matches.</summary>
@@ -55,7 +56,7 @@ public static class CommandLine
     {
         CheckNumbers();
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, SettingsGroup, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, SettingsGroup, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay, SaveIcon })
         {
             root.Options.Add(option);
         }
@@ -114,6 +115,7 @@ public static class CommandLine
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             TimeLoad = result.GetValue(TimeLoad),
+            SaveIcon = result.GetValue(SaveIcon),
         };
         var error = Check(options, scenes, matchesGiven: result.GetValue(Matches) != null);
         return error == null ? (options, null, false) : (null, error, false);
@@ -161,7 +163,7 @@ public static class CommandLine
             return "--matches must be a positive number of matches";
         }
 
-        if (!options.Autoplay && (matchesGiven || options.Report != null || options.Soak))
+        if (!options.Autoplay && options.Replay == null && (matchesGiven || options.Report != null || options.Soak))
         {
             return "--matches, --report and --soak need --autoplay";
         }
@@ -169,6 +171,16 @@ public static class CommandLine
         if (options.Report is "")
         {
             return "--report needs a file name";
+        }
+
+        if (options.Replay != null && (options.Autoplay || matchesGiven || options.InputScript != null || options.RemoteConfig != null || options.Record != null))
+        {
+            return "--replay plays the recorded run as it was: leave out --autoplay, --matches, --input-script, --remote-config and --record";
+        }
+
+        if (options.Record is "" || options.Replay is "")
+        {
+            return "--record and --replay need a file name";
         }
 
         if (options.HashLog is "")
@@ -184,6 +196,11 @@ public static class CommandLine
         if (options.TimeLoad && (options.Autoplay || options.Screenshot != null || options.Shop != null || options.Frames != null))
         {
             return "--time-load runs on its own; leave out --autoplay, --screenshot, --shop and --frames";
+        }
+
+        if (options.SaveIcon is "")
+        {
+            return "--save-icon needs a file name";
         }
 
         if (options.Screenshot is "")

@@ -44,6 +44,9 @@ public sealed record Options
     /// <summary>A replay file to play again instead of a new run; null for none.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Write the game's icon as a 256×256 PNG to this file and quit; null to play.</summary>
+    public string? SaveIcon { get; init; }
+
     /// <summary>Time one load of the match after a moment in the menu, print it and quit (headless).</summary>
     public bool TimeLoad { get; init; }
 }

@@ -33,6 +33,13 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        options = Replays.Prepare(options, out var replayProblem);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"topple-trails: {replayProblem}");
+            return CommandLine.UsageError;
+        }
+
         InputScript? script = null;
         if (options.InputScript != null)
         {
@@ -45,6 +52,11 @@ public static class Program
                 Console.Error.WriteLine($"topple-trails: {e.Message}");
                 return CommandLine.UsageError;
             }
+        }
+
+        if (options.SaveIcon != null)
+        {
+            return SaveIcon(options.SaveIcon);
         }
 
         PhysicsWorld.DefaultThreadCount = options.PhysicsThreads ?? PhysicsThreads;
@@ -71,9 +83,7 @@ public static class Program
             Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
         };
         OpenProfile(options.DataDir);
-        var remote = new RemoteSettingsService(options.RemoteConfig);
-        RemoteSettings.Current = remote;
-        remote.Fetch(world);
+        var remote = Replays.OpenRemote(world, options);
         ReloadWhenTuned(world, options);
         if (options.TimeLoad)
         {
@@ -118,7 +128,10 @@ public static class Program
             }
 
             var code = options.Headless ? RunHeadless(world, options, remote, pilot, script) : RunWindow(world, options, pilot, script);
-            return code == 0 ? Finish(options, pilot, report, soak) : code;
+            code = code == 0 ? Finish(options, pilot, report, soak) : code;
+            var replayed = Replays.Finish();
+            Replays.CleanUp();
+            return code == 0 ? replayed : code;
         }
     }
 
@@ -214,6 +227,7 @@ public static class Program
         try
         {
             Directory.CreateDirectory(folder);
+            FirstRunCache.CopyInto(folder);
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile("startup.jit");
         }
@@ -261,6 +275,7 @@ public static class Program
             ScriptedInput.Install(world, script);
         }
 
+        Replays.AfterHost(world, options, remote, window: false);
         if (pilot != null)
         {
             pilot.Completed += host.Quit;
@@ -270,10 +285,10 @@ public static class Program
         OpenShop(options);
 
         // An autoplayed run ends with its last match (every match has a time bound); --frames cuts it shorter.
-        var frames = options.Frames ?? (pilot != null ? long.MaxValue : 600);
+        var frames = options.Frames ?? (pilot != null || Replays.Player != null ? long.MaxValue : 600);
         var clock = Stopwatch.StartNew();
         long run = 0;
-        while (run < frames && !host.ShouldStop)
+        while (run < frames && !host.ShouldStop && Replays.NextFrame(host))
         {
             host.Frame();
             run++;
@@ -307,6 +322,9 @@ public static class Program
             ScriptedInput.Install(world, script);
         }
 
+        Replays.AfterHost(world, options, RemoteSettings.Current, window: true);
+        Replays.Drive(host, world);
+
         if (pilot != null)
         {
             pilot.Completed += host.Quit;
@@ -338,17 +356,34 @@ public static class Program
             : null;
     }
 
+    private const int WindowIconSize = 64;
+
+    /// <summary>With --save-icon: the game's icon as a PNG (what the packaged build puts beside its .desktop entry).</summary>
+    private static int SaveIcon(string path)
+    {
+        const int Size = 256;
+        if (Development.Art.GameIcon.Sizes.Max() != Size || !WindowIcon.SavePng(Size, Development.Art.GameIcon.Draw(Size), path))
+        {
+            Console.Error.WriteLine($"topple-trails: could not write the icon {path}");
+            return 1;
+        }
+
+        return 0;
+    }
+
     /// <summary>The window, or null (with the line printed) when it could not be opened after all.</summary>
     private static WindowHost? OpenWindow(GameWorld world, Options options)
     {
         try
         {
-            return new WindowHost(world)
+            var host = new WindowHost(world)
             {
                 ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
                 ScreenshotAtSeconds = options.At,
                 FixedFrameTime = options.Screenshot == null ? null : 1f / 60f,
             };
+            WindowIcon.Set(WindowIconSize, Development.Art.GameIcon.Draw(WindowIconSize));
+            return host;
         }
         catch (InvalidOperationException e)
         {

@@ -9,6 +9,9 @@ public static class ObjectNames
     /// <summary>The menu's play button, and the finish screen's button that plays again.</summary>
     public const string PlayButton = "PlayButton";
 
+    /// <summary>The full ending's button that plays the finish again slowly.</summary>
+    public const string WatchAgainButton = "WatchAgainButton";
+
     /// <summary>Back to the menu: the match's top bar and the pause panel.</summary>
     public const string MenuButton = "MenuButton";
 
@@ -19,6 +22,7 @@ public static class ObjectNames
     public const string ReplayButton = "ReplayButton";
 
     public const string PauseButton = "PauseButton";
+    public const string PauseKeyHint = "PauseKeyHint";
 
     public const string PausePanel = "PausePanel";
 

@@ -46,6 +46,9 @@ internal static class WindowHostInput
         state.leftStick = state.gamepadConnected
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
+        state.rightStick = state.gamepadConnected
+            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY))
+            : Vector2.Zero;
     }
 
     private static (InputKey, KeyboardKey)[] BuildKeys()

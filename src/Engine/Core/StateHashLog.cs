@@ -9,7 +9,10 @@ public sealed class StateHashLog : IDisposable
     private readonly GameWorld world;
     private readonly TextWriter writer;
 
-    public StateHashLog(GameWorld world, TextWriter writer, int stepsPerLine = 60)
+    /// <summary>Fixed steps in a second of game time (a fixed step is 1/60 s).</summary>
+    public const int StepsPerSecond = 60;
+
+    public StateHashLog(GameWorld world, TextWriter writer, int stepsPerLine = StepsPerSecond)
     {
         this.world = world;
         this.writer = writer;

@@ -55,6 +55,12 @@ public sealed class ThirdPersonMover : Behaviour
         }
     }
 
+    /// <summary>
+    /// Drops what was recorded and not yet applied, so the rest of this frame's movement is not made (a
+    /// character knocked down in one physics step of a frame goes no further in the next ones).
+    /// </summary>
+    public void Stop() => pending = Vector3.Zero;
+
     /// <summary>The displacement recorded and not yet applied.</summary>
     public Vector3 pendingDisplacement => pending;
 

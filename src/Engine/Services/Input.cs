@@ -26,6 +26,9 @@ public static class Input
     /// <summary>The first gamepad's left stick (-1..1, y up) with the dead zone applied.</summary>
     public static Vector2 leftStick => DeadZone(State.leftStick);
 
+    /// <summary>The first gamepad's right stick (-1..1, y up) with the dead zone applied.</summary>
+    public static Vector2 rightStick => DeadZone(State.rightStick);
+
     public static bool gamepadConnected => State.gamepadConnected;
 
     public static bool anyKeyDown => State.AnyKeyPressed;

@@ -29,6 +29,9 @@ public sealed class InputState
     /// <summary>The first gamepad's left stick, -1..1 on each axis, y up; zero without a gamepad.</summary>
     public Vector2 leftStick;
 
+    /// <summary>The first gamepad's right stick, -1..1 on each axis, y up; zero without a gamepad.</summary>
+    public Vector2 rightStick;
+
     public bool gamepadConnected;
 
     /// <summary>A state with nothing held, as headless runs see.</summary>
@@ -90,6 +93,72 @@ public sealed class InputState
         }
 
         leftStick = Vector2.Zero;
+        rightStick = Vector2.Zero;
+    }
+
+    /// <summary>Keys held, pressed and released this frame (replay files).</summary>
+    internal IReadOnlyCollection<InputKey> HeldKeys => held;
+
+    internal IReadOnlyCollection<InputKey> PressedKeys => pressed;
+
+    internal IReadOnlyCollection<InputKey> ReleasedKeys => released;
+
+    /// <summary>The mouse buttons as bits: held in bits 0-2, pressed in 3-5, released in 6-8 (replay files).</summary>
+    internal int ButtonBits
+    {
+        get
+        {
+            var bits = 0;
+            for (var b = 0; b < MouseButtonCount; b++)
+            {
+                bits |= (buttonsHeld[b] ? 1 : 0) << b | (buttonsPressed[b] ? 1 : 0) << (b + 3) | (buttonsReleased[b] ? 1 : 0) << (b + 6);
+            }
+
+            return bits;
+        }
+
+        set
+        {
+            for (var b = 0; b < MouseButtonCount; b++)
+            {
+                buttonsHeld[b] = (value >> b & 1) != 0;
+                buttonsPressed[b] = (value >> (b + 3) & 1) != 0;
+                buttonsReleased[b] = (value >> (b + 6) & 1) != 0;
+            }
+        }
+    }
+
+    /// <summary>Makes this state exactly <paramref name="other"/>'s, edges included (recording and replaying).</summary>
+    internal void CopyFrom(InputState other)
+    {
+        SetKeys(other.held, other.pressed, other.released);
+        ButtonBits = other.ButtonBits;
+        mousePosition = other.mousePosition;
+        mouseScrollDelta = other.mouseScrollDelta;
+        leftStick = other.leftStick;
+        rightStick = other.rightStick;
+        gamepadConnected = other.gamepadConnected;
+    }
+
+    internal void SetKeys(IEnumerable<InputKey> heldKeys, IEnumerable<InputKey> pressedKeys, IEnumerable<InputKey> releasedKeys)
+    {
+        if (!ReferenceEquals(heldKeys, held))
+        {
+            held.Clear();
+            held.UnionWith(heldKeys);
+        }
+
+        if (!ReferenceEquals(pressedKeys, pressed))
+        {
+            pressed.Clear();
+            pressed.UnionWith(pressedKeys);
+        }
+
+        if (!ReferenceEquals(releasedKeys, released))
+        {
+            released.Clear();
+            released.UnionWith(releasedKeys);
+        }
     }
 
     public bool IsHeld(InputKey key) => held.Contains(key);

@@ -84,6 +84,25 @@ public sealed class RemoteSettingsService
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The values as one JSON object, key by key as delivered (replay files keep the tuning so).</summary>
+    public string ValuesJson()
+    {
+        using var memory = new MemoryStream();
+        using (var json = new Utf8JsonWriter(memory))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                json.WritePropertyName(key);
+                value.WriteTo(json);
+            }
+
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(memory.ToArray());
+    }
+
     /// <summary>Starts a fetch; it completes through <paramref name="world"/>'s main-thread queue, never inside this call.</summary>
     public void Fetch(GameWorld world)
     {

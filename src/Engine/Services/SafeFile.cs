@@ -154,6 +154,11 @@ public static class SafeFile
             File.Delete(probe);
             return null;
         }
+        catch (UnsafeFileException e) when (Path.GetFileName(e.Path) != Path.GetFileName(path))
+        {
+            // The temporary file beside it is what was refused: say which.
+            return $"{Path.GetFileName(e.Path)} beside it {e.Reason}";
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return ReasonOf(e);

@@ -25,7 +25,7 @@ public static class DesktopContent
             UiFactory.Element(ObjectNames.PauseButton, matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -60), new Vector2(110, 100), new Vector2(0f, 1f)),
             "II", UiFactory.Calm, pause.Pause, 48);
         pauseButton.gameObject.name = ObjectNames.PauseButton;
-        Hint(UiFactory.Element("PauseKeyHint", matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -168), new Vector2(110, 44), new Vector2(0f, 1f)), "{Pause}", UiFactory.White, 32, outlined: true);
+        Hint(UiFactory.Element(ObjectNames.PauseKeyHint, matchCanvas.transform, new Vector2(0f, 1f), new Vector2(40, -168), new Vector2(110, 44), new Vector2(0f, 1f)), "{Pause}", UiFactory.White, 32, outlined: true);
 
         var panel = Shade(ObjectNames.PausePanel, canvas.transform);
         var card = CardIn(panel.transform, new Vector2(720, 900));

@@ -36,8 +36,9 @@ public static class HudContent
         banner.panel = panel.gameObject;
         var message = UiFactory.Label(UiFactory.Element("Message", panel.transform, Top, new Vector2(-150f, -20f), new Vector2(900f, 90f), Top), RunOutBanner.Message, 46, UiFactory.White);
         message.raycastTarget = false;
-        var hint = UiFactory.Label(UiFactory.Element("Hint", panel.transform, Top, new Vector2(-150f, -110f), new Vector2(900f, 60f), Top), RunOutBanner.Hint, 34, UiFactory.Gold, bold: false);
+        var hint = UiFactory.Label(UiFactory.Element("Hint", panel.transform, Top, new Vector2(-150f, -110f), new Vector2(900f, 60f), Top), RunOutBanner.Hint(), 34, UiFactory.Gold, bold: false);
         hint.raycastTarget = false;
+        banner.hintText = hint;
         var right = new Vector2(1f, 0.5f);
         banner.fastForwardButton = UiFactory.Button(UiFactory.Element("FastForwardButton", panel.transform, right, new Vector2(-30f, 0f), new Vector2(250f, 120f), right), ">> x4", UiFactory.Accent, () => { }, 48);
         banner.buttonCaption = banner.fastForwardButton.GetComponentInChildren<Text>();
@@ -63,6 +64,7 @@ public static class HudContent
     {
         var holder = UiFactory.Fill("Celebration", canvas.transform);
         var celebration = holder.gameObject.AddComponent<FirstPlaceCelebration>();
+        celebration.confetti = UiFactory.Fill("Confetti", holder.transform); // first, so the banner is drawn over it
         var banner = UiFactory.Element("Banner", holder.transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 250f), new Vector2(600f, 200f));
         UiFactory.Panel(banner, UiFactory.Gold, 0.5f).raycastTarget = false;
         var words = UiFactory.Label(UiFactory.Element("Words", banner.transform, Top, new Vector2(0f, -18f), new Vector2(580f, 110f), Top), FirstPlaceCelebration.Banner, 96, UiFactory.White);
@@ -71,7 +73,6 @@ public static class HudContent
         var line = UiFactory.Label(UiFactory.Element("Line", banner.transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(580f, 56f), new Vector2(0.5f, 0f)), "Your train stands the longest!", 40, UiFactory.Ink);
         line.raycastTarget = false;
         celebration.banner = banner.gameObject;
-        celebration.confetti = UiFactory.Fill("Confetti", holder.transform);
         celebration.rewardTitle = rewardTitle;
         celebration.rewardPanel = rewardPanel;
         return celebration;

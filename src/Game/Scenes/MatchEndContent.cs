@@ -60,9 +60,23 @@ public static class MatchEndContent
         screen.dominoesAmountText = UiFactory.Label(UiFactory.Element("Amount", panel.transform, Top, new Vector2(0f, -130f), new Vector2(700f, 180f), Top), "0", 170, UiFactory.Accent);
         UiFactory.Label(UiFactory.Element("Caption", panel.transform, Top, new Vector2(0f, -310f), new Vector2(700f, 60f), Top), "dominoes standing", 44, UiFactory.Ink, bold: false);
         ActionButtons(panel, matchUi);
+        Balance(panel);
         panel.gameObject.SetActive(false);
         screen.resultPanel = panel.gameObject;
         screen.skipButton = skip;
+    }
+
+    /// <summary>The player's coins in a pill over the quick ending's panel (this ending pays nothing).</summary>
+    private static void Balance(RectTransform panel)
+    {
+        var pill = UiFactory.Element("Balance", panel.transform, Top, new Vector2(0f, 14f), new Vector2(380f, 90f), new Vector2(0.5f, 0f));
+        UiFactory.Panel(pill, new Vector4(0.16f, 0.18f, 0.27f, 0.85f), 1f).raycastTarget = false;
+        var left = new Vector2(0f, 0.5f);
+        UiFactory.Coin(UiFactory.Element("CoinIcon", pill.transform, left, new Vector2(14f, 0f), new Vector2(66f, 66f), left));
+        var amount = UiFactory.Label(UiFactory.Element("Amount", pill.transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 80f), new Vector2(1f, 0.5f)), "0", 50, UiFactory.White, TextAnchor.MiddleRight);
+        amount.shrinkToFit = true;
+        amount.raycastTarget = false;
+        pill.gameObject.AddComponent<CoinsUi>().coinsAmountText = amount;
     }
 
     private static void ActionButtons(RectTransform panel, MatchUi? matchUi)
@@ -123,12 +137,40 @@ public static class MatchEndContent
         var play = UiFactory.Button(UiFactory.Element(ObjectNames.PlayButton, finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
         play.gameObject.SetActive(false);
         screen.playButton = play;
+        WatchAgainParts(screen, canvas, finish, play);
 
         var reward = UiFactory.Element("RewardPanel", finish.transform, Centre, new Vector2(560f, 100f), new Vector2(540f, 540f));
         UiFactory.Panel(reward, Card, 0.12f);
         reward.gameObject.SetActive(false);
         screen.rewardPanel = reward.gameObject;
         return reward.transform;
+    }
+
+    /// <summary>The finish's recording, the "WATCH AGAIN" button under play, and the overlay shown while watching.</summary>
+    private static void WatchAgainParts(AllDominoRanOutUi screen, Canvas canvas, RectTransform finish, Button play)
+    {
+        var watch = screen.gameObject.AddComponent<WatchAgain>();
+        watch.recording = screen.gameObject.AddComponent<FinishRecording>();
+        watch.playButton = play;
+        watch.finishScreen = finish.gameObject;
+        watch.watchButton = UiFactory.Button(UiFactory.Element(ObjectNames.WatchAgainButton, finish.transform, Centre, new Vector2(560f, -400f), new Vector2(440f, 110f)), "WATCH AGAIN", UiFactory.Calm, watch.Begin, 52);
+        watch.watchButton.gameObject.SetActive(false);
+
+        var overlay = UiFactory.Fill("WatchAgainOverlay", canvas.transform);
+        overlay.gameObject.SetActive(false);
+        watch.overlay = overlay.gameObject;
+        var banner = UiFactory.Element("Banner", overlay.transform, Top, new Vector2(0f, -24f), new Vector2(760f, 100f), Top);
+        UiFactory.Panel(banner, UiFactory.Shade, 0.4f);
+        watch.title = UiFactory.Label(UiFactory.Fill("Title", banner.transform), "WATCH AGAIN  ×¼", 60, UiFactory.White);
+        var bottom = new Vector2(0.5f, 0f);
+        var hint = UiFactory.Element("Hint", overlay.transform, bottom, new Vector2(0f, 170f), new Vector2(1300f, 60f), bottom);
+        UiFactory.Panel(hint, UiFactory.Shade, 0.4f);
+        UiFactory.Label(UiFactory.Fill("Text", hint.transform), "drag or right stick: turn   ·   wheel, + - or shoulders: zoom   ·   Space: pause   ·   1 / 4: speed", 32, UiFactory.White, bold: false).raycastTarget = false;
+        var pause = UiFactory.Button(UiFactory.Element("WatchPauseButton", overlay.transform, bottom, new Vector2(-340f, 40f), new Vector2(300f, 110f), bottom), "PAUSE", UiFactory.Calm, watch.TogglePause, 52);
+        watch.pauseCaption = pause.GetComponentInChildren<Text>(includeInactive: true);
+        var speed = UiFactory.Button(UiFactory.Element("WatchSpeedButton", overlay.transform, bottom, new Vector2(0f, 40f), new Vector2(300f, 110f), bottom), "×1", UiFactory.Calm, watch.ToggleSpeed, 52);
+        watch.speedCaption = speed.GetComponentInChildren<Text>(includeInactive: true);
+        UiFactory.Button(UiFactory.Element("WatchBackButton", overlay.transform, bottom, new Vector2(340f, 40f), new Vector2(300f, 110f), bottom), "BACK", UiFactory.Accent, watch.Back, 52);
     }
 
     /// <summary>

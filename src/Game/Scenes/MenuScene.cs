@@ -42,6 +42,13 @@ public static class MenuScene
         raw.texture = pictureTexture;
         raw.raycastTarget = false;
         menu.currSkinImage = picture;
+        // Beside the picture, in the sky between the coin balance and the shop, so it covers neither title nor skin.
+        var caption = UiFactory.Element("LockedCaption", picture.transform, new Vector2(1f, 0.5f), new Vector2(10f, 60f), new Vector2(440f, 150f), new Vector2(0f, 0.5f));
+        UiFactory.Panel(caption, new Vector4(0.16f, 0.18f, 0.27f, 0.85f), 0.4f).raycastTarget = false;
+        menu.previewCaption = UiFactory.Label(UiFactory.Fill("Line", caption.transform), "", 40, UiFactory.White);
+        menu.previewCaption.raycastTarget = false;
+        menu.previewCaptionPanel = caption.gameObject;
+        caption.gameObject.SetActive(false);
 
         UiFactory.Label(
             UiFactory.Element("Title", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -36f), new Vector2(900f, 150f), new Vector2(0f, 1f)),

@@ -92,12 +92,7 @@ public static class ShopContent
         return shop;
     }
 
-    public static Vector4 RarityColor(SkinRarity rarity) => rarity switch
-    {
-        SkinRarity.Common => new Vector4(0.33f, 0.58f, 0.86f, 1f),
-        SkinRarity.Rare => new Vector4(0.62f, 0.36f, 0.93f, 1f),
-        _ => new Vector4(0.98f, 0.64f, 0.05f, 1f),
-    };
+    public static Vector4 RarityColor(SkinRarity rarity) => SkinTitles.RarityColor(rarity);
 
     private static Page PageObject(RectTransform shelf, SkinRarity rarity, SkinName[] skins, RenderTexture[] textures, List<SkinItem> items)
     {
@@ -201,9 +196,11 @@ public static class ShopContent
         var card = UiFactory.Element("Card", overlay.transform, Centre, new Vector2(0f, 10f), new Vector2(700f, 860f));
         UiFactory.Panel(card, Card, 0.1f);
         UiFactory.Label(UiFactory.Element("Title", card.transform, Top, new Vector2(0f, -36f), new Vector2(640f, 100f), Top), "NEW SKIN!", 84, UiFactory.Accent);
-        var picture = UiFactory.Element("Skin", card.transform, Top, new Vector2(0f, -140f), new Vector2(520f, 520f), Top);
+        var picture = UiFactory.Element("Skin", card.transform, Top, new Vector2(0f, -125f), new Vector2(420f, 420f), Top);
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
+        shop.rewardSkinName = UiFactory.Label(UiFactory.Element("SkinName", card.transform, Top, new Vector2(0f, -552f), new Vector2(640f, 64f), Top), "", 56, UiFactory.Ink);
+        shop.rewardSkinRarity = UiFactory.Label(UiFactory.Element("Rarity", card.transform, Top, new Vector2(0f, -618f), new Vector2(640f, 46f), Top), "", 40, UiFactory.Accent);
         var ok = UiFactory.Button(
             UiFactory.Element("CloseRewardButton", card.transform, Bottom, new Vector2(0f, 40f), new Vector2(400f, 130f), Bottom),
             "GREAT!", Go, () => overlay.gameObject.SetActive(false), 64);

@@ -85,7 +85,7 @@ public sealed class OccluderFade : Behaviour
     }
 
     /// <summary>The scenery does not move: its box in the world is taken once.</summary>
-    private static Bounds WorldBox(MeshRenderer renderer)
+    internal static Bounds WorldBox(MeshRenderer renderer)
     {
         var (min, max) = renderer.mesh!.GetBounds();
         var world = renderer.transform.localToWorldMatrix;
@@ -110,7 +110,7 @@ public sealed class OccluderFade : Behaviour
     }
 
     /// <summary>Slab test of the segment from <paramref name="a"/> to <paramref name="b"/> against a box.</summary>
-    private static bool Meets(Bounds box, Vector3 a, Vector3 b)
+    internal static bool Meets(Bounds box, Vector3 a, Vector3 b)
     {
         var d = b - a;
         float enter = 0f, leave = 1f;

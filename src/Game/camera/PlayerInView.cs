@@ -103,7 +103,7 @@ public sealed class PlayerInView : Behaviour
         return InCentre(camera, feet) && InCentre(camera, head) && !Hidden(camera.transform.position, (feet + head) / 2f);
     }
 
-    /// <summary>An obstacle with an opaque part stands between the eye and the point.</summary>
+    /// <summary>An obstacle with an opaque part on the line of sight stands between the eye and the point.</summary>
     private bool Hidden(Vector3 eye, Vector3 point)
     {
         var towards = point - eye;
@@ -113,9 +113,10 @@ public sealed class PlayerInView : Behaviour
             return false;
         }
 
+        // The obstacle's opaque parts on the line of sight hide the character (a pillar's base below the line does not).
         foreach (var renderer in hit.collider.GetComponentsInChildren<MeshRenderer>())
         {
-            if (renderer.enabled && renderer.color.W >= 0.999f)
+            if (renderer.enabled && renderer.mesh != null && renderer.color.W >= 0.999f && OccluderFade.Meets(OccluderFade.WorldBox(renderer), eye, point))
             {
                 return true;
             }

@@ -22,6 +22,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     /// <summary>The player's character gets up heading at least this far off the surface it ran into.</summary>
     private const float GetUpAwayDegrees = 10f;
 
+    /// <summary>How far ahead the way must be clear for a heading to get up into.</summary>
+    private const float ClearAheadMetres = 2.5f;
+
     private Vector3 motion;
     private Vector3 rotation;
     private RoutineHandle? knockDown;
@@ -164,6 +167,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
 
         if (knockDown == null)
         {
+            // The knock-down switches the capsule off at once: the frame's movement left for its next physics
+            // steps would carry the character on into what it hit, touching nothing.
+            thirdPersonMover?.Stop();
             CanMove = false;
             KnockDowns++;
             knockedOffNormal = new Vector3(hit.normal.X, 0f, hit.normal.Z);
@@ -252,8 +258,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     /// The character gets up still touching what knocked it down; facing into it, its first step would knock
     /// it down again, and again after every knock-down. So it gets up with its heading turned off the
     /// surface, as a ball bounces, and runs away from it. The player's character, whose camera has stood
-    /// still behind it all along, turns only as far as it must: to the heading nearest the camera's that
-    /// leads away from the surface, so the camera swings round as little as it can when it follows again.
+    /// still behind it all along, turns only as far as it must: to the heading nearest the line from the
+    /// camera to it that leads away from the surface, so the camera swings round as little as it can when it
+    /// follows again.
     /// </summary>
     private void FaceAwayFromHit()
     {
@@ -269,18 +276,25 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         heading = Vector3.Normalize(heading);
         if (CameraController is { } camera && camera)
         {
-            var look = camera.transform.forward;
+            // Away from the camera: the camera's goal behind that heading is where the camera already is.
+            var look = transform.position - camera.transform.position;
             var flat = new Vector3(look.X, 0f, look.Z);
-            if (flat.LengthSquared() > 1e-6f)
+            var wanted = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : heading;
+            var away = AwayFrom(wanted, n) ?? wanted;
+
+            // In a corner the heading along one wall runs into the other: then the bounce, or along the wall the other way.
+            var bounced = heading - 2f * MathF.Min(Vector3.Dot(heading, n), 0f) * n;
+            var otherWay = Vector3.Reflect(away, Vector3.Normalize(Vector3.Cross(n, Vector3.UnitY)));
+            foreach (var choice in (ReadOnlySpan<Vector3>)[away, bounced, otherWay])
             {
-                heading = Vector3.Normalize(flat);
+                if (Clear(choice))
+                {
+                    transform.rotation = MathEx.LookRotation(choice, Vector3.UnitY);
+                    return;
+                }
             }
 
-            if (AwayFrom(heading, n) is { } away)
-            {
-                transform.rotation = MathEx.LookRotation(away, Vector3.UnitY);
-            }
-
+            transform.rotation = MathEx.LookRotation(away, Vector3.UnitY);
             return;
         }
 
@@ -289,6 +303,14 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         {
             transform.rotation = MathEx.LookRotation(heading - 2f * into * n, Vector3.UnitY);
         }
+    }
+
+    /// <summary>Whether nothing solid stands within a short run along <paramref name="heading"/>.</summary>
+    private bool Clear(Vector3 heading)
+    {
+        // Everything but the ground, as the bots' probe sees it (its own capsule is off while it is down).
+        var mask = ~(1 << (LayerMask.NameToLayer(Scenes.Arena.GroundLayer) & 31));
+        return !Physics.Raycast(transform.position + new Vector3(0f, 0.5f, 0f), heading, ClearAheadMetres, mask);
     }
 
     /// <summary>

@@ -100,7 +100,8 @@ public sealed class PauseUi : Behaviour
 
     protected override void Update()
     {
-        if (Asking)
+        // While a question is asked, or the finish is watched again, Esc and B answer or leave that instead.
+        if (Asking || WatchAgain.Watching)
         {
             return;
         }

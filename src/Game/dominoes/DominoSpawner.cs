@@ -61,9 +61,11 @@ public sealed class DominoSpawner : Behaviour
         {
             var waypoint = waypoints[GameRandom.Range(0, waypoints.Count)];
             var template = templates[GameRandom.Range(0, templates.Length)];
-            var x = GameRandom.Range(-180, 180);
-            var z = GameRandom.Range(-180, 180);
-            var runner = spawner.SpawnCharacter(template, waypoint.transform.position, MathEx.Euler(x, 0f, z), bot: true);
+            // The tilt is drawn as before, so the draws that follow stay the same, and then dropped: a runner
+            // cloned leaning laid its first dominoes leaning with it, some nearly flat.
+            _ = GameRandom.Range(-180, 180);
+            _ = GameRandom.Range(-180, 180);
+            var runner = spawner.SpawnCharacter(template, waypoint.transform.position, Quaternion.Identity, bot: true);
             runners.Add(runner);
             SetCollider(runner, false);
             yield return null;

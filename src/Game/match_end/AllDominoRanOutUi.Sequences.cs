@@ -93,6 +93,7 @@ public sealed partial class AllDominoRanOutUi
         }
 
         Topple.PushFirst(dominoes);
+        StartRoutine(Topple.KeepFalling(dominoes));
         if (!jumped)
         {
             yield return new WaitSeconds(AfterPush);

@@ -123,6 +123,7 @@ public sealed class PlayerDominoRanOutUi : MatchResultUi
             }
 
             Topple.PushFirst(dominoes);
+            StartRoutine(Topple.KeepFalling(dominoes));
             yield return new WaitSeconds(SweepDelay);
             StartRoutine(CameraFollowDominoes(camera, dominoes));
 

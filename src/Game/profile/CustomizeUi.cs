@@ -41,6 +41,10 @@ public sealed class CustomizeUi : Behaviour
     /// <summary>The reward panel's picture of the unlocked skin.</summary>
     public RawImage? rewardSkin;
 
+    /// <summary>The unlocked skin's name and rarity on the reward panel.</summary>
+    public Text? rewardSkinName;
+    public Text? rewardSkinRarity;
+
     private RectTransform? rect;
     private PlayerProfile? playerProfile;
     private RoutineHandle? showRoutine;
@@ -169,6 +173,17 @@ public sealed class CustomizeUi : Behaviour
     public void OnSkinAdded(SkinItem skinItem)
     {
         rewardPanel?.SetActive(true);
+        if (rewardSkinName != null)
+        {
+            rewardSkinName.text = SkinTitles.Name(skinItem.Name);
+        }
+
+        if (rewardSkinRarity != null)
+        {
+            rewardSkinRarity.text = SkinTitles.Rarity(skinItem.Rarity);
+            rewardSkinRarity.color = SkinTitles.RarityColor(skinItem.Rarity);
+        }
+
         if (playerProfile != null)
         {
             playerProfile.SkinService.CurrentSkin = skinItem.Name;

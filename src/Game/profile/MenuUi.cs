@@ -22,6 +22,12 @@ public sealed class MenuUi : Behaviour
     /// <summary>The menu's picture of the worn skin; it carries the raw image the reward panel copies.</summary>
     public RectTransform? currSkinImage;
 
+    /// <summary>The line over the picture while it shows a locked skin, on its panel; hidden otherwise.</summary>
+    public Text? previewCaption;
+    public GameObject? previewCaptionPanel;
+
+    private static readonly Vector4 LockedTint = new(0.72f, 0.72f, 0.76f, 1f);
+
     private PlayerProfile? playerProfile;
     private CustomizeUi? customizeUi;
     private Vector3 currSkinStartPlace;
@@ -40,6 +46,7 @@ public sealed class MenuUi : Behaviour
     /// </summary>
     public void ShowSkin(SkinName skin)
     {
+        ShowPreviewCaption(null);
         if (skinPlace == null)
         {
             return;
@@ -58,6 +65,33 @@ public sealed class MenuUi : Behaviour
         }
     }
 
+    /// <summary>A locked skin in the picture, a little greyed, with its name, rarity and "LOCKED" over it.</summary>
+    public void ShowLockedSkin(SkinName skin, SkinRarity rarity)
+    {
+        ShowSkin(skin);
+        ShowPreviewCaption(SkinTitles.LockedLine(skin, rarity));
+    }
+
+    /// <summary>Whether the picture shows a locked skin that is only being looked at.</summary>
+    public bool ShowsLockedSkin => CaptionPanel is { } panel && panel.activeSelf;
+
+    private GameObject? CaptionPanel => previewCaptionPanel ?? previewCaption?.gameObject;
+
+    private void ShowPreviewCaption(string? line)
+    {
+        if (previewCaption != null)
+        {
+            previewCaption.text = line ?? "";
+        }
+
+        CaptionPanel?.SetActive(line != null);
+
+        if (currSkinImage?.GetComponent<RawImage>() is { } picture)
+        {
+            picture.color = line != null ? LockedTint : new Vector4(1f, 1f, 1f, 1f);
+        }
+    }
+
     public void OnCustomizeButtonClicked()
     {
         this.StopRoutine(ref skinPlaceDownRoutine);
@@ -66,6 +100,12 @@ public sealed class MenuUi : Behaviour
 
     public void OnCustomizeCloseButtonClicked()
     {
+        // A locked skin was only looked at: the picture shows the worn one again.
+        if (ShowsLockedSkin && playerProfile != null)
+        {
+            ShowSkin(playerProfile.SkinService.CurrentSkin);
+        }
+
         this.StopRoutine(ref skinPlaceUpRoutine);
         skinPlaceDownRoutine ??= Running(StartRoutine(SkinPlaceDown()));
     }

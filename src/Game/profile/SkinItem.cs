@@ -56,11 +56,19 @@ public class SkinItem : Behaviour
         lockImage?.gameObject.SetActive(true);
     }
 
-    /// <summary>Puts this skin on, if it is owned; a locked cell does nothing (skins are not bought by tapping).</summary>
+    /// <summary>The rarity of the page this cell is on.</summary>
+    public SkinRarity Rarity => GetComponentInParent<Page>()?.Rarity ?? SkinRarity.Common;
+
+    /// <summary>
+    /// Puts this skin on, if it is owned. A locked cell is only looked at: the menu's picture shows it with
+    /// its name, rarity and "LOCKED" until another cell is tapped or the shop closes (skins are not
+    /// bought by tapping).
+    /// </summary>
     public void SetSkin()
     {
         if (playerProfile == null || !playerProfile.SkinService.IsSkinInProfile(Name))
         {
+            menuUi?.ShowLockedSkin(Name, Rarity);
             return;
         }
 

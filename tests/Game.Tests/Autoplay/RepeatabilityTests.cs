@@ -38,7 +38,8 @@ public sealed class RepeatabilityTests
         Assert.True(game.Host.RunUntil(() => pilot.IsCompleted, 60 * 60 * 10));
         var records = pilot.Cut();
         Assert.True(Assert.Single(records).Ended);
-        Assert.True(log.Lines > 30, $"{log.Lines} lines of hashes: the match did not run");
+        // A line a second: the menu, the countdown and a match of play (a quick ending's match can be over in 20 s).
+        Assert.True(log.Lines > 15, $"{log.Lines} lines of hashes: the match did not run");
         return (RunReport.ToJson(seed, AutoPilot.MatchBoundSeconds, records), hashes.ToString());
     }
 

@@ -118,6 +118,27 @@ public sealed class KeepsInViewTests
         Assert.Equal(1, controller.KnockDowns);
     }
 
+    [Fact]
+    public void In_a_corner_the_players_character_gets_up_heading_out_of_it()
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        MatchTuning();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero, 40f);
+        runner.SetBotState(false);
+        var controller = runner.CharacterController!;
+        FollowCamera(runner);
+        Field.Wall(new Vector3(0f, 1f, 3.5f), new Vector3(30f, 2f, 1f));
+        Field.Wall(new Vector3(3.5f, 1f, 0f), new Vector3(1f, 2f, 30f));
+
+        game.Host.RunSeconds(8f);
+
+        // Along the wall it hit would run into the other one: it gets up out of the corner, and runs clear.
+        Assert.Equal(1, controller.KnockDowns);
+        Assert.True(runner.transform.position.X < 0f || runner.transform.position.Z < 0f, $"ended at {runner.transform.position}");
+    }
+
     [Theory]
     [InlineData(0f, 0f, true)]
     [InlineData(0.39f, 0f, true)] // just inside the central 80 % across

@@ -17,14 +17,14 @@ public sealed class NoDeadWaitTests
     private static readonly Vector4 Red = new(0.9f, 0.2f, 0.2f, 1f);
 
     /// <summary>Three runners whose trains of 12, 30 and 20 run out together; the finish comes a frame later.</summary>
-    private static (EndingField field, List<LeaderboardPlace> rows, float finishedAt) Finished(TestGame game)
+    private static (EndingField field, List<LeaderboardPlace> rows, float finishedAt) Finished(TestGame game, int playerLength = 12)
     {
         var field = new EndingField(game, mode: 1);
         var you = field.Player();
         var a = field.Bot("Ann", Red);
         var b = field.Bot("Bo", Red);
         field.Begin();
-        field.Lay(you, 12);
+        field.Lay(you, playerLength);
         field.Lay(a, 30);
         field.Lay(b, 20);
         game.Host.Frame();
@@ -99,6 +99,30 @@ public sealed class NoDeadWaitTests
         Assert.True(flight.Flying);
         Assert.True(field.RunUntil(() => !flight.Flying, 2f));
         Assert.Equal(balance + paid, flight.Shown);
+    }
+
+    [Theory]
+    [InlineData(31, false, true, true)] // first: banner, confetti, a gold title on the reward
+    [InlineData(31, true, true, false)] // first with reduced motion: the banner stands still, nothing falls
+    [InlineData(25, false, false, false)] // second: nothing
+    public void First_place_is_celebrated(int playerLength, bool reducedMotion, bool banner, bool confetti)
+    {
+        using var game = TestGame.Start();
+        DesktopSettings.ReducedMotion = reducedMotion;
+        var (field, _, _) = Finished(game, playerLength);
+        var celebration = EngineObject.FindObjectOfType<FirstPlaceCelebration>()!;
+        game.Host.RunFrames(10);
+        Assert.Equal(banner, celebration.banner!.activeSelf);
+        Assert.Equal(confetti, celebration.confetti!.gameObject.activeSelf);
+        if (banner && !reducedMotion)
+        {
+            Assert.Equal(1f, celebration.banner.transform.localScale.X, 0.3f);
+        }
+
+        Assert.True(field.RunUntil(() => field.Full.rewardPanel!.activeSelf, 8f));
+        game.Host.Frame();
+        Assert.False(celebration.banner.activeSelf, "the banner makes way for the reward panel");
+        Assert.Equal(banner ? FirstPlaceCelebration.Banner : "REWARD", celebration.rewardTitle!.text);
     }
 
     [Fact]

@@ -100,4 +100,36 @@ public sealed class NeutralSpawnerTests
         Assert.All(dominoes, d => Assert.Equal(DominoState.Neutral, d.State));
         Assert.Empty(EngineObject.FindObjectsOfType<DominoAmountText>());
     }
+
+    /// <summary>
+    /// Regression: the hidden runners were cloned with a random tilt, and laid their grey dominoes leaning
+    /// with it (four in ten more than 1°, some nearly flat).
+    /// </summary>
+    [Fact]
+    public void The_grey_dominoes_stand_upright()
+    {
+        using var game = TestGame.Start(seed: 5);
+        game.World.RegisterScene("Spawner", _ =>
+        {
+            TuningDefaults.Create();
+            Arena.Build();
+            var domino = Templates.Domino();
+            var label = Templates.CountLabel();
+            var skins = new GameObject("BotSkins").AddComponent<BotSkins>();
+            skins.skins = [Templates.Character(Field.TestModel, domino, label)];
+            new GameObject("SpawnManager").AddComponent<SpawnManager>();
+            new GameObject("DominoSpawner").AddComponent<DominoSpawner>();
+        });
+
+        game.World.LoadSceneNow("Spawner");
+        game.Host.Frame();
+        EngineObject.FindObjectOfType<DominoSpawner>()!.Amount = 80;
+        game.Host.RunSeconds(0.5f);
+        Assert.True(game.Host.RunUntil(() => EngineObject.FindObjectsOfType<Character>().Count == 0, 600), "the runners finish");
+
+        var grey = EngineObject.FindObjectsOfType<Domino>().Where(d => d.gameObject.activeInHierarchy).ToList();
+        Assert.True(grey.Count >= 40, $"{grey.Count} grey dominoes laid");
+        var leaning = grey.Select(d => MathF.Acos(Math.Clamp(d.transform.up.Y, -1f, 1f)) * 180f / MathF.PI).Where(tilt => tilt > 1f).ToList();
+        Assert.True(leaning.Count == 0, $"{leaning.Count} of {grey.Count} lean, up to {leaning.DefaultIfEmpty(0f).Max():0}°");
+    }
 }

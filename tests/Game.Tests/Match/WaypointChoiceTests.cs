@@ -114,6 +114,100 @@ public sealed class WaypointChoiceTests
         Assert.Equal(new[] { true, true, false, false, false, true }, changed);
     }
 
+    [Theory]
+    [InlineData(1.2f, true)]
+    [InlineData(3f, false)]
+    public void Coming_within_a_metre_and_a_half_of_the_target_gives_a_new_one(float left, bool retargets)
+    {
+        using var game = TestGame.Start(seed: 4);
+        NavMesh.SetActive(NavMesh.Build(new NavMeshBuildSettings { agentRadius = 0.5f }, new Rect(-40f, -40f, 80f, 80f), []));
+        try
+        {
+            foreach (var (wx, wz) in new[] { (0f, 20f), (5f, 15f), (-5f, 15f), (0f, -20f) })
+            {
+                new GameObject("Waypoint") { tag = Arena.WaypointTag }.transform.position = new Vector3(wx, 0f, wz);
+            }
+
+            var brain = new GameObject("Bot").AddComponent<BotController>();
+            brain.enabled = false; // the test steps the state itself
+            var state = new FreeMovingState();
+            state.Enter(brain);
+            state.Update();
+            var target = state.TargetPos;
+            game.Host.Frame();
+
+            // Nothing in the way: only arriving can change the target.
+            var toTarget = Vector3.Normalize(target - brain.transform.position);
+            brain.transform.position = target - left * toTarget;
+            game.Host.Frame();
+            state.Update();
+
+            Assert.Equal(retargets, state.TargetPos != target);
+        }
+        finally
+        {
+            NavMesh.SetActive(null);
+        }
+    }
+
+    [Fact]
+    public void A_bot_without_a_navigation_agent_still_wanders_and_sees_what_blocks_it()
+    {
+        using var game = TestGame.Start(seed: 4);
+        foreach (var (wx, wz) in new[] { (0f, 20f), (5f, 15f), (-5f, 15f), (0f, -20f) })
+        {
+            new GameObject("Waypoint") { tag = Arena.WaypointTag }.transform.position = new Vector3(wx, 0f, wz);
+        }
+
+        var brain = new GameObject("Bot").AddComponent<BotController>();
+        brain.NavigationAgent = null;
+        var state = new FreeMovingState();
+        state.Enter(brain);
+        state.Update();
+        var target = state.TargetPos;
+
+        Field.Wall(new Vector3(0f, 0.5f, 4f), new Vector3(2f, 2f, 0.2f));
+        game.Host.Frame();
+        state.Update();
+
+        Assert.NotEqual(Vector3.Zero, target);
+        Assert.NotEqual(target, state.TargetPos);
+    }
+
+    /// <summary>
+    /// The two probes run forward from 0.8 m ahead of the bot, a quarter metre to each side, 7 m long: a thin
+    /// post (0.2 m) at (x, z) blocks the way only where one of them meets it.
+    /// </summary>
+    [Theory]
+    [InlineData("on the left probe only", -0.25f, 4f, true)]
+    [InlineData("on the right probe only", 0.25f, 4f, true)]
+    [InlineData("between the probes", 0f, 4f, false)]
+    [InlineData("outside both", 0.6f, 4f, false)]
+    [InlineData("near the left probe's end", -0.25f, 7.6f, true)]
+    [InlineData("near the right probe's end", 0.25f, 7.6f, true)]
+    [InlineData("past the probes' end", 0.25f, 8.2f, false)]
+    [InlineData("before the probes' start", -0.25f, 0.45f, false)]
+    public void A_post_blocks_the_way_only_where_a_probe_meets_it(string why, float x, float z, bool blocked)
+    {
+        using var game = TestGame.Start(seed: 4);
+        foreach (var (wx, wz) in new[] { (0f, 20f), (5f, 15f), (-5f, 15f), (9f, 9f), (-9f, 9f), (0f, -10f) })
+        {
+            new GameObject("Waypoint") { tag = Arena.WaypointTag }.transform.position = new Vector3(wx, 0f, wz);
+        }
+
+        var brain = new GameObject("Bot").AddComponent<BotController>();
+        var state = new FreeMovingState();
+        state.Enter(brain);
+        state.Update();
+        var before = state.TargetPos;
+
+        Field.Wall(new Vector3(x, 0.5f, z), new Vector3(0.2f, 2f, 0.2f));
+        game.Host.Frame();
+        state.Update();
+
+        Assert.True(blocked == (state.TargetPos != before), $"{why}: {(blocked ? "not seen" : "seen")}");
+    }
+
     /// <summary>
     /// A bot on the match map facing the west fence, within reach of its probes: it chooses a target and
     /// keeps it, turning away, instead of choosing again every frame and running into the fence.

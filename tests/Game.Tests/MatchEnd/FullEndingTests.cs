@@ -273,4 +273,67 @@ public sealed class FullEndingTests
             Assert.True(MathF.Abs(where.Z - train[i + 1].transform.position.Z) < 0.6f, $"look {i} at {where}");
         }
     }
+
+    [Fact]
+    public void The_player_s_row_in_last_place_of_a_long_board_is_scrolled_into_view_and_a_colourless_row_is_still_inked()
+    {
+        using var game = TestGame.Start();
+        var field = new EndingField(game, mode: 1);
+        var you = field.Player();
+        var bots = Enumerable.Range(0, 10).Select(i => field.Bot($"Bot{i}", Gold)).ToList();
+        bots[0].Color = default; // a runner without a colour of its own
+        field.Begin();
+        field.Lay(you, 1);
+        for (var i = 0; i < bots.Count; i++)
+        {
+            field.Lay(bots[i], 3 + i);
+        }
+
+        game.Host.Frame();
+        foreach (var runner in bots.Append(you))
+        {
+            EndingField.RunOut(runner);
+        }
+
+        Assert.True(field.RunUntil(() => field.Full.MatchFinished, 1f));
+        game.Host.RunFrames(3);
+
+        var rows = field.Full.PlayerLeaderboards;
+        var mine = rows[^1].LeaderboardPlace;
+        Assert.Equal(ObjectNames.PlayerName, mine.PlayerName!.text);
+        var view = field.Full.scrollRect!.viewport!.GetScreenRect();
+        var row = mine.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(row.yMin >= view.yMin - 0.5f && row.yMax <= view.yMax + 0.5f, $"the player's row {row} lies outside the board's view {view}");
+
+        var colourless = rows.Single(r => r.LeaderboardPlace.PlayerName!.text == "Bot0").LeaderboardPlace;
+        Assert.True(colourless.PlayerName!.color.W > 0.5f, $"the name of a runner without a colour is drawn in {colourless.PlayerName.color}");
+        Assert.Equal(colourless.PlayerName.color, colourless.DominoesAmount!.color);
+    }
+
+    [Fact]
+    public void After_the_finish_the_camera_no_longer_turns_to_a_bot_with_a_stock()
+    {
+        using var game = TestGame.Start();
+        var field = new EndingField(game, mode: 1);
+        var you = field.Player();
+        var bot = field.Bot("Bot", Red);
+        field.Begin();
+        field.Lay(you, 4);
+        field.Lay(bot, 8);
+        game.Host.Frame();
+        EndingField.RunOut(you);
+        game.Host.RunFrames(2);
+        var camera = field.Camera!;
+        Assert.Same(bot.gameObject, camera.RotationTarget);
+        EndingField.RunOut(bot);
+        Assert.True(field.RunUntil(() => field.Full.MatchFinished, 1f));
+
+        // A train given a stock again after the finish (as a late collect would): the watch of the best bot is over.
+        var train = EndingField.Train(bot);
+        train.IsActive = true;
+        train.Amount = 5;
+        game.Host.RunSeconds(1.5f);
+
+        Assert.NotSame(bot.gameObject, camera.RotationTarget);
+    }
 }

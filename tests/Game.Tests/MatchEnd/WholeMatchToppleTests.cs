@@ -11,7 +11,8 @@ namespace ToppleTrails.Game.Tests.MatchEnd;
 
 /// <summary>
 /// Whole matches in the match scene, headless, played by the bots (the player's runner too) to their
-/// ending: how many of the trains that the ending topples fall to their last domino.
+/// ending: how many of the trains that the ending topples fall to their last domino in one wave, and that
+/// every one of them falls whole (a stalled wave is pushed on).
 /// </summary>
 /// <remarks>
 /// The suite plays one short match per ending. For a wider figure set TOPPLE_MATCHES (matches per mode) and
@@ -78,6 +79,8 @@ public sealed class WholeMatchToppleTests(ITestOutputHelper output)
         Assert.True(all.Count(t => t.FellToEnd) >= 0.75 * all.Count, "most trains fall to their end");
         Assert.True(clean.Count(t => t.FellToEnd) >= 0.75 * clean.Count, "most clean lines fall to their end");
         Assert.All(all, t => Assert.True(t.FellInARow >= Math.Min(t.Length, 3), $"the push starts the wave: {Describe(t)}"));
+        // A wave that stalls is pushed on: every train falls, to its last domino.
+        Assert.All(all, t => Assert.True(t.Dominoes.TrueForAll(d => !d || d.Fell), $"every domino falls: {Describe(t)}"));
     }
 
     private static string Share(int part, int whole) => whole == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{100.0 * part / whole:0}%");

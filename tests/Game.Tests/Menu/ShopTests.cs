@@ -49,6 +49,23 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void The_unlock_button_looks_unavailable_while_the_balance_is_short_and_available_once_it_covers_the_price()
+    {
+        var face = menu.UnlockButton.GetComponent<Image>()!;
+        Assert.NotNull(menu.Shop.unlockAvailableSprite);
+
+        menu.Profile.Coins = menu.Shop.UnlockRandomCost - 1;
+        Assert.Same(menu.Shop.unlockUnavailableSprite, face.sprite);
+        Assert.NotSame(menu.Shop.unlockAvailableSprite, face.sprite);
+        Assert.False(menu.Shop.unlockAvailable!.activeSelf);
+
+        menu.Profile.Coins = menu.Shop.UnlockRandomCost;
+        Assert.Same(menu.Shop.unlockAvailableSprite, face.sprite);
+        Assert.True(menu.Shop.unlockAvailable.activeSelf);
+        Assert.False(menu.Shop.unlockUnavailable!.activeSelf);
+    }
+
+    [Fact]
     public void At_price_0_an_unlock_takes_no_coins_and_raises_no_coin_event()
     {
         menu.Game.DeliverRemote("""{ "customize_price_default": 0 }""");

@@ -75,6 +75,24 @@ public sealed class SlideTests : IDisposable
     }
 
     [Fact]
+    public void A_double_tap_on_close_slides_down_once_and_opening_again_still_reaches_the_top()
+    {
+        menu.OpenShop();
+        menu.Shop.Hide();
+        menu.Game.Host.Frame();
+        var partway = ShopY;
+        menu.Shop.Hide();
+        menu.Game.Host.Frame();
+        Assert.Equal(partway - ShopStep, ShopY, 3);
+
+        menu.Game.Host.RunFrames(2);
+        menu.Shop.Show();
+        menu.Game.Host.RunFrames(90);
+
+        Assert.Equal(CustomizeUi.ShownY, ShopY);
+    }
+
+    [Fact]
     public void The_picture_rises_to_383_or_just_past_and_comes_back_to_its_start_or_just_below()
     {
         var start = PictureY;

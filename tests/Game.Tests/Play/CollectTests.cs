@@ -120,4 +120,29 @@ public sealed class CollectTests
         Assert.Contains(laid, d => !d);
         Assert.True(laid.Count(d => d) < laid.Count, "crossing its own track collects from it");
     }
+
+    [Fact]
+    public void Two_runners_reaching_one_domino_in_the_same_step_collect_it_once()
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        new GameObject("DominoPool").AddComponent<DominoPool>();
+        var a = field.Runner(new Vector3(-0.3f, 0f, 0f));
+        var b = field.Runner(new Vector3(0.3f, 0f, 0f));
+        a.CharacterController!.IsActive = false;
+        b.CharacterController!.IsActive = false;
+        game.Host.Frame();
+        var (trainA, trainB) = (a.GetComponent<DominoController>()!, b.GetComponent<DominoController>()!);
+        var before = trainA.Collected + trainB.Collected;
+        var stock = trainA.Amount + trainB.Amount;
+
+        // From the match's pool, which parks a collected domino only at the end of the frame.
+        var domino = EngineObject.FindObjectOfType<DominoPool>()!.Get(field.DominoTemplate, Vector3.Zero, Quaternion.Identity);
+        domino.SetNeutralState();
+        game.Host.RunFrames(3);
+
+        Assert.False(domino.gameObject.activeSelf, "collected");
+        Assert.Equal(before + 1, trainA.Collected + trainB.Collected);
+        Assert.Equal(stock + 1, trainA.Amount + trainB.Amount);
+    }
 }

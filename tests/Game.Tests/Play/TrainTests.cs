@@ -1,3 +1,4 @@
+using Development.Audio;
 using Development.DominoScripts;
 using Development.DominoScripts.Repository;
 using Development.Events;
@@ -185,4 +186,81 @@ public sealed class TrainTests
     }
 
     private static void Send(DominoController train, ControllerHit hit) => PhysicsMessages.SendControllerHit(train.gameObject, hit);
+
+    [Fact]
+    public void Each_lay_clicks_at_one_of_five_rising_pitches_and_a_runner_without_a_collider_lays_in_silence()
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        var heard = new HeardLays();
+        AudioPlayer.Current.SetBackend(heard);
+        AudioPlayer.Current.Register(new SoundClip(SoundNames.Lay, new float[8], minInterval: 0f));
+        DominoControllerRepository.Instance.DominoAmount = 20;
+        var runner = field.Runner(new Vector3(-20f, 0f, 0f));
+        var hidden = field.Runner(new Vector3(20f, 0f, 0f));
+        runner.CharacterController!.IsActive = false;
+        hidden.CharacterController!.IsActive = false;
+        hidden.GetComponent<Collider>()!.enabled = false; // as the runners laying the grey tracks
+        game.Host.Frame();
+
+        for (var i = 0; i < 7; i++)
+        {
+            runner.GetComponent<DominoController>()!.Spawn(new Vector3(-20f, 0f, 2f + i), Vector3.UnitZ);
+            hidden.GetComponent<DominoController>()!.Spawn(new Vector3(20f, 0f, 2f + i), Vector3.UnitZ);
+        }
+
+        var expected = Enumerable.Range(1, 7).Select(n => 0.94f + 0.03f * (n % 5)).ToList();
+        Assert.Equal(7, heard.Pitches.Count);
+        Assert.All(heard.Pitches, p => Assert.True(float.IsFinite(p), $"pitch {p}"));
+        Assert.Equal(expected, heard.Pitches, (a, b) => MathF.Abs(a - b) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_domino_laid_by_running_grows_into_place()
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        DominoControllerRepository.Instance.DominoAmount = 20;
+        var runner = field.Runner(Vector3.Zero);
+        var train = runner.GetComponent<DominoController>()!;
+        var grown = new HashSet<Domino>();
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            game.Host.Frame();
+            foreach (var domino in train.Dominoes)
+            {
+                var animator = domino.GetComponentInChildren<Animator>()!;
+                if (animator.IsTriggerSet("Scale") || animator.GetCurrentAnimatorStateInfo(0).IsName("Scale"))
+                {
+                    grown.Add(domino);
+                }
+            }
+        }
+
+        Assert.True(train.Dominoes.Count >= 3, $"laid {train.Dominoes.Count}");
+        Assert.All(train.Dominoes, d => Assert.Contains(d, grown));
+    }
+
+    /// <summary>Records the pitch of every lay sound started.</summary>
+    private sealed class HeardLays : IAudioBackend
+    {
+        public List<float> Pitches { get; } = new();
+
+        public void Load(SoundClip clip)
+        {
+        }
+
+        public void Play(SoundClip clip, float volume, float pitch, float pan)
+        {
+            if (clip.name == SoundNames.Lay)
+            {
+                Pitches.Add(pitch);
+            }
+        }
+
+        public void Dispose()
+        {
+        }
+    }
 }
