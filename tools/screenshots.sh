@@ -8,6 +8,9 @@
 # Each shot starts from a fresh data folder, so a player's own settings and coins never show. The
 # 1080p shots ask for the game's full-screen setting, which fills the virtual screen. The end screens
 # use short trains (tools/screenshots/short-match.json and quick-ending.json as remote tuning) so a whole match fits in a few seconds.
+# The run-out shot holds the fast-forward key from 9 s (fast-forward.txt, an --input-script); the
+# first-place shot lets the autopilot play one bot (first-place.json), which the window's timing can
+# make a second place: look at it.
 # Needs xvfb-run and the .NET SDK.
 set -euo pipefail
 
@@ -28,6 +31,10 @@ shots=(
   "knockdown|6.2|--scene BaseMap --seed 1"
   "result|14|--scene BaseMap --seed 3 --remote-config $configs/quick-ending.json"
   "leaderboard|34|--scene BaseMap --seed 2 --remote-config $configs/short-match.json"
+  "runout|10.5|--scene BaseMap --seed 2 --remote-config $configs/short-match.json --input-script $configs/fast-forward.txt"
+  "counting|18.5|--scene BaseMap --seed 2 --remote-config $configs/short-match.json"
+  "firstplace|10.5|--scene BaseMap --seed 3 --autoplay --remote-config $configs/first-place.json"
+  "locked|2|--scene Menu --seed 1 --shop locked"
 )
 
 wanted=("$@")

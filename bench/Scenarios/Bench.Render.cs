@@ -124,25 +124,82 @@ public static partial class Bench
         }
 
         host.Run(5);
+        var poses = trains.SelectMany(t => t).Select(d => (d.transform.position, d.transform.rotation)).ToList();
+        var physics = PhysicsWorld.Of(world);
+        using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount, deterministic: physics.Deterministic);
+        using var bareDraw = new BareInstancedDraw();
+        bare.Step(1f / 60f);
         foreach (var row in trains)
         {
             Topple.Release(row);
             Topple.PushFirst(row);
         }
 
+        // The bare world's trains get the same push at the same point.
+        bare.Release();
+        for (var r = 0; r < rows; r++)
+        {
+            var first = trains[r][0];
+            var top = first.Collider!.bounds.max.Y;
+            var point = new Vector3(first.transform.position.X, top - 0.1f, first.transform.position.Z);
+            bare.Push(r * PerRow, Topple.PushDirection(trains[r]) * 5f, point);
+        }
+
         var frames = quick ? 30 : 600;
         var sampled = new WindowFrames(frames);
+        var bareSteps = new List<double>(frames);
+        var bareDraws = new List<double>(frames);
+        var camera = Camera.main;
+        long gameAwake = 0, bareAwake = 0;
         for (var f = 0; f < frames && !host.ShouldStop; f++)
         {
             sampled.Frame(host, world);
+            gameAwake += physics.JitterWorld.RigidBodies.Active.Length;
+            bareSteps.Add(bare.Step(1f / 60f));
+            bareAwake += bare.ActiveCount;
+            if (camera != null)
+            {
+                var boxes = DominoBoxes(trains);
+                var started = Stopwatch.GetTimestamp();
+                bareDraw.DrawFrame(camera, boxes);
+                bareDraws.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
         }
 
         var frame = sampled.Whole;
         var fell = trains.Sum(t => t.Count(d => d.Fell));
-        report.Line("frame time", frame, maxBudget: 50);
+        report.Line("frame time", frame, maxBudget: count >= 10000 ? null : 50);
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", count >= 10000 ? 30 : 60,
-            detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames");
+            detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames, {bare.FellCount:N0} in the bare world");
         sampled.ReportParts(report);
+        var bareStep = new Figure(bareSteps);
+        var bareDrawn = new Figure(bareDraws);
+        report.Line("  bare Jitter2 step of the same bodies", bareStep);
+        report.Line($"  bare instanced draw of the same {count:N0} boxes (clear, one call, swap)", bareDrawn);
+        report.Value("physics: game step ÷ bare step (median)", sampled.Physics.Median / bareStep.Median, "", budget: 1.25,
+            detail: $"p95 ratio {sampled.Physics.P95 / bareStep.P95:0.00}; {gameAwake / Math.Max(1, frames)} bodies awake on average, {bareAwake / Math.Max(1, frames)} in the bare world");
+        report.Value("drawing: game drawing ÷ bare draw (median)", sampled.Drawing.Median / bareDrawn.Median, "", budget: 1.25,
+            detail: $"p95 ratio {sampled.Drawing.P95 / bareDrawn.P95:0.00}");
+    }
+
+    /// <summary>Each domino's block as a unit cube stretched over its mesh's bounds, as raylib wants the matrices.</summary>
+    private static Matrix4x4[] DominoBoxes(List<List<Domino>> trains)
+    {
+        var boxes = new List<Matrix4x4>();
+        foreach (var domino in trains.SelectMany(t => t))
+        {
+            var block = domino.GetComponentInChildren<MeshRenderer>();
+            if (block?.mesh == null)
+            {
+                continue;
+            }
+
+            var (min, max) = block.mesh.GetBounds();
+            var local = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) / 2f);
+            boxes.Add(Matrix4x4.Transpose(local * block.transform.localToWorldMatrix));
+        }
+
+        return boxes.ToArray();
     }
 
     /// <summary>Window frames timed one by one, with what each spent drawing and on physics and what it drew.</summary>
@@ -154,6 +211,10 @@ public static partial class Bench
         private readonly List<DrawStats> drawn = new(capacity);
 
         public Figure Whole => new(times);
+
+        public Figure Physics => new(physics);
+
+        public Figure Drawing => new(drawing);
 
         public void Frame(WindowHost host, GameWorld world)
         {

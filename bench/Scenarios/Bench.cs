@@ -32,6 +32,7 @@ public static partial class Bench
         if (options.Render)
         {
             scenarios.Add(("render", () => Render(report, options.Seed, quick)));
+            scenarios.Add(("screens", () => RenderScreens(report, options.Seed, quick)));
         }
 
         var failed = 0;

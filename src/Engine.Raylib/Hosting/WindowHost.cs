@@ -57,16 +57,18 @@ public sealed class WindowHost : IHost
         vsync = DesktopSettings.VSync;
         try
         {
-            OpenWindow(width, height, title, multisample: true);
-            if (SoftwareRenderer.IsInUse())
+            // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole scene,
+            // so the window first opens without them and asks for them again only on a GPU. (raylib adds
+            // the flags of every window to the next one's, so a window opened with them cannot be opened
+            // again without them.) The display check's connection is still held here, so closing the first
+            // window does not leave a bare X server without clients (it would start over under the second one).
+            OpenWindow(width, height, title, multisample: false);
+            IsMultisampled = false;
+            if (!SoftwareRenderer.IsInUse())
             {
-                // Four samples a pixel cost a software renderer (Mesa's llvmpipe) more than the whole
-                // scene: there the window opens again without them, and the game keeps its frame rate.
-                // The display check's connection is still held here, so closing the first window does
-                // not leave a bare X server without clients (it would start over under the second one).
                 Raylib.CloseWindow();
-                OpenWindow(width, height, title, multisample: false);
-                IsMultisampled = false;
+                OpenWindow(width, height, title, multisample: true);
+                IsMultisampled = true;
             }
         }
         finally
@@ -88,7 +90,7 @@ public sealed class WindowHost : IHost
         audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
-        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds };
+        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, KeepStillPictures = !IsMultisampled };
         ui = new UiRenderer(renderer.Textures);
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;
@@ -100,7 +102,7 @@ public sealed class WindowHost : IHost
     }
 
     /// <summary>Whether the window draws with four samples a pixel (not on a software renderer).</summary>
-    public bool IsMultisampled { get; } = true;
+    public bool IsMultisampled { get; }
 
     /// <summary>The "assets" folder beside the program.</summary>
     public static string DefaultAssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -110,12 +112,25 @@ public sealed class WindowHost : IHost
     /// <summary>What the 3D renderer drew in the last whole frame (labels and canvases not counted).</summary>
     public DrawStats LastFrameDrawn => renderer.LastFrame;
 
+    /// <summary>Whether the last frame's 3D scene was the kept picture of an unchanged scene, copied rather than drawn.</summary>
+    public bool LastSceneKept => renderer.LastSceneKept;
+
     /// <summary>
     /// Wall time the last frame spent drawing: the off-screen pictures, the scene, labels, canvases, the
     /// overlay and the buffer swap (where a software renderer finishes the picture); the rest of a frame
     /// is the game's own work.
     /// </summary>
     public TimeSpan LastDrawTime { get; private set; }
+
+    /// <summary>
+    /// When set, the GPU finishes each part of the drawing before the next begins, so that
+    /// <see cref="LastDrawParts"/> says what each part costs (a software renderer otherwise does most of
+    /// the work at the swap). It costs a little time a frame; for the benchmark.
+    /// </summary>
+    public bool TimeDrawParts { get; set; }
+
+    /// <summary>What the parts of the last frame's drawing took, while <see cref="TimeDrawParts"/> is set.</summary>
+    public DrawParts LastDrawParts { get; private set; }
 
     /// <summary>Whether the devices' pointer reaches the interface; off while a replay plays the recorded one.</summary>
     public bool FeedsInterface { get; set; } = true;
@@ -305,12 +320,15 @@ public sealed class WindowHost : IHost
     private void DrawFrame()
     {
         var screen = new Vector2(Screen.width, Screen.height);
+        var started = Stopwatch.GetTimestamp();
         renderer.DrawOffscreen();
         Raylib.BeginDrawing();
+        long sceneDone = 0, interfaceDone = 0;
         try
         {
             var camera = Camera.main;
             renderer.DrawScene(camera, screen);
+            sceneDone = FinishPart();
             renderer.DrawLabels(camera, screen, fonts);
             ui.DrawCanvases(screen, fonts, renderer.Frame);
             GUI.Drawer = gui;
@@ -323,12 +341,34 @@ public sealed class WindowHost : IHost
                 GUI.Drawer = null;
             }
 
+            interfaceDone = FinishPart();
             TakeScreenshotIfDue();
         }
         finally
         {
             Raylib.EndDrawing();
         }
+
+        if (TimeDrawParts)
+        {
+            var ended = Stopwatch.GetTimestamp();
+            LastDrawParts = new DrawParts(
+                Stopwatch.GetElapsedTime(started, sceneDone),
+                Stopwatch.GetElapsedTime(sceneDone, interfaceDone),
+                Stopwatch.GetElapsedTime(interfaceDone, ended));
+        }
+    }
+
+    /// <summary>While the parts are timed: has the GPU finish what was asked so far, and says when it had.</summary>
+    private long FinishPart()
+    {
+        if (TimeDrawParts)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SoftwareRenderer.Finish();
+        }
+
+        return Stopwatch.GetTimestamp();
     }
 
     private void TakeScreenshotIfDue()

@@ -110,6 +110,31 @@ internal sealed class RaylibFonts : IDisposable
         }
     }
 
+    /// <summary>The box (y down) the lines of text take in a rectangle, laid out as <see cref="DrawInRect"/> lays them out.</summary>
+    public Rect Bounds(string text, Rect rect, float size, bool isBold, TextAnchor anchor, bool wrap)
+    {
+        var face = Face(isBold);
+        var lines = TextLayout.Wrap(text, wrap ? rect.width : 0f, line => face.Measure(line, size));
+        var widths = new float[lines.Count];
+        for (var i = 0; i < lines.Count; i++)
+        {
+            widths[i] = face.Measure(lines[i], size);
+        }
+
+        var corners = TextLayout.Place(widths, size, rect, anchor);
+        var box = new Rect(rect.center.X, rect.center.Y, 0f, 0f);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var xMin = MathF.Min(box.xMin, corners[i].X);
+            var yMin = MathF.Min(box.yMin, corners[i].Y);
+            var xMax = MathF.Max(box.xMax, corners[i].X + widths[i]);
+            var yMax = MathF.Max(box.yMax, corners[i].Y + size);
+            box = new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
+        }
+
+        return box;
+    }
+
     public void Dispose()
     {
         if (disposed)

@@ -35,6 +35,10 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<(Mesh mesh, Vector4 color), Batch> batches = new();
     private readonly List<(float distance, (Mesh mesh, Vector4 color) key, Batch batch)> order = new();
     private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
+    private readonly ScenePicture picture = new();
+    private DrawRecord record = new();
+    private DrawRecord lastRecord = new();
+    private readonly DrawRecord offscreenRecord = new();
     private long frame;
     private long triangles;
     private int calls;
@@ -52,24 +56,60 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Real time in seconds, for the shake.</summary>
     public Func<double> Now { get; init; } = () => 0.0;
 
+    /// <summary>
+    /// When set (a window without multisampling), a scene picture that stays the same from one frame to
+    /// the next is kept, and while it stays the same it is copied to the screen instead of drawn again.
+    /// </summary>
+    public bool KeepStillPictures { get; init; }
+
+    /// <summary>Whether the last frame's scene was copied from the kept picture rather than drawn.</summary>
+    public bool LastSceneKept { get; private set; }
+
     /// <summary>Clears to the camera's sky and draws every visible renderer from its point of view.</summary>
     public void DrawScene(Camera? camera, Vector2 screenSize)
     {
-        Raylib.ClearBackground(RaylibColor.From(camera != null ? camera.backgroundColor : NoCameraColor));
+        var sky = camera != null ? camera.backgroundColor : NoCameraColor;
         var lists = RenderLists.Current;
+        LastSceneKept = false;
         if (camera == null || lists == null)
         {
+            Raylib.ClearBackground(RaylibColor.From(sky));
+            lastRecord.Clear();
+            picture.Forget();
             return;
         }
 
-        Begin3D(camera, screenSize, Shake.Offset(Now(), camera.transform.right, camera.transform.up));
-        try
+        var shake = Shake.Offset(Now(), camera.transform.right, camera.transform.up);
+        Collect(lists, camera, screenSize);
+        (record, lastRecord) = (lastRecord, record);
+        Describe(record, camera, shake, screenSize);
+        if (KeepStillPictures && picture.Holds(record, screenSize))
         {
-            DrawRenderers(lists, camera, screenSize);
+            picture.CopyToScreen();
+            LastSceneKept = true;
         }
-        finally
+        else
         {
-            End3D();
+            Raylib.ClearBackground(RaylibColor.From(sky));
+            Begin3D(camera, screenSize, shake);
+            try
+            {
+                Submit();
+            }
+            finally
+            {
+                End3D();
+            }
+
+            // The same picture twice in a row: the scene has come to rest (a pause, a menu), keep it.
+            if (KeepStillPictures && record.SameAs(lastRecord))
+            {
+                picture.KeepScreen(record, screenSize);
+            }
+            else
+            {
+                picture.Forget();
+            }
         }
 
         meshes.Sweep(frame);
@@ -114,15 +154,24 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var target = Textures.Target(texture, frame);
+            var size = new Vector2(texture.width, texture.height);
+            var target = Textures.Target(texture, frame, out var held);
+            Collect(lists, camera, size);
+            Describe(offscreenRecord, camera, Vector3.Zero, size);
+            if (held.SameAs(offscreenRecord))
+            {
+                // The texture already holds this picture (a skin standing still in its cell).
+                continue;
+            }
+
             Raylib.BeginTextureMode(target);
             try
             {
                 Raylib.ClearBackground(RaylibColor.From(camera.backgroundColor));
-                Begin3D(camera, new Vector2(texture.width, texture.height), Vector3.Zero);
+                Begin3D(camera, size, Vector3.Zero);
                 try
                 {
-                    DrawRenderers(lists, camera, new Vector2(texture.width, texture.height));
+                    Submit();
                 }
                 finally
                 {
@@ -134,6 +183,7 @@ internal sealed class RaylibRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
 
+            held.CopyFrom(offscreenRecord);
             texture.MarkRendered();
         }
     }
@@ -144,10 +194,12 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>The frame being drawn, counted by <see cref="DrawOffscreen"/> (called first in every frame).</summary>
     public long Frame => frame;
 
-    /// <summary>Draws the renderers the camera may see: opaque copies of one mesh and colour instanced, near ones first, then see-through ones far to near.</summary>
-    private void DrawRenderers(RenderLists lists, Camera camera, Vector2 screenSize)
+    /// <summary>
+    /// Gathers the renderers the camera may see, in drawing order: opaque copies of one mesh and colour
+    /// batched, near batches first and the broad ground last, then see-through ones far to near.
+    /// </summary>
+    private void Collect(RenderLists lists, Camera camera, Vector2 screenSize)
     {
-        lit.SetLight(Light.Sun);
         var eye = camera.transform.position;
         var view = new ViewVolume(camera, screenSize);
         transparent.Clear();
@@ -211,6 +263,48 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         order.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+    }
+
+    /// <summary>Writes what decides the picture of the gathered renderers into <paramref name="into"/>.</summary>
+    private void Describe(DrawRecord into, Camera camera, Vector3 shake, Vector2 screenSize)
+    {
+        into.Clear();
+        into.Add(camera.transform.position + shake);
+        into.Add(camera.transform.forward);
+        into.Add(camera.transform.up);
+        into.Add(new Vector3(camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane));
+        into.Add(camera.backgroundColor);
+        into.Add(new Vector3(screenSize, 0f));
+        if (Light.Sun is { } sun)
+        {
+            into.Add(sun.direction);
+            into.Add(sun.color);
+            into.Add(sun.intensity);
+            into.Add(sun.ambientSkyColor);
+            into.Add(sun.ambientGroundColor);
+        }
+
+        foreach (var (_, (mesh, color), batch) in order)
+        {
+            into.Add(mesh);
+            into.Add(color);
+            into.Add(batch.Matrices.AsSpan(0, batch.Count));
+        }
+
+        foreach (var (_, r, mesh) in transparent)
+        {
+            into.Add(mesh);
+            into.Add(r.color);
+            var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+            into.Add(new ReadOnlySpan<Matrix4x4>(in world));
+        }
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> gathered.</summary>
+    private void Submit()
+    {
+        lit.SetLight(Light.Sun);
 
         // Opaque surfaces replace what is behind them: without blending the rasteriser need not read
         // the picture back for every pixel (a software renderer spends much of a frame there).
@@ -228,7 +322,6 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         // See-through surfaces last, far to near, over what is behind them.
-        transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         foreach (var (_, r, mesh) in transparent)
         {
             Draw(r, mesh);
@@ -285,6 +378,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         disposed = true;
+        picture.Dispose();
         meshes.Dispose();
         lit.Dispose();
     }

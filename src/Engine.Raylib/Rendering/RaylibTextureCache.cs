@@ -34,8 +34,11 @@ internal sealed class RaylibTextureCache : IDisposable
 
     public int Count => entries.Count;
 
-    /// <summary>The GPU buffer of <paramref name="texture"/>, made on first use.</summary>
-    public RenderTexture2D Target(RenderTexture texture, long frame)
+    /// <summary>
+    /// The GPU buffer of <paramref name="texture"/>, made on first use, and the record of the picture it
+    /// holds (empty until one is drawn into it; the caller keeps it up to date).
+    /// </summary>
+    public RenderTexture2D Target(RenderTexture texture, long frame, out DrawRecord held)
     {
         if (!entries.TryGetValue(texture, out var entry))
         {
@@ -48,6 +51,7 @@ internal sealed class RaylibTextureCache : IDisposable
         }
 
         entry.LastUsed = frame;
+        held = entry.Held;
         return entry.Gpu;
     }
 
@@ -106,5 +110,6 @@ internal sealed class RaylibTextureCache : IDisposable
     {
         public RenderTexture2D Gpu;
         public long LastUsed;
+        public DrawRecord Held = new();
     }
 }

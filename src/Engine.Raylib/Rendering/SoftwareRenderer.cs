@@ -31,6 +31,28 @@ internal static partial class SoftwareRenderer
         }
     }
 
+    /// <summary>Waits until the GPU has drawn everything asked of it so far (for timing the parts of a frame); false when it cannot.</summary>
+    public static bool Finish()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            GlFinish();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GlGetString(uint name);
 }

@@ -16,8 +16,11 @@ internal sealed class UiRenderer
     private readonly List<UiNode> nodes = new();
     private readonly Dictionary<Behaviour, Button> buttons = new(ReferenceEqualityComparer.Instance);
 
+    private readonly List<int> canvasStarts = new();
+    private readonly UiCovers covers = new();
     private Vector2 screen;
     private long frame;
+    private bool blending = true;
 
     public UiRenderer(RaylibTextureCache textures) => this.textures = textures;
 
@@ -26,31 +29,73 @@ internal sealed class UiRenderer
     {
         screen = screenSize;
         frame = frameNumber;
+        nodes.Clear();
+        canvasStarts.Clear();
         foreach (var canvas in UiTree.RootCanvases())
         {
-            nodes.Clear();
-            buttons.Clear();
+            canvasStarts.Add(nodes.Count);
             UiTree.Collect(canvas, screenSize, nodes);
-            Rect? clip = null;
-            foreach (var node in nodes)
-            {
-                if (node.Clip != clip)
-                {
-                    SetClip(node.Clip);
-                    clip = node.Clip;
-                }
-
-                DrawNode(node, fonts);
-            }
-
-            if (clip != null)
-            {
-                Raylib.EndScissorMode();
-            }
         }
 
+        covers.FindHidden(nodes, fonts);
+        var next = 0;
+        Rect? clip = null;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            if (next < canvasStarts.Count && canvasStarts[next] == i)
+            {
+                // Each canvas starts unclipped, with its own buttons.
+                next++;
+                buttons.Clear();
+                if (clip != null)
+                {
+                    Raylib.EndScissorMode();
+                    clip = null;
+                }
+            }
+
+            var node = nodes[i];
+            if (node.Clip != clip)
+            {
+                SetClip(node.Clip);
+                clip = node.Clip;
+            }
+
+            DrawNode(node, fonts, covers.IsHidden(i));
+        }
+
+        if (clip != null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Blend(true);
         nodes.Clear();
         buttons.Clear();
+    }
+
+    /// <summary>
+    /// Switches blending on or off for what is drawn next. An opaque shape replaces what is under it, and
+    /// without blending a software renderer need not read those pixels back: the picture is the same.
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (on == blending)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        blending = on;
     }
 
     private static void SetClip(Rect? clip)
@@ -65,7 +110,8 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawNode(in UiNode node, RaylibFonts fonts)
+    /// <summary>Draws one node; a <paramref name="hidden"/> one (under an opaque panel drawn later) only lends its button to its picture.</summary>
+    private void DrawNode(in UiNode node, RaylibFonts fonts, bool hidden)
     {
         var go = node.GameObject;
         var button = go.GetComponent<Button>();
@@ -80,7 +126,7 @@ internal sealed class UiRenderer
         }
 
         var rect = node.ScreenRect;
-        if (rect.width <= 0f || rect.height <= 0f)
+        if (hidden || rect.width <= 0f || rect.height <= 0f)
         {
             return;
         }
@@ -108,6 +154,7 @@ internal sealed class UiRenderer
         var text = go.GetComponent<Text>();
         if (text != null && text.enabled && !string.IsNullOrEmpty(text.text))
         {
+            Blend(true);
             var size = text.fontSize * node.PixelsPerUnit;
             if (text.shrinkToFit)
             {
@@ -119,7 +166,7 @@ internal sealed class UiRenderer
     }
 
     /// <summary>A button's image: its shadow (shallower while pressed), the tinted face, and a ring when chosen by keys.</summary>
-    private static void DrawButtonFace(Image image, Button button, Rect rect)
+    private void DrawButtonFace(Image image, Button button, Rect rect)
     {
         var color = image.color * button.currentTint;
         var depth = button.isPressed ? button.shadowDepth * 0.4f : button.shadowDepth;
@@ -133,13 +180,14 @@ internal sealed class UiRenderer
         DrawImage(image, rect, color);
         if (button.isSelected && button.interactable)
         {
+            Blend(true);
             var grow = MathF.Max(3f, rect.height * 0.06f);
             var ring = new Rectangle(rect.x - grow, rect.y - grow, rect.width + grow * 2f, rect.height + grow * 2f);
             Raylib.DrawRectangleRoundedLinesEx(ring, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, MathF.Max(2f, grow * 0.8f), new Color(42, 46, 69, 230));
         }
     }
 
-    private static void DrawImage(Image image, Rect rect, Vector4 color)
+    private void DrawImage(Image image, Rect rect, Vector4 color)
     {
         if (color.W <= 0f)
         {
@@ -147,6 +195,7 @@ internal sealed class UiRenderer
         }
 
         var tint = RaylibColor.From(color);
+        Blend(tint.A < 255);
         if (image.sprite == "circle")
         {
             Raylib.DrawEllipse((int)rect.center.X, (int)rect.center.Y, rect.width / 2f, rect.height / 2f, tint);
@@ -176,6 +225,7 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRounded(rectangle, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, shadow);
             var face = new Rectangle(rect.x, rect.y, rect.width, rect.height - lip);
             Raylib.DrawRectangleRounded(face, Math.Clamp(image.roundness, 0f, 1f), CornerSegments, tint);
+            Blend(true);
             var shine = new Rectangle(rect.x + rect.height * 0.14f, rect.y + rect.height * 0.07f, rect.width - rect.height * 0.28f, rect.height * 0.26f);
             Raylib.DrawRectangleRounded(shine, 1f, CornerSegments, RaylibColor.From(new Vector4(1f, 1f, 1f, 0.13f * color.W)));
             return;
@@ -219,6 +269,7 @@ internal sealed class UiRenderer
         }
 
         textures.MarkShown(picture.texture, frame);
+        Blend(true);
         if (!textures.TryGetPicture(picture.texture, out var texture))
         {
             return;

@@ -36,8 +36,9 @@ public static class HudContent
         banner.panel = panel.gameObject;
         var message = UiFactory.Label(UiFactory.Element("Message", panel.transform, Top, new Vector2(-150f, -20f), new Vector2(900f, 90f), Top), RunOutBanner.Message, 46, UiFactory.White);
         message.raycastTarget = false;
-        var hint = UiFactory.Label(UiFactory.Element("Hint", panel.transform, Top, new Vector2(-150f, -110f), new Vector2(900f, 60f), Top), RunOutBanner.Hint, 34, UiFactory.Gold, bold: false);
+        var hint = UiFactory.Label(UiFactory.Element("Hint", panel.transform, Top, new Vector2(-150f, -110f), new Vector2(900f, 60f), Top), RunOutBanner.Hint(), 34, UiFactory.Gold, bold: false);
         hint.raycastTarget = false;
+        banner.hintText = hint;
         var right = new Vector2(1f, 0.5f);
         banner.fastForwardButton = UiFactory.Button(UiFactory.Element("FastForwardButton", panel.transform, right, new Vector2(-30f, 0f), new Vector2(250f, 120f), right), ">> x4", UiFactory.Accent, () => { }, 48);
         banner.buttonCaption = banner.fastForwardButton.GetComponentInChildren<Text>();

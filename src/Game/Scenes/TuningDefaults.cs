@@ -30,8 +30,8 @@ public static class TuningDefaults
         var character = go.AddComponent<CharacterRepository>();
         character.CharacterSpeedDefault = 6f;
         // The follow camera turns at 160°/s: a character turning much slower keeps in its view even while circling,
-        // and the camera makes up what it lost after a knock-down.
-        character.CharacterRotationDefault = 120f;
+        // and the camera makes up what it lost after a knock-down at 60°/s (measured: 100 keeps the player in view better than 120).
+        character.CharacterRotationDefault = 100f;
 
         var train = go.AddComponent<DominoControllerRepository>();
         train.DominoAmountDefault = 130;

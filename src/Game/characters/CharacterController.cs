@@ -258,8 +258,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     /// The character gets up still touching what knocked it down; facing into it, its first step would knock
     /// it down again, and again after every knock-down. So it gets up with its heading turned off the
     /// surface, as a ball bounces, and runs away from it. The player's character, whose camera has stood
-    /// still behind it all along, turns only as far as it must: to the heading nearest the camera's that
-    /// leads away from the surface, so the camera swings round as little as it can when it follows again.
+    /// still behind it all along, turns only as far as it must: to the heading nearest the line from the
+    /// camera to it that leads away from the surface, so the camera swings round as little as it can when it
+    /// follows again.
     /// </summary>
     private void FaceAwayFromHit()
     {
@@ -275,7 +276,8 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         heading = Vector3.Normalize(heading);
         if (CameraController is { } camera && camera)
         {
-            var look = camera.transform.forward;
+            // Away from the camera: the camera's goal behind that heading is where the camera already is.
+            var look = transform.position - camera.transform.position;
             var flat = new Vector3(look.X, 0f, look.Z);
             var wanted = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : heading;
             var away = AwayFrom(wanted, n) ?? wanted;

@@ -6,7 +6,7 @@ namespace Development.UI;
 
 /// <summary>
 /// The match's answers to what happens on the map: a "+1" rising over the head of whoever collects a
-/// domino (gold and larger for the player), a bright flash running down the part of a train that has
+/// domino (gold and larger for the player; one collected after another counts up on the same label), a gold flash running down the part of a train that has
 /// just turned grey, and, when the player's own train is lost on an obstacle, a grey flash over the
 /// screen with the words "TRAIN LOST" and a short shake of the camera (none with reduced motion).
 /// Runs after every Update, so each frame's events show in that frame's picture.
@@ -16,17 +16,17 @@ public sealed class MatchFeedback : Behaviour
     public const string PopText = "+1";
     public const string LostText = "TRAIN LOST";
     public const float PopSeconds = 0.8f;
-    public const float FlashSeconds = 0.55f;
+    public const float FlashSeconds = 0.8f;
     public const float LostSeconds = 0.7f;
 
     /// <summary>Seconds between the flash reaching one domino of a cut and the next one down the train.</summary>
-    public const float FlashRun = 0.025f;
+    public const float FlashRun = 0.03f;
 
     private const float AboveHead = 1.7f;
     private const float Rise = 0.9f;
     private static readonly Vector4 PlayerPop = new(1f, 0.82f, 0.2f, 1f);
     private static readonly Vector4 BotPop = new(1f, 1f, 1f, 1f);
-    private static readonly Vector4 FlashColour = new(1f, 0.97f, 0.62f, 1f);
+    private static readonly Vector4 FlashColour = new(1f, 0.78f, 0.12f, 1f);
 
     /// <summary>The grey over the whole screen when the player's train is lost, with its words.</summary>
     public Image? lostFlash;
@@ -40,6 +40,10 @@ public sealed class MatchFeedback : Behaviour
 
     /// <summary>"+1" labels rising now.</summary>
     public int PopsShown => pops.Count(p => p.Label != null && p.Label.enabled);
+
+    /// <summary>What the pop over <paramref name="character"/> says now ("+1", "+3"), or null for none.</summary>
+    public string? PopOver(Character character)
+        => pops.Find(p => p.Label != null && p.Label.enabled && p.Owner == character)?.Label!.text;
 
     /// <summary>Dominoes whose flash is still running.</summary>
     public int FlashesRunning => flashes.Count;
@@ -100,6 +104,16 @@ public sealed class MatchFeedback : Behaviour
             return;
         }
 
+        // Dominoes collected one after another add up on one label ("+3") instead of piling labels up.
+        var running = pops.Find(p => p.Label != null && p.Label.enabled && p.Owner == character);
+        if (running != null)
+        {
+            running.Count++;
+            running.Age = Math.Min(running.Age, 0.15f);
+            running.Label!.text = "+" + running.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return;
+        }
+
         var pop = pops.Find(p => p.Label == null || !p.Label.enabled) ?? NewPop();
         if (pop.Label == null)
         {
@@ -108,6 +122,7 @@ public sealed class MatchFeedback : Behaviour
 
         pop.Owner = character;
         pop.Age = 0f;
+        pop.Count = 1;
         pop.Label.text = PopText;
         pop.Label.size = character.IsPlayer ? 0.85f : 0.55f;
         pop.Colour = character.IsPlayer ? PlayerPop : BotPop;
@@ -234,6 +249,7 @@ public sealed class MatchFeedback : Behaviour
         public TextLabel3D? Label;
         public Character? Owner;
         public float Age;
+        public int Count;
         public Vector4 Colour;
     }
 

@@ -5,22 +5,21 @@ namespace Development.UI;
 
 /// <summary>
 /// In the full ending, what the player sees after running out while others still run: a message that
-/// says so, and a fast-forward (the game four times as fast) while Space or F is held or while its
-/// button is toggled on. Gone, and the speed back to normal, when the finish is decided. Left alone it
+/// says so, and a fast-forward (the game four times as fast) while a fast-forward key (Space or F
+/// unless the player bound others) is held or while its button is toggled on. Gone, and the speed back to normal, when the finish is decided. Left alone it
 /// changes nothing: the match runs at its own pace.
 /// </summary>
 public sealed class RunOutBanner : Behaviour
 {
     public const string Message = "Out of dominoes — the others are still running";
-    public const string Hint = "Hold SPACE or F, or press the button, to fast-forward";
     public const int Speed = 4;
-
-    /// <summary>Keys that fast-forward while held.</summary>
-    public static readonly InputKey[] FastForwardKeys = { InputKey.Space, InputKey.F };
 
     public GameObject? panel;
     public Button? fastForwardButton;
     public Text? buttonCaption;
+
+    /// <summary>The line that names the fast-forward keys, as bound.</summary>
+    public Text? hintText;
 
     private bool toggled;
     private bool finished;
@@ -71,23 +70,20 @@ public sealed class RunOutBanner : Behaviour
         }
     }
 
-    private static bool Held()
-    {
-        foreach (var key in FastForwardKeys)
-        {
-            if (Input.GetKey(key))
-            {
-                return true;
-            }
-        }
+    /// <summary>The line under the message: how to fast-forward with the keys the player has bound.</summary>
+    public static string Hint() => "Hold " + KeyBindings.Describe(InputAction.FastForward) + ", or press the button, to fast-forward";
 
-        return false;
-    }
+    private static bool Held() => KeyBindings.IsHeld(InputAction.FastForward);
 
     private void OnDominoRanOut(DominoController train)
     {
         if (!finished && RemoteSettingsRepository.Instance.MatchEnd == 1 && Standings.IsPlayer(train))
         {
+            if (hintText != null)
+            {
+                hintText.text = Hint();
+            }
+
             panel?.SetActive(true);
         }
     }

@@ -50,10 +50,17 @@ public sealed class FeedbackTests
         DominoController.Collect(owner.Dominoes[3], collector.GetComponent<Collider>()!);
         game.Host.Frame();
         Assert.Equal(1, feedback.PopsShown);
+        Assert.Equal("+1", feedback.PopOver(collector.GetComponent<Character>()!));
         Assert.Equal(3, feedback.FlashesRunning);
         Assert.NotEqual(grey, Painted(cut[2]));
 
-        game.Host.RunSeconds(MatchFeedback.PopSeconds + 0.1f);
+        // A second domino while the first pop still rises counts up on the same label.
+        DominoController.Collect(field.NeutralDomino(new Vector3(30f, 0f, 30f)), collector.GetComponent<Collider>()!);
+        game.Host.Frame();
+        Assert.Equal(1, feedback.PopsShown);
+        Assert.Equal("+2", feedback.PopOver(collector.GetComponent<Character>()!));
+
+        game.Host.RunSeconds(MatchFeedback.FlashSeconds + 0.2f);
         Assert.Equal(0, feedback.PopsShown);
         Assert.Equal(0, feedback.FlashesRunning);
         Assert.All(cut, d => Assert.Equal(grey, Painted(d)));
