@@ -153,9 +153,19 @@ public static partial class Bench
         long gameAwake = 0, bareAwake = 0;
         for (var f = 0; f < frames && !host.ShouldStop; f++)
         {
-            sampled.Frame(host, world);
+            // Alternate which world steps first, so neither always finds the caches warm.
+            if (f % 2 == 0)
+            {
+                sampled.Frame(host, world);
+                bareSteps.Add(bare.Step(1f / 60f));
+            }
+            else
+            {
+                bareSteps.Add(bare.Step(1f / 60f));
+                sampled.Frame(host, world);
+            }
+
             gameAwake += physics.JitterWorld.RigidBodies.Active.Length;
-            bareSteps.Add(bare.Step(1f / 60f));
             bareAwake += bare.ActiveCount;
             if (camera != null)
             {
