@@ -236,6 +236,9 @@ public static partial class Bench
         private readonly List<double> drawing = new(capacity);
         private readonly List<double> physics = new(capacity);
         private readonly List<DrawStats> drawn = new(capacity);
+        private readonly List<double> simulation = new(capacity);
+        private readonly List<double> writeBack = new(capacity);
+        private readonly List<double> triggers = new(capacity);
 
         public Figure Whole => new(times);
 
@@ -252,6 +255,9 @@ public static partial class Bench
             drawn.Add(host.LastFrameDrawn);
             drawing.Add(host.LastDrawTime.TotalMilliseconds);
             physics.Add(steps.LastFixedStepTime.TotalMilliseconds);
+            simulation.Add(steps.LastStepTime.TotalMilliseconds);
+            writeBack.Add(steps.LastWriteBackTime.TotalMilliseconds);
+            triggers.Add(steps.LastTriggerPassTime.TotalMilliseconds);
         }
 
         /// <summary>The frames' parts, and what the game's renderer handed to the GPU: thousands of triangles, draw calls and renderers.</summary>
@@ -259,6 +265,9 @@ public static partial class Bench
         {
             report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
             report.Line("  of which the physics step", new Figure(physics));
+            report.Line("    of which Jitter2's step and writing poses back", new Figure(simulation));
+            report.Line("      of which writing poses back", new Figure(writeBack));
+            report.Line("    of which the trigger pass", new Figure(triggers));
             report.Line("  triangles drawn per frame", new Figure(drawn.Select(d => d.Triangles / 1000.0)), "k");
             report.Line("  draw calls per frame", new Figure(drawn.Select(d => (double)d.Calls)), "");
             report.Line("  renderers drawn per frame", new Figure(drawn.Select(d => (double)d.Renderers)), "");
