@@ -26,6 +26,9 @@ public sealed class Canvas : Behaviour
     /// <summary>The canvas size in canvas units on the current screen.</summary>
     public Vector2 size => UiLayout.CanvasSize(referenceResolution, new Vector2(Screen.width, Screen.height));
 
+    /// <summary>The interface scale in effect on a screen of <paramref name="screenSize"/>: the player's, held down where the window is too small for it.</summary>
+    public static float InterfaceScaleOn(Vector2 screenSize) => UiLayout.InterfaceScale(DefaultReferenceResolution, screenSize);
+
     /// <summary>True when no canvas is above this one.</summary>
     public bool isRootCanvas => UiLayout.RootCanvasOf(transform) == this;
 

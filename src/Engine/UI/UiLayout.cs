@@ -11,16 +11,44 @@ namespace ToppleTrails.Engine;
 /// </summary>
 internal static class UiLayout
 {
-    /// <summary>Pixels per canvas unit: the height match times the player's <see cref="Screen.interfaceScale"/>.</summary>
+    /// <summary>
+    /// The smallest share of the reference width a canvas keeps however large the interface scale: the
+    /// match's top bar (pause, the standings card, replay and menu) needs 0.9 of it side by side.
+    /// </summary>
+    public const float MinCanvasWidthShare = 0.9f;
+
+    /// <summary>The smallest share of the reference height a canvas keeps (centred panels fit themselves into the rest).</summary>
+    public const float MinCanvasHeightShare = 0.75f;
+
+    /// <summary>Pixels per canvas unit: the height match times the interface scale in effect (<see cref="InterfaceScale"/>).</summary>
     public static float ScaleFactor(Vector2 referenceResolution, Vector2 screenSize)
-        => (referenceResolution.Y > 0 ? screenSize.Y / referenceResolution.Y : 1f) * Screen.interfaceScale;
+        => (referenceResolution.Y > 0 ? screenSize.Y / referenceResolution.Y : 1f) * InterfaceScale(referenceResolution, screenSize);
+
+    /// <summary>
+    /// The player's <see cref="Screen.interfaceScale"/>, held down where a larger one would leave the
+    /// canvas narrower than <see cref="MinCanvasWidthShare"/> or lower than <see cref="MinCanvasHeightShare"/>
+    /// of the reference size (a scale up to 1 always holds): a 16:9 window shows at most 111 %, a wider
+    /// one up to 133 %.
+    /// </summary>
+    public static float InterfaceScale(Vector2 referenceResolution, Vector2 screenSize)
+    {
+        var wanted = Screen.interfaceScale;
+        if (wanted <= 1f || referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screenSize.Y <= 0f)
+        {
+            return wanted;
+        }
+
+        var byHeight = 1f / MinCanvasHeightShare;
+        var byWidth = screenSize.X * referenceResolution.Y / (screenSize.Y * MinCanvasWidthShare * referenceResolution.X);
+        return Math.Min(wanted, Math.Max(1f, Math.Min(byHeight, byWidth)));
+    }
 
     /// <summary>The canvas size in canvas units: the screen's size over the scale (the reference height at an interface scale of 1).</summary>
     public static Vector2 CanvasSize(Vector2 referenceResolution, Vector2 screenSize)
     {
         var scale = ScaleFactor(referenceResolution, screenSize);
         var height = referenceResolution.Y > 0 ? referenceResolution.Y : screenSize.Y;
-        return new Vector2(scale > 0 ? screenSize.X / scale : referenceResolution.X, height / Screen.interfaceScale);
+        return new Vector2(scale > 0 ? screenSize.X / scale : referenceResolution.X, height / InterfaceScale(referenceResolution, screenSize));
     }
 
     public static UiFrame Root(Vector2 canvasSize) => new(new Rect(0f, 0f, canvasSize.X, canvasSize.Y), Vector2.Zero, Vector2.One);

@@ -54,6 +54,7 @@ public static class MatchEndContent
     private static void QuickEnding(PlayerDominoRanOutUi screen, Canvas canvas, MatchUi? matchUi, Button skip)
     {
         var panel = UiFactory.Element("ResultPanel", canvas.transform, Centre, new Vector2(0f, 60f), new Vector2(760f, 560f));
+        panel.gameObject.AddComponent<FitToCanvas>();
         UiFactory.Panel(panel, Card, 0.12f);
         UiFactory.Label(UiFactory.Element("Title", panel.transform, Top, new Vector2(0f, -40f), new Vector2(700f, 80f), Top), "YOUR TRAIN", 64, UiFactory.Ink);
         screen.dominoesAmountText = UiFactory.Label(UiFactory.Element("Amount", panel.transform, Top, new Vector2(0f, -130f), new Vector2(700f, 180f), Top), "0", 170, UiFactory.Accent);
@@ -98,6 +99,7 @@ public static class MatchEndContent
     {
         // Shown through the whole match in this mode, so it holds nothing that is drawn or hit until the finish.
         var finish = UiFactory.Fill("FinishScreen", canvas.transform);
+        FitToCanvas.Frame(finish, Canvas.DefaultReferenceResolution); // whole at a large interface scale
         finish.gameObject.SetActive(false);
         screen.resultPanel = finish.gameObject;
         screen.skipButton = skip;

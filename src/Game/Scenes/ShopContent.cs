@@ -49,11 +49,10 @@ public static class ShopContent
         shop.Speed = SlideSpeed;
         shop.skins = slots;
 
-        var card = UiFactory.Element("Card", screenRect.transform, Bottom, new Vector2(0f, 20f), new Vector2(0f, CardHeight), Bottom);
-        card.anchorMin = new Vector2(0f, 0f);
-        card.anchorMax = new Vector2(1f, 0f);
-        card.sizeDelta = new Vector2(-80f, CardHeight);
+        // As wide as a 16:9 canvas less its margins, drawn smaller when a large interface scale leaves less room.
+        var card = UiFactory.Element("Card", screenRect.transform, Bottom, new Vector2(0f, 20f), new Vector2(Canvas.DefaultReferenceResolution.X - 80f, CardHeight), Bottom);
         UiFactory.Panel(card, Card, 0.12f);
+        card.gameObject.AddComponent<FitToCanvas>().margin = 40f;
         var scroll = card.gameObject.AddComponent<SkinScroll>();
         scroll.activePageSprite = ActiveDot;
         scroll.inactivePageSprite = InactiveDot;

@@ -54,6 +54,16 @@ public static class Templates
         text.size = 0.7f;
         var label = go.AddComponent<DominoAmountText>();
         label.dominoAmountText = text;
+
+        // The train's symbol to the number's left (the domino faces' mesh, grown and centred): off unless train symbols are on.
+        var symbol = new GameObject("TrainSymbol");
+        symbol.transform.SetParent(go.transform, worldPositionStays: false);
+        symbol.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
+        symbol.transform.localPosition = new Vector3(-1.05f, -Art.DominoModel.Height * 0.5f * 1.6f, 0f);
+        var face = symbol.AddComponent<MeshRenderer>();
+        face.castShadows = false;
+        face.enabled = false;
+        symbol.AddComponent<HeadSymbol>().label = label;
         return label;
     }
 

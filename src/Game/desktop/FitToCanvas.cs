@@ -3,7 +3,8 @@ namespace Development.UI;
 /// <summary>
 /// Keeps a panel inside its canvas: when the canvas holds fewer units than the panel needs (a large
 /// interface scale, a short window), the panel is drawn smaller, about its pivot, until it fits with
-/// <see cref="margin"/> to spare; it is never drawn larger than laid out. Runs before every frame's drawing.
+/// <see cref="margin"/> to spare; a panel the canvas holds keeps its size, and none is drawn larger than
+/// laid out. Runs before every frame's drawing.
 /// </summary>
 public sealed class FitToCanvas : Behaviour
 {
@@ -21,8 +22,31 @@ public sealed class FitToCanvas : Behaviour
             return 1f;
         }
 
+        // A panel the canvas holds keeps its size; one it cannot hold shrinks with the margin kept free.
+        if (canvasSize.X >= panelSize.X && canvasSize.Y >= panelSize.Y)
+        {
+            return 1f;
+        }
+
         var room = canvasSize - new Vector2(2f * margin);
         return Math.Clamp(MathF.Min(room.X / panelSize.X, room.Y / panelSize.Y), 0.1f, 1f);
+    }
+
+    /// <summary>
+    /// Turns a container that fills the canvas into a frame of <paramref name="designSize"/> centred on it,
+    /// drawn smaller when the canvas is smaller: a screen laid out for the reference canvas then keeps its
+    /// layout whole at every interface scale.
+    /// </summary>
+    public static FitToCanvas Frame(RectTransform container, Vector2 designSize)
+    {
+        container.anchorMin = new Vector2(0.5f, 0.5f);
+        container.anchorMax = new Vector2(0.5f, 0.5f);
+        container.pivot = new Vector2(0.5f, 0.5f);
+        container.anchoredPosition = Vector2.Zero;
+        container.sizeDelta = designSize;
+        var fit = container.gameObject.AddComponent<FitToCanvas>();
+        fit.margin = 60f; // room for the match's top bar, which grows with the interface scale
+        return fit;
     }
 
     protected override void Awake()

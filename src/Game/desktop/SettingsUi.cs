@@ -170,7 +170,9 @@ public sealed class SettingsUi : Behaviour
 
         Show(fullScreenCaption, OnOff(DesktopSettings.FullScreen));
         Show(vsyncCaption, OnOff(DesktopSettings.VSync));
-        Show(scaleCaption, $"{DesktopSettings.InterfaceScale} %");
+        var chosen = DesktopSettings.InterfaceScale;
+        var shown = (int)MathF.Round(Canvas.InterfaceScaleOn(new Vector2(Screen.width, Screen.height)) * 100f);
+        Show(scaleCaption, shown < chosen && Screen.interfaceScale * 100f >= chosen - 0.5f ? $"{chosen} % ({shown} % fits)" : $"{chosen} %");
         Show(symbolsCaption, OnOff(DesktopSettings.TrainSymbols));
         Show(paletteCaption, DesktopSettings.TrainPalette == 1 ? "Colour-blind safe" : "Standard");
         Show(motionCaption, OnOff(DesktopSettings.ReducedMotion));

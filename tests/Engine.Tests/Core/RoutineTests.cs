@@ -118,6 +118,24 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Stopping_all_of_an_owner_s_routines_stops_every_one_and_leaves_another_owner_s()
+    {
+        var (host, owner) = Make();
+        var other = new GameObject("other").AddComponent<Host>();
+        var log = new List<string>();
+        var first = owner.StartRoutine(Record(log, "a", null, null));
+        var second = owner.StartRoutine(Record(log, "b", null, null));
+        var kept = other.StartRoutine(Record(log, "c", null, null));
+
+        owner.StopAllRoutines();
+        host.RunFrames(2);
+
+        Assert.True(first.IsDone && second.IsDone);
+        Assert.Equal(["a0@0", "b0@0", "c0@0", "c1@1", "c2@2"], log);
+        Assert.True(kept.IsDone);
+    }
+
+    [Fact]
     public void A_routine_started_on_an_inactive_object_never_runs_not_even_once_it_is_active_again()
     {
         var (host, owner) = Make();

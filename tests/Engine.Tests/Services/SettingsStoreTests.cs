@@ -250,6 +250,33 @@ public class SettingsStoreTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_change_made_together_inside_another_is_written_once_when_the_outer_one_ends()
+    {
+        using var dir = new TempDirectory();
+        var store = dir.Open();
+        var writesAfterInner = -1;
+
+        var saved = store.SaveTogether(() =>
+        {
+            store.SetInt("Coins", 5);
+            store.Save();
+            store.SaveTogether(() =>
+            {
+                store.SetString("Skins", "Fox");
+                store.Save();
+            });
+            writesAfterInner = store.Writes;
+            store.SetString("CurrSkin", "Fox");
+            store.Save();
+        });
+
+        Assert.True(saved);
+        Assert.Equal(0, writesAfterInner);
+        Assert.Equal(1, store.Writes);
+        Assert.Equal("Fox", dir.Open().GetString("CurrSkin"));
+    }
+
+    [Fact]
     public void An_unreadable_file_that_could_not_be_moved_aside_is_copied_aside_before_the_first_save()
     {
         using var dir = new TempDirectory();

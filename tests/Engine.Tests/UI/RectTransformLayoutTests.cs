@@ -45,10 +45,13 @@ public sealed class RectTransformLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.75f, 1920, 1080)]
-    [InlineData(1.5f, 1920, 1080)]
-    [InlineData(1.5f, 1280, 720)]
-    public void The_interface_scale_grows_every_element_and_the_canvas_holds_fewer_units(float scale, int width, int height)
+    [InlineData(0.75f, 1920, 1080, 0.75f)]
+    [InlineData(1.25f, 1920, 1080, 1f / 0.9f)] // held to a canvas 0.9 of the reference width
+    [InlineData(1.5f, 1280, 720, 1f / 0.9f)]
+    [InlineData(1.25f, 2560, 1080, 1.25f)] // a wide window has the room
+    [InlineData(1.5f, 2560, 1080, 4f / 3f)] // up to a canvas 0.75 of the reference height
+    [InlineData(1.25f, 1440, 1080, 1f)] // a 4:3 window has none, but never less than 1
+    public void The_interface_scale_grows_every_element_and_the_canvas_holds_fewer_units_but_never_too_few(float wanted, int width, int height, float scale)
     {
         var canvas = UiTestScene.Canvas();
         var corner = UiTestScene.Element(canvas, "Corner", new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 100), pivot: new Vector2(0, 1));
@@ -56,13 +59,15 @@ public sealed class RectTransformLayoutTests : IDisposable
         Screen.SetSize(width, height);
         var plain = corner.GetScreenRect(screen);
 
-        Screen.SetInterfaceScale(scale);
+        Screen.SetInterfaceScale(wanted);
         var scaled = corner.GetScreenRect(screen);
 
         AssertRect(new Rect(plain.x * scale, plain.y * scale, plain.width * scale, plain.height * scale), scaled);
         Assert.Equal(1080f / scale, canvas.size.Y, 3);
         Assert.Equal(width / canvas.scaleFactor, canvas.size.X, 3);
         Assert.Equal(height, canvas.size.Y * canvas.scaleFactor, 2); // the canvas still fills the window
+        Assert.True(canvas.size.X >= 1728f - 0.5f && canvas.size.Y >= 810f - 0.5f || scale <= 1f, $"canvas {canvas.size}");
+        Assert.Equal(scale, Canvas.InterfaceScaleOn(screen), 4);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace ToppleTrails.Game.Tests.Desktop;
 /// <summary>
 /// The option that tells trains apart without colour: with it on, a train's dominoes wear its symbol in
 /// place of their pips, a lost (grey) domino keeps its pips, switching it in a match re-marks the dominoes
-/// already standing, and the board shows the symbol beside each name; with it off nothing changes.
+/// already standing and the symbols over the heads, and the board shows the symbol beside each name; with it off nothing changes.
 /// </summary>
 public sealed class TrainSymbolTests
 {
@@ -58,10 +58,15 @@ public sealed class TrainSymbolTests
         game.Host.Frame();
         Assert.All(Owned(), d => Assert.Equal(Colors.SymbolOf(d.Color), Mark(d).symbol));
         Assert.True(Owned().Select(d => Mark(d).symbol).Distinct().Count() > 1);
+        var heads = EngineObject.FindObjectsOfType<HeadSymbol>().Where(h => h.label!.dominoAmountText!.enabled).ToList();
+        Assert.True(heads.Count >= 3);
+        Assert.All(heads, h => Assert.True(h.GetComponent<MeshRenderer>()!.enabled));
+        Assert.Equal(heads.Count, heads.Select(h => h.GetComponent<MeshRenderer>()!.mesh).Distinct().Count());
 
         DesktopSettings.TrainSymbols = false;
         game.Host.Frame();
         Assert.All(Owned(), d => Assert.Equal(-1, Mark(d).symbol));
+        Assert.All(EngineObject.FindObjectsOfType<HeadSymbol>(), h => Assert.False(h.GetComponent<MeshRenderer>()!.enabled));
     }
 
     [Theory]
