@@ -27,7 +27,7 @@ shots=(
   "menu|1.5|--scene Menu --seed 1"
   "shop|2|--scene Menu --seed 1 --shop rare"
   "unlocked|2|--scene Menu --seed 1 --shop unlocked"
-  "match|11|--scene BaseMap --seed 4"
+  "match|9.8|--scene BaseMap --seed 4"
   "knockdown|6.2|--scene BaseMap --seed 1"
   "result|14|--scene BaseMap --seed 3 --remote-config $configs/quick-ending.json"
   "leaderboard|34|--scene BaseMap --seed 2 --remote-config $configs/short-match.json"

@@ -83,6 +83,7 @@ public static class Program
             Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
         };
         OpenProfile(options.DataDir);
+        LocalPlayers.Count = options.Players;
         var remote = Replays.OpenRemote(world, options);
         ReloadWhenTuned(world, options);
         if (options.TimeLoad)
@@ -303,7 +304,7 @@ public static class Program
 
         var seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
         Console.WriteLine(
-            $"{run} frames ({run * host.FrameTime:0.0} s of game time) in {clock.Elapsed.TotalSeconds:0.000} s: {run / seconds:0} frames/s; scene {SceneManager.GetActiveScene().name}");
+            $"{run} frames ({world.Clock.UnscaledTime:0.0} s of game time) in {clock.Elapsed.TotalSeconds:0.000} s: {run / seconds:0} frames/s; scene {SceneManager.GetActiveScene().name}");
         return 0;
     }
 

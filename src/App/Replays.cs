@@ -137,15 +137,18 @@ public static class Replays
             Window = window,
             Profile = ProfileText(options.DataDir),
         });
+        var sceneStart = 0.0;
         world.SceneLoaded += scene =>
         {
-            // A match ends when its scene is left.
-            if (lastScene == GameInfo.MatchScene && scene.name != GameInfo.MatchScene)
+            // A match ends when its scene is left, for the menu or for the next match (play again); a match
+            // scene built again at once (when the tuning arrives in its first frame) was never played.
+            if (lastScene == GameInfo.MatchScene && world.Clock.Time - sceneStart >= 1.0)
             {
                 Save(window);
             }
 
             lastScene = scene.name;
+            sceneStart = world.Clock.Time;
         };
     }
 
