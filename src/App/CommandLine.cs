@@ -21,6 +21,7 @@ public static class CommandLine
     private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), after one unlock (unlocked), or looking at a locked skin (locked); for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
+    private static readonly Option<int?> Players = new("--players") { Description = "Players sharing the screen, 1 to 4 (default 1): player 1 on the mouse and W A S D, player 2 on the arrow keys, player 3 on the gamepad; with --autoplay a bot brain steers each." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
     private static readonly Option<string?> InputScript = new("--input-script") { Description = "Hold the inputs of FILE over game time: lines 'SECONDS TOKENS' (keys W A S D Up Down Left Right Space Escape Enter Tab, stick:X,Y, or - for nothing)." };
     private static readonly Option<string?> HashLog = new("--hash-log") { Description = "Write the game's state hash once a second of game time to FILE (\"second hash\" lines), to compare runs." };
@@ -50,13 +51,14 @@ public static class CommandLine
         ["--physics-threads"] = "a whole number from 1 to 6",
         ["--matches"] = "a whole number of matches, 1 or more",
         ["--report"] = "a file name",
+        ["--players"] = "a whole number of players from 1 to 4",
     };
 
     public static RootCommand Build()
     {
         CheckNumbers();
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, SettingsGroup, Threads, Autoplay, Matches, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay, SaveIcon })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, SettingsGroup, Threads, Autoplay, Matches, Players, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay, SaveIcon })
         {
             root.Options.Add(option);
         }
@@ -108,6 +110,7 @@ public static class CommandLine
             Settings = result.GetValue(SettingsGroup),
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches) ?? 1,
+            Players = result.GetValue(Players) ?? 1,
             Report = result.GetValue(Report),
             Soak = result.GetValue(Soak),
             InputScript = result.GetValue(InputScript),
@@ -213,6 +216,11 @@ public static class CommandLine
             return "--input-script needs a file name";
         }
 
+        if (options.Players > 1 && (options.Record != null || options.Replay != null))
+        {
+            return "--record and --replay keep one player's input: leave out --players";
+        }
+
         return null;
     }
 
@@ -244,6 +252,7 @@ public static class CommandLine
         Seed.CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue) ?? 0;
         Frames.CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue);
         Matches.CustomParser = r => WholeNumber(r, "--matches", 1, int.MaxValue);
+        Players.CustomParser = r => WholeNumber(r, "--players", 1, 4);
         Threads.CustomParser = r => WholeNumber(r, "--physics-threads", 1, 6);
         At.CustomParser = r =>
         {

@@ -23,6 +23,9 @@ public sealed record Options
     /// <summary>How many matches an autoplayed run plays.</summary>
     public int Matches { get; init; } = 1;
 
+    /// <summary>How many people share the screen (1 to 4).</summary>
+    public int Players { get; init; } = 1;
+
     /// <summary>Where the JSON summary of the autoplayed matches is written.</summary>
     public string? Report { get; init; }
 

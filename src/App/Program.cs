@@ -83,6 +83,7 @@ public static class Program
             Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
         };
         OpenProfile(options.DataDir);
+        LocalPlayers.Count = options.Players;
         var remote = Replays.OpenRemote(world, options);
         ReloadWhenTuned(world, options);
         if (options.TimeLoad)

@@ -32,6 +32,8 @@ public sealed class WindowHost : IHost
     private readonly RaylibGuiDrawer gui;
     private readonly Action draw;
     private readonly AudioPlayer audio;
+    private readonly SplitViewTargets splitTargets = new();
+    private readonly List<Camera> splitViews = new();
     private bool vsync;
     private TimeSpan lastFrame;
     private bool? focused;
@@ -236,6 +238,7 @@ public sealed class WindowHost : IHost
         disposed = true;
         Vibration.Requested -= shakeListener;
         audio.SetBackend(null);
+        splitTargets.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
@@ -322,14 +325,29 @@ public sealed class WindowHost : IHost
         var screen = new Vector2(Screen.width, Screen.height);
         var started = Stopwatch.GetTimestamp();
         renderer.DrawOffscreen();
+        Camera.SplitViews(splitViews);
+        if (splitViews.Count > 0)
+        {
+            splitTargets.Draw(renderer, fonts, splitViews, screen);
+        }
+
         Raylib.BeginDrawing();
         long sceneDone = 0, interfaceDone = 0;
         try
         {
-            var camera = Camera.main;
-            renderer.DrawScene(camera, screen);
-            sceneDone = FinishPart();
-            renderer.DrawLabels(camera, screen, fonts);
+            if (splitViews.Count > 0)
+            {
+                splitTargets.Present(splitViews, screen);
+                sceneDone = FinishPart();
+            }
+            else
+            {
+                var camera = Camera.main;
+                renderer.DrawScene(camera, screen);
+                sceneDone = FinishPart();
+                renderer.DrawLabels(camera, screen, fonts);
+            }
+
             ui.DrawCanvases(screen, fonts, renderer.Frame);
             GUI.Drawer = gui;
             try

@@ -29,6 +29,16 @@ public sealed class Camera : Behaviour
     /// </summary>
     public RenderTexture? targetTexture;
 
+    /// <summary>
+    /// The part of the window a screen camera draws into, in shares of the window from its top-left corner
+    /// (y down); the whole window by default. When screen cameras have parts of their own, the window host
+    /// draws each of them in its part (<see cref="SplitViews"/>) instead of <see cref="main"/> alone.
+    /// </summary>
+    public Rect rect = FullWindow;
+
+    /// <summary>The whole window.</summary>
+    public static readonly Rect FullWindow = new(0f, 0f, 1f, 1f);
+
     private RenderLists? lists;
 
     /// <summary>
@@ -62,6 +72,28 @@ public sealed class Camera : Behaviour
             }
 
             return first;
+        }
+    }
+
+    /// <summary>
+    /// The enabled screen cameras that draw into a part of the window (<see cref="rect"/> not the whole
+    /// window), in creation order, into <paramref name="views"/>; none when the window shows one view.
+    /// </summary>
+    public static void SplitViews(List<Camera> views)
+    {
+        views.Clear();
+        var cameras = RenderLists.Current?.Cameras;
+        if (cameras == null)
+        {
+            return;
+        }
+
+        foreach (var camera in cameras)
+        {
+            if (camera.targetTexture == null && camera.rect != FullWindow && camera.rect.width > 0f && camera.rect.height > 0f)
+            {
+                views.Add(camera);
+            }
         }
     }
 

@@ -104,8 +104,9 @@ public sealed class MatchRecorder : IDisposable
             var fallen = train.Dominoes.Count > 0 && train.Dominoes.TrueForAll(d => !d || d.Fell);
             trains.Add(new TrainRecord
             {
-                Name = isPlayer ? ObjectNames.PlayerName : train.GetComponent<PlayerInfo>()?.Name ?? "",
+                Name = isPlayer ? LocalPlayers.NameOf(character!.PlayerNumber) : train.GetComponent<PlayerInfo>()?.Name ?? "",
                 IsPlayer = isPlayer,
+                Player = isPlayer ? character!.PlayerNumber : null,
                 Colour = "#" + ColorUtility.ToHtmlStringRGB(character != null ? character.Color : default).ToLowerInvariant(),
                 Standing = standing.TryGetValue(train, out var n) ? n : train.Dominoes.Count,
                 Laid = train.Laid,
@@ -148,10 +149,11 @@ public sealed class MatchRecorder : IDisposable
 
     private static int Coins() => EngineObject.FindObjectOfType<PlayerProfile>()?.Coins ?? Math.Max(0, SettingsStore.Current.GetInt(PlayerProfile.CoinsKey));
 
-    /// <summary>The quick ending's count is the player's train at its run-out: every train is noted then.</summary>
+    /// <summary>The quick ending's count is the player's train at its run-out (the last player's, when several play): every train is noted then.</summary>
     private void OnDominoRanOut(DominoController train)
     {
-        if (current == null || !Standings.IsPlayer(train) || current.Finish != null)
+        if (current == null || !Standings.IsPlayer(train) || current.Finish != null
+            || !Standings.EveryPlayerOut(EngineObject.FindObjectsOfType<DominoController>()))
         {
             return;
         }

@@ -76,6 +76,7 @@ public static class RunReport
             json.WriteStartObject();
             json.WriteString("name", train.Name);
             json.WriteBoolean("isPlayer", train.IsPlayer);
+            WriteOrNull(json, "player", train.Player);
             json.WriteString("colour", train.Colour);
             json.WriteNumber("standing", train.Standing);
             json.WriteNumber("laid", train.Laid);

@@ -3,10 +3,13 @@ namespace Development.Autoplay;
 /// <summary>One train at the end of an autoplayed match, as the run report lists it.</summary>
 public sealed record TrainRecord
 {
-    /// <summary><see cref="ObjectNames.PlayerName"/> for the player, as on the standings board; otherwise the nickname.</summary>
+    /// <summary><see cref="ObjectNames.PlayerName"/> for the player ("P1" to "P4" when several play), as on the standings board; otherwise the nickname.</summary>
     public required string Name { get; init; }
 
     public bool IsPlayer { get; init; }
+
+    /// <summary>Which player's train it is (1 to 4); null for a bot's.</summary>
+    public int? Player { get; init; }
 
     /// <summary>The character's colour as "#rrggbb".</summary>
     public required string Colour { get; init; }

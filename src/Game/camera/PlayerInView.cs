@@ -63,7 +63,8 @@ public sealed class PlayerInView : Behaviour
 
     private void OnCharacterSpawned(Character character)
     {
-        if (character.IsPlayer)
+        // Player 1's: the main camera is theirs.
+        if (character.IsPlayer && character.PlayerNumber == 1)
         {
             player = character;
         }

@@ -1,5 +1,6 @@
 using Development.Bots;
 using Development.InputController;
+using Development.Interface;
 
 namespace Development.CharacterScripts;
 
@@ -23,7 +24,11 @@ public sealed class Character : Behaviour
 
     public BotController? BotController { get; private set; }
 
+    /// <summary>Whether a person steers this character (any of the players sharing the screen).</summary>
     public bool IsPlayer { get; private set; }
+
+    /// <summary>Which player steers it, 1 to 4 (1 for the one player of a single-player match); 0 for a bot.</summary>
+    public int PlayerNumber { get; private set; }
 
     /// <summary>Bot control (a mock input source and a brain) or player control (the scene's joystick).</summary>
     public void SetBotState(bool state)
@@ -43,6 +48,19 @@ public sealed class Character : Behaviour
         }
 
         IsPlayer = !state;
+        PlayerNumber = state ? 0 : 1;
+    }
+
+    /// <summary>Player <paramref name="number"/>'s character, steered by that player's own source.</summary>
+    public void SetPlayer(int number, IInputController source)
+    {
+        if (CharacterController != null)
+        {
+            CharacterController.InputController = source;
+        }
+
+        IsPlayer = true;
+        PlayerNumber = number;
     }
 
     /// <summary>Replaces the visible model with a copy of <paramref name="skin"/> and finds its head.</summary>

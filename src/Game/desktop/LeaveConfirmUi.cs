@@ -133,7 +133,7 @@ public sealed class LeaveConfirmUi : Behaviour
 
     private void OnDominoRanOut(DominoController train)
     {
-        if (RemoteSettingsRepository.Instance.MatchEnd == 0 && Standings.IsPlayer(train))
+        if (RemoteSettingsRepository.Instance.MatchEnd == 0 && Standings.IsPlayer(train) && Standings.EveryPlayerOut(FindObjectsOfType<DominoController>()))
         {
             over = true;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Development.CharacterScripts;
 
 namespace Development.UI;
 
@@ -30,15 +31,19 @@ public sealed class BoardFooter : Behaviour
         }
     }
 
-    /// <summary>"You finished 3rd of 8", from the board's rows.</summary>
+    /// <summary>"You finished 3rd of 8", from the board's rows; with several players, the best placed one's, who is paid: "P2 finished 3rd of 8, the reward is theirs".</summary>
     public static string PlaceLine(AllDominoRanOutUi screen)
     {
         var rows = screen.PlayerLeaderboards;
         for (var i = 0; i < rows.Count; i++)
         {
-            if (Standings.IsPlayer(rows[i].PlayerDominoes.DominoController))
+            var train = rows[i].PlayerDominoes.DominoController;
+            if (Standings.IsPlayer(train))
             {
-                return "You finished " + Ordinal(i + 1) + " of " + rows.Count.ToString(CultureInfo.InvariantCulture);
+                var place = Ordinal(i + 1) + " of " + rows.Count.ToString(CultureInfo.InvariantCulture);
+                return LocalPlayers.Shared && train.GetComponent<Character>() is { } best
+                    ? LocalPlayers.NameOf(best.PlayerNumber) + " finished " + place + ", the reward is theirs"
+                    : "You finished " + place;
             }
         }
 

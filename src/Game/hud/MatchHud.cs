@@ -84,7 +84,8 @@ public sealed class MatchHud : Behaviour
         }
 
         trains.Add(train);
-        if (character.IsPlayer)
+        // Player 1's figures while several share the screen (a card per view is still to come).
+        if (character.IsPlayer && character.PlayerNumber == 1)
         {
             player = train;
             panel?.SetActive(true);

@@ -13,16 +13,16 @@ namespace Development.InputController;
 public sealed class BotSteeringInput : IInputController, IHeadingSource
 {
     private readonly CharacterController controller;
-    private readonly JoystickController? player;
+    private readonly IPlayerSteering? player;
 
-    public BotSteeringInput(CharacterController controller, JoystickController? player = null)
+    public BotSteeringInput(CharacterController controller, IPlayerSteering? player = null)
     {
         this.controller = controller;
         this.player = player;
     }
 
     /// <summary>Whether the player's own steering has taken over from the brain this frame.</summary>
-    public bool PlayerSteers => player != null && player && player.IsSteering;
+    public bool PlayerSteers => player != null && (player is not EngineObject o || o) && player.IsSteering;
 
     /// <summary>What the brain last asked for, in world axes.</summary>
     public MockInputController Steering { get; } = new();

@@ -14,19 +14,44 @@ public sealed class KeySteering
     /// <summary>Within this angle of the reversed heading a U-turn is done.</summary>
     private const float TurnedRoundDegrees = 1f;
 
+    private readonly BindingSlot? slot;
     private Vector3? uTurnTowards;
     private bool backWasHeld;
 
+    /// <summary>Steering by every key bound to the steering actions.</summary>
+    public KeySteering()
+    {
+    }
+
+    /// <summary>Steering by the keys of one binding slot only (a player's own keys when several share the keyboard).</summary>
+    public KeySteering(BindingSlot slot) => this.slot = slot;
+
     /// <summary>-1 while a left turn key is held, +1 for a right one, 0 for none or both.</summary>
-    public static int TurnHeld()
-        => (KeyBindings.IsHeld(InputAction.SteerRight) ? 1 : 0) - (KeyBindings.IsHeld(InputAction.SteerLeft) ? 1 : 0);
+    public static int TurnHeld() => TurnHeld(null);
 
     /// <summary>Whether a steering key is held this frame.</summary>
-    public static bool AnyHeld()
-        => KeyBindings.IsHeld(InputAction.SteerLeft) || KeyBindings.IsHeld(InputAction.SteerRight)
-            || BackHeld() || KeyBindings.IsHeld(InputAction.SteerUp);
+    public static bool AnyHeld() => AnyHeld(null);
 
-    private static bool BackHeld() => KeyBindings.IsHeld(InputAction.SteerDown);
+    /// <summary>Whether one of this source's steering keys is held this frame.</summary>
+    public bool AnyOwnHeld() => AnyHeld(slot);
+
+    private static int TurnHeld(BindingSlot? slot)
+        => (Held(InputAction.SteerRight, slot) ? 1 : 0) - (Held(InputAction.SteerLeft, slot) ? 1 : 0);
+
+    private static bool AnyHeld(BindingSlot? slot)
+        => Held(InputAction.SteerLeft, slot) || Held(InputAction.SteerRight, slot)
+            || Held(InputAction.SteerDown, slot) || Held(InputAction.SteerUp, slot);
+
+    private static bool Held(InputAction action, BindingSlot? slot)
+    {
+        if (slot is not { } only)
+        {
+            return KeyBindings.IsHeld(action);
+        }
+
+        var key = KeyBindings.Get(action, only);
+        return key != InputKey.None && Input.GetKey(key);
+    }
 
     /// <summary>Forgets a U-turn under way (another device took over the steering).</summary>
     public void Cancel() => uTurnTowards = null;
@@ -38,12 +63,12 @@ public sealed class KeySteering
     public bool TryGetHeading(Vector3 forward, out Vector3 heading)
     {
         heading = forward;
-        var back = BackHeld();
+        var back = Held(InputAction.SteerDown, slot);
         // The U-turn starts when the key goes down, seen here rather than as the input's press edge, so a
         // frame that does not ask cannot lose it.
         var backPressed = back && !backWasHeld;
         backWasHeld = back;
-        var turn = TurnHeld();
+        var turn = TurnHeld(slot);
         if (turn != 0)
         {
             uTurnTowards = null;

@@ -35,7 +35,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
     private List<PlayerDominoes> playerDominoes = new();
     private List<PlayerLeaderboard> playerLeaderboards = new();
     private bool matchFinished;
-    private RoutineHandle? cameraFollowBest;
+    private readonly List<RoutineHandle> cameraFollowBest = new();
     private int dominoLanes;
     private float time;
     private bool jumped;
@@ -141,7 +141,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
             var camera = character.CharacterController?.CameraController;
             if (camera)
             {
-                cameraFollowBest = StartRoutine(CameraFollowTheBestPlayer(camera!));
+                cameraFollowBest.Add(StartRoutine(CameraFollowTheBestPlayer(camera!)));
             }
         }
 
@@ -155,7 +155,8 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
 
         // Runners that run out before the player is on the map (the hidden ones that lay the grey
         // tracks during the countdown) must not finish a match nobody has played yet.
-        var playerTrain = trains.Find(Standings.IsPlayer);
+        // With several players, the best placed one's train is the one the finish reports and follows.
+        var playerTrain = Standings.Rank(trains).Find(Standings.IsPlayer);
         if (playerTrain == null)
         {
             return;
@@ -185,7 +186,12 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
             playerDominoes.Add(new PlayerDominoes { DominoController = train, Dominoes = Standings.LineLength(train) });
         }
 
-        this.StopRoutine(ref cameraFollowBest);
+        foreach (var follow in cameraFollowBest)
+        {
+            StopRoutine(follow);
+        }
+
+        cameraFollowBest.Clear();
         StartRoutine(CameraFollowDominoes(playerTrain));
         FillLeaderboard();
         if (scrollRect != null)
@@ -259,7 +265,7 @@ public sealed partial class AllDominoRanOutUi : MatchResultUi
             if (row.PlayerName != null)
             {
                 row.PlayerName.text = character != null && character.IsPlayer
-                    ? ObjectNames.PlayerName
+                    ? LocalPlayers.NameOf(character.PlayerNumber)
                     : entry.DominoController.GetComponent<PlayerInfo>()?.Name ?? "";
                 row.PlayerName.color = colour;
             }

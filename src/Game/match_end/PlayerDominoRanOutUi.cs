@@ -26,6 +26,8 @@ public sealed class PlayerDominoRanOutUi : MatchResultUi
     /// <summary>On the result panel: the dominoes standing in the player's train at its run-out.</summary>
     public Text? dominoesAmountText;
 
+    private int bestCount;
+
     public void SetDominoesAmount(int amount)
     {
         if (dominoesAmountText != null)
@@ -64,7 +66,17 @@ public sealed class PlayerDominoRanOutUi : MatchResultUi
             return;
         }
 
-        SetDominoesAmount(dominoController.Dominoes.Count);
+        // With several players, each one's ending plays as they run out and the others play on; the
+        // panel waits for the last, and shows the best count any of them had at their run-out.
+        bestCount = Math.Max(bestCount, dominoController.Dominoes.Count);
+        var trains = FindObjectsOfType<DominoController>();
+        if (!Standings.EveryPlayerOut(trains))
+        {
+            StartRoutine(DropDominoes(dominoController, lastPlayer: false));
+            return;
+        }
+
+        SetDominoesAmount(bestCount);
         foreach (var controller in FindObjectsOfType<CharacterController>())
         {
             if (controller.gameObject != character.gameObject)
@@ -73,15 +85,16 @@ public sealed class PlayerDominoRanOutUi : MatchResultUi
             }
         }
 
-        foreach (var train in FindObjectsOfType<DominoController>())
+        foreach (var train in trains)
         {
             train.IsActive = false;
         }
 
-        StartRoutine(DropDominoes(dominoController));
+        StartRoutine(DropDominoes(dominoController, lastPlayer: true));
     }
 
-    private IEnumerator DropDominoes(DominoController dominoController)
+    /// <summary>One player's ending; the <paramref name="lastPlayer"/> player's brings the skip button and the result panel.</summary>
+    private IEnumerator DropDominoes(DominoController dominoController, bool lastPlayer)
     {
         var controller = dominoController.GetComponent<CharacterController>();
         dominoController.IsActive = false;
@@ -108,7 +121,7 @@ public sealed class PlayerDominoRanOutUi : MatchResultUi
         }
 
         yield return new WaitSeconds(PushDelay);
-        SetSkipButtonVisibility(true);
+        SetSkipButtonVisibility(lastPlayer);
         Topple.Release(dominoes);
         if (dominoes.Count == 0)
         {
@@ -136,6 +149,11 @@ public sealed class PlayerDominoRanOutUi : MatchResultUi
             }
 
             yield return new WaitSeconds(AfterLastFall);
+        }
+
+        if (!lastPlayer)
+        {
+            yield break;
         }
 
         SetSkipButtonVisibility(false);

@@ -14,6 +14,20 @@ public static class Standings
     public static bool IsPlayer(DominoController train)
         => train && train.GetComponent<Character>() is { } character && character.IsPlayer;
 
+    /// <summary>Whether every player's train has spent its stock: the last of the players sharing the screen has run out.</summary>
+    public static bool EveryPlayerOut(IEnumerable<DominoController> trains)
+    {
+        foreach (var train in trains)
+        {
+            if (IsPlayer(train) && train.Amount > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The length of a train's line, the one figure the ranking compares.</summary>
     public static int LineLength(DominoController train) => train.Dominoes.Count;
 

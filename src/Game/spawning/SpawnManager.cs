@@ -2,12 +2,13 @@ using System.Collections;
 using Development.CameraScripts;
 using Development.CharacterScripts;
 using Development.Events;
+using Development.InputController;
 
 namespace Development;
 
 /// <summary>
 /// Puts the characters on the map when the match starts: the player in the profile's skin with its follow
-/// camera, then the bots one a frame, each at a free spawn point with a colour nobody else has, and
+/// camera (each of the players sharing the screen with a camera of their own), then the bots one a frame, each at a free spawn point with a colour nobody else has, and
 /// finally the bots' nicknames.
 /// </summary>
 public sealed class SpawnManager : Behaviour
@@ -23,13 +24,18 @@ public sealed class SpawnManager : Behaviour
     private readonly List<GameObject> spawns = new();
     private readonly List<Vector4> freeColors = new();
     private string[] nicknames = Array.Empty<string>();
+    private readonly List<Character> players = new();
     private Character? player;
 
     public IReadOnlyList<GameObject> Spawns => spawns;
 
     public IReadOnlyList<Vector4> FreeColors => freeColors;
 
+    /// <summary>Player 1's character: the one player of a single-player match.</summary>
     public Character? Player => player;
+
+    /// <summary>Every human player's character, player 1 first.</summary>
+    public IReadOnlyList<Character> Players => players;
 
     /// <summary>Clones a character, hands it to a bot brain or to the player, and announces it.</summary>
     public Character SpawnCharacter(Character template, Vector3 position, Quaternion rotation, bool bot)
@@ -121,23 +127,64 @@ public sealed class SpawnManager : Behaviour
 
     private void OnMatchStarted(int map)
     {
-        var point = GetFreeSpawnPoint();
         var skins = FindObjectOfType<PlayerProfile>()?.SkinService ?? new SkinService(SettingsStore.Current);
         var templates = FindObjectOfType<Development.UI.SkinsTemplates>()
             ?? throw new InvalidOperationException("the match scene has no list of skin templates");
         var template = templates.Find(skins.CurrentSkin);
-        player = SpawnCharacter(template, point.transform.position, point.transform.rotation, bot: false);
-        TakeColor(player);
-
-        var target = player.transform.childCount > 0 ? player.transform.GetChild(0).gameObject : player.gameObject;
-        var camera = InstantiateCamera(target);
-        GameObject.Find(ObjectNames.MainCamera)?.SetActive(false);
-        if (player.CharacterController != null)
+        players.Clear();
+        for (var number = 1; number <= LocalPlayers.Count; number++)
         {
-            player.CharacterController.CameraController = camera;
+            players.Add(SpawnPlayer(template, number));
         }
 
+        player = players[0];
+        GameObject.Find(ObjectNames.MainCamera)?.SetActive(false);
         StartRoutine(SpawnBots());
+    }
+
+    /// <summary>
+    /// Player <paramref name="number"/>'s character with its follow camera. Player 1 steers with the scene's
+    /// joystick, as the one player always has; the others with a source of their own, and in a colour of
+    /// their own even when they wear the same skin.
+    /// </summary>
+    private Character SpawnPlayer(Character template, int number)
+    {
+        var point = GetFreeSpawnPoint();
+        Character character;
+        if (number == 1)
+        {
+            character = SpawnCharacter(template, point.transform.position, point.transform.rotation, bot: false);
+            if (LocalPlayers.Shared)
+            {
+                FindObjectOfType<JoystickController>()?.UseOwnDevicesOnly();
+            }
+        }
+        else
+        {
+            character = Instantiate(template, point.transform.position, point.transform.rotation);
+            character.SetPlayer(number, new SeatSteering(number));
+            if (!IsUnset(character.Color) && !freeColors.Contains(Colors.InCurrentPalette(character.Color)))
+            {
+                character.Color = Vector4.Zero;
+            }
+
+            EventManager.OnCharacterSpawned.Raise(character);
+        }
+
+        TakeColor(character);
+        var target = character.transform.childCount > 0 ? character.transform.GetChild(0).gameObject : character.gameObject;
+        var camera = InstantiateCamera(target);
+        if (LocalPlayers.Shared && camera != null && camera.GetComponent<Camera>() is { } view)
+        {
+            view.rect = SplitScreen.ViewOf(number, LocalPlayers.Count);
+        }
+
+        if (character.CharacterController != null)
+        {
+            character.CharacterController.CameraController = camera;
+        }
+
+        return character;
     }
 
     private void OnNavMeshUpdated()
@@ -192,7 +239,8 @@ public sealed class SpawnManager : Behaviour
         var maxBots = FindObjectOfType<MatchLimits>()?.MaxBots ?? MatchLimits.DefaultMaxBots;
         for (var i = 0; ; i++)
         {
-            if (i >= Math.Min(RemoteSettingsRepository.Instance.BotsAmount, maxBots))
+            // The other players take bots' places: the field is as large as one player's.
+            if (i >= Math.Min(RemoteSettingsRepository.Instance.BotsAmount - (LocalPlayers.Count - 1), maxBots))
             {
                 SetRandomNicknames();
                 yield break;

@@ -18,6 +18,7 @@ public sealed class TestGame : IDisposable
         SocialSdk.Current = new SocialSdk();
         Remote = new RemoteSettingsService(null);
         RemoteSettings.Current = Remote;
+        Development.LocalPlayers.Count = 1; // a test that asks for more players asks after the start
     }
 
     public HeadlessHost Host { get; }
@@ -35,5 +36,9 @@ public sealed class TestGame : IDisposable
         Remote.Complete();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Development.LocalPlayers.Count = 1;
+    }
 }
