@@ -153,9 +153,19 @@ public static partial class Bench
         long gameAwake = 0, bareAwake = 0;
         for (var f = 0; f < frames && !host.ShouldStop; f++)
         {
-            sampled.Frame(host, world);
+            // Alternate which world steps first, so neither always finds the caches warm.
+            if (f % 2 == 0)
+            {
+                sampled.Frame(host, world);
+                bareSteps.Add(bare.Step(1f / 60f));
+            }
+            else
+            {
+                bareSteps.Add(bare.Step(1f / 60f));
+                sampled.Frame(host, world);
+            }
+
             gameAwake += physics.JitterWorld.RigidBodies.Active.Length;
-            bareSteps.Add(bare.Step(1f / 60f));
             bareAwake += bare.ActiveCount;
             if (camera != null)
             {
@@ -175,17 +185,28 @@ public static partial class Bench
         var bareStep = new Figure(bareSteps);
         var bareDrawn = new Figure(bareDraws);
         report.Line("  bare Jitter2 step of the same bodies", bareStep);
-        report.Line($"  bare instanced draw of the same {count:N0} boxes (clear, one call, swap)", bareDrawn);
+        report.Line($"  bare instanced draw of the same {count:N0} blocks and the ground (clear, one call, swap)", bareDrawn);
         report.Value("physics: game step ÷ bare step (median)", sampled.Physics.Median / bareStep.Median, "", budget: 1.25,
             detail: $"p95 ratio {sampled.Physics.P95 / bareStep.P95:0.00}; {gameAwake / Math.Max(1, frames)} bodies awake on average, {bareAwake / Math.Max(1, frames)} in the bare world");
         report.Value("drawing: game drawing ÷ bare draw (median)", sampled.Drawing.Median / bareDrawn.Median, "", budget: 1.25,
             detail: $"p95 ratio {sampled.Drawing.P95 / bareDrawn.P95:0.00}");
     }
 
-    /// <summary>Each domino's block as a unit cube stretched over its mesh's bounds, as raylib wants the matrices.</summary>
+    /// <summary>
+    /// What the bare draw draws: each domino's block as a unit cube stretched over its mesh's bounds, and
+    /// every other mesh renderer (the ground) as one box, as raylib wants the matrices.
+    /// </summary>
     private static Matrix4x4[] DominoBoxes(List<List<Domino>> trains)
     {
         var boxes = new List<Matrix4x4>();
+        foreach (var other in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (other.enabled && other.gameObject.activeInHierarchy && other.mesh != null && other.GetComponentInParent<Domino>() == null)
+            {
+                boxes.Add(BoxOver(other));
+            }
+        }
+
         foreach (var domino in trains.SelectMany(t => t))
         {
             var block = domino.GetComponentInChildren<MeshRenderer>();
@@ -194,12 +215,18 @@ public static partial class Bench
                 continue;
             }
 
-            var (min, max) = block.mesh.GetBounds();
-            var local = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) / 2f);
-            boxes.Add(Matrix4x4.Transpose(local * block.transform.localToWorldMatrix));
+            boxes.Add(BoxOver(block));
         }
 
         return boxes.ToArray();
+    }
+
+    /// <summary>A unit cube stretched over a renderer's mesh bounds (a flat mesh gets a thin box), in raylib's layout.</summary>
+    private static Matrix4x4 BoxOver(MeshRenderer renderer)
+    {
+        var (min, max) = renderer.mesh!.GetBounds();
+        var local = Matrix4x4.CreateScale(Vector3.Max(max - min, new Vector3(0.01f))) * Matrix4x4.CreateTranslation((min + max) / 2f);
+        return Matrix4x4.Transpose(local * renderer.transform.localToWorldMatrix);
     }
 
     /// <summary>Window frames timed one by one, with what each spent drawing and on physics and what it drew.</summary>
@@ -209,6 +236,9 @@ public static partial class Bench
         private readonly List<double> drawing = new(capacity);
         private readonly List<double> physics = new(capacity);
         private readonly List<DrawStats> drawn = new(capacity);
+        private readonly List<double> simulation = new(capacity);
+        private readonly List<double> writeBack = new(capacity);
+        private readonly List<double> triggers = new(capacity);
 
         public Figure Whole => new(times);
 
@@ -225,6 +255,9 @@ public static partial class Bench
             drawn.Add(host.LastFrameDrawn);
             drawing.Add(host.LastDrawTime.TotalMilliseconds);
             physics.Add(steps.LastFixedStepTime.TotalMilliseconds);
+            simulation.Add(steps.LastStepTime.TotalMilliseconds);
+            writeBack.Add(steps.LastWriteBackTime.TotalMilliseconds);
+            triggers.Add(steps.LastTriggerPassTime.TotalMilliseconds);
         }
 
         /// <summary>The frames' parts, and what the game's renderer handed to the GPU: thousands of triangles, draw calls and renderers.</summary>
@@ -232,6 +265,9 @@ public static partial class Bench
         {
             report.Line("  of which drawing (scene, labels, canvases, swap)", new Figure(drawing));
             report.Line("  of which the physics step", new Figure(physics));
+            report.Line("    of which Jitter2's step and writing poses back", new Figure(simulation));
+            report.Line("      of which writing poses back", new Figure(writeBack));
+            report.Line("    of which the trigger pass", new Figure(triggers));
             report.Line("  triangles drawn per frame", new Figure(drawn.Select(d => d.Triangles / 1000.0)), "k");
             report.Line("  draw calls per frame", new Figure(drawn.Select(d => (double)d.Calls)), "");
             report.Line("  renderers drawn per frame", new Figure(drawn.Select(d => (double)d.Renderers)), "");

@@ -83,6 +83,18 @@ public static partial class Bench
 
     private static AllDominoRanOutUi? Ending() => EngineObject.FindObjectOfType<AllDominoRanOutUi>();
 
+    /// <summary>
+    /// A match pauses when its window loses the focus (a window of the run before closing, another opening):
+    /// on the way to a screen the benchmark gives the time back, as a player would press resume.
+    /// </summary>
+    private static void KeepPlaying()
+    {
+        if (EngineObject.FindObjectOfType<PauseUi>() is { IsPaused: true } pause)
+        {
+            pause.Resume();
+        }
+    }
+
     private static void Showcase(string page) => new GameObject("ShopShowcase").AddComponent<ShopShowcase>().page = page;
 
     /// <summary>Plays one run's screens in a window; returns each sampled screen's median frame.</summary>
@@ -127,8 +139,9 @@ public static partial class Bench
             // Warm up with long steps (fewer drawn frames), then every frame is one 1/60 s step.
             host.FixedFrameTime = 0.1f;
             var started = world.Clock.Time;
-            while (world.Clock.Time - started < run.WarmSeconds && !host.ShouldStop)
+            for (var f = 0; world.Clock.Time - started < run.WarmSeconds && f < 3000 && !host.ShouldStop; f++)
             {
+                KeepPlaying();
                 host.Frame();
             }
 
@@ -141,6 +154,7 @@ public static partial class Bench
                 var waited = world.Clock.UnscaledTime;
                 while (!up() && world.Clock.UnscaledTime - waited < 120 && !host.ShouldStop)
                 {
+                    KeepPlaying();
                     host.Frame();
                 }
 
@@ -153,7 +167,8 @@ public static partial class Bench
 
                 enter?.Invoke();
                 host.Run(10);
-                var sample = SampleScreen(host, world, bareDraw, up, (int)(seconds * 60f), quick);
+                // A screen entered by an action (the pause panel) stays as the action left it; the others play on.
+                var sample = SampleScreen(host, world, bareDraw, up, (int)(seconds * 60f), quick, keepPlaying: enter == null);
                 Report(report, name, sample, fps, p95Budget);
                 results.Add((name, sample.Frames.Median));
             }
@@ -175,7 +190,7 @@ public static partial class Bench
     /// <summary>What one screen's frames took: whole frames (every other one), their parts (the others), what they drew, and the bare frames between.</summary>
     private sealed record ScreenSample(Figure Frames, Figure Scene, Figure Interface, Figure Swap, Figure Triangles, Figure Calls, Figure Bare, int Kept, int Count);
 
-    private static ScreenSample SampleScreen(WindowHost host, GameWorld world, BareInstancedDraw bareDraw, Func<bool> up, int frames, bool quick)
+    private static ScreenSample SampleScreen(WindowHost host, GameWorld world, BareInstancedDraw bareDraw, Func<bool> up, int frames, bool quick, bool keepPlaying)
     {
         frames = Math.Max(frames, quick ? 10 : 120);
         var whole = new List<double>();
@@ -193,6 +208,11 @@ public static partial class Bench
             // costs a little); the whole-frame figures come from the frames in between.
             var timed = f % 2 == 1;
             host.TimeDrawParts = timed;
+            if (keepPlaying)
+            {
+                KeepPlaying();
+            }
+
             var started = Stopwatch.GetTimestamp();
             host.Frame();
             var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds;

@@ -94,6 +94,7 @@ public sealed class AutoplayTests
         }
 
         Assert.True(finished.GetProperty("ended").GetBoolean());
+        Assert.InRange(finished.GetProperty("playerInView").GetDouble(), 0.0, 1.0); // a share of the frames of play
         var trains = finished.GetProperty("trains").EnumerateArray().ToList();
         Assert.Equal(4, trains.Count);
         Assert.Single(trains, t => t.GetProperty("isPlayer").GetBoolean() && t.GetProperty("name").GetString() == ObjectNames.PlayerName);
