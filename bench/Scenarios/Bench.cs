@@ -33,6 +33,7 @@ public static partial class Bench
         {
             scenarios.Add(("render", () => Render(report, options.Seed, quick)));
             scenarios.Add(("screens", () => RenderScreens(report, options.Seed, quick)));
+            scenarios.Add(("split", () => RenderSplit(report, options.Seed, quick)));
         }
 
         var failed = 0;

@@ -7,7 +7,7 @@ public static class Program
 {
     public const int UsageError = 2;
 
-    public static readonly string[] ScenarioNames = ["match", "finish", "crowd", "steering", "loading", "allocations", "render", "screens"];
+    public static readonly string[] ScenarioNames = ["match", "finish", "crowd", "steering", "loading", "allocations", "render", "screens", "split"];
 
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
     private static readonly Option<bool> Quick = new("--quick") { Description = "Run every scenario briefly (a check that the benchmark works; the figures mean little)." };
@@ -72,6 +72,11 @@ public static class Program
         if (options.Only.Contains("render") && !options.Render)
         {
             return "the render scenario needs --render";
+        }
+
+        if (options.Only.Contains("split") && !options.Render)
+        {
+            return "the split scenario needs --render";
         }
 
         if (options.Game != null && !File.Exists(options.Game))

@@ -76,7 +76,7 @@ public sealed class FirstPlaceCelebration : Behaviour
 
     private void OnMatchFinished(int map, string result, int time, int progress)
     {
-        if (Standings.Rank(FindObjectsOfType<DominoController>()).FindIndex(Standings.IsPlayer) != 0)
+        if (Standings.PlayerPlace(FindObjectsOfType<DominoController>()) != 0)
         {
             return;
         }

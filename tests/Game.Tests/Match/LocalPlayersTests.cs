@@ -216,6 +216,47 @@ public sealed class LocalPlayersTests
         Assert.False(second.CharacterController.IsActive);
     }
 
+    /// <summary>One player knocked down or run out: their own camera and train react, the other player's do not.</summary>
+    [Theory]
+    [InlineData("knock-down")]
+    [InlineData("run-out")]
+    public void One_player_s_knock_down_or_run_out_leaves_the_other_s_camera_and_train_alone(string what)
+    {
+        using var match = new SharedMatch(2);
+        var (first, second) = (match.Spawner.Players[0], match.Spawner.Players[1]);
+        PilotSteering.SteerWithBrain(first);
+        PilotSteering.SteerWithBrain(second); // both keep clear of the fence
+        var (firstCamera, secondCamera) = (first.CharacterController!.CameraController!, second.CharacterController!.CameraController!);
+        var (firstTrain, secondTrain) = (first.GetComponent<DominoController>()!, second.GetComponent<DominoController>()!);
+        Assert.True(match.Game.Host.RunUntil(() => firstTrain.IsActive && secondTrain.IsActive && !first.CharacterController.IsKnockedDown && !second.CharacterController.IsKnockedDown, 60 * 10));
+        secondTrain.Amount = 500;
+        var secondTarget = secondCamera.MotionTarget;
+        if (what == "knock-down")
+        {
+            var wall = Field.Wall(new Vector3(0f, -50f, 0f), Vector3.One).GetComponent<Collider>()!;
+            PhysicsMessages.SendControllerHit(first.gameObject, new ControllerHit(wall, Vector3.Zero, -Vector3.UnitZ, Vector3.UnitZ, 0.1f));
+            match.Game.Host.RunSeconds(1f);
+            Assert.True(first.CharacterController.IsKnockedDown);
+            Assert.Null(firstCamera.MotionTarget); // held in place while down
+        }
+        else
+        {
+            firstTrain.Amount = 0;
+            match.Game.Host.RunSeconds(2f);
+            Assert.False(first.CharacterController.IsActive);
+            Assert.False(firstTrain.IsActive);
+        }
+
+        var laid = secondTrain.Laid;
+        match.Game.Host.RunSeconds(1.5f);
+        Assert.False(second.CharacterController.IsKnockedDown);
+        Assert.True(second.CharacterController.IsActive);
+        Assert.True(secondTrain.IsActive);
+        Assert.True(secondTrain.Laid > laid, "player 2's train stopped");
+        Assert.Same(secondTarget, secondCamera.MotionTarget);
+        Assert.False(secondCamera.Lerp);
+    }
+
     private static float Yaw(Transform t) => MathF.Atan2(t.forward.X, t.forward.Z) * 180f / MathF.PI;
 
     private static float Turned(float from, float to) => ((to - from + 540f) % 360f) - 180f;
