@@ -77,6 +77,9 @@ public static partial class Bench
         sampled.ReportParts(report);
         report.Line($"bare Jitter2 step + one instanced draw of the same {boxes.Length} boxes", yardstick);
         report.Value("game frame ÷ bare frame (median)", frame.Median / yardstick.Median, "", budget: 1.3, detail: $"p95 ratio {frame.P95 / yardstick.P95:0.00}");
+
+        // The scene's objects leave the game's events and its tuning, which outlive the world.
+        world.Shutdown();
     }
 
     /// <summary>
@@ -190,6 +193,7 @@ public static partial class Bench
             detail: $"p95 ratio {sampled.Physics.P95 / bareStep.P95:0.00}; {gameAwake / Math.Max(1, frames)} bodies awake on average, {bareAwake / Math.Max(1, frames)} in the bare world");
         report.Value("drawing: game drawing ÷ bare draw (median)", sampled.Drawing.Median / bareDrawn.Median, "", budget: 1.25,
             detail: $"p95 ratio {sampled.Drawing.P95 / bareDrawn.P95:0.00}");
+        world.Shutdown();
     }
 
     /// <summary>
