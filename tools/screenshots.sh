@@ -28,7 +28,7 @@ shots=(
   "shop|2|--scene Menu --seed 1 --shop rare"
   "unlocked|2|--scene Menu --seed 1 --shop unlocked"
   "match|9.8|--scene BaseMap --seed 4"
-  "knockdown|6.2|--scene BaseMap --seed 1"
+  "knockdown|7.5|--scene BaseMap --seed 1 --input-script $root/tools/input-scripts/into-wall.txt"
   "result|14|--scene BaseMap --seed 3 --remote-config $configs/quick-ending.json"
   "leaderboard|34|--scene BaseMap --seed 2 --remote-config $configs/short-match.json"
   "runout|10.5|--scene BaseMap --seed 2 --remote-config $configs/short-match.json --input-script $configs/fast-forward.txt"
