@@ -18,7 +18,7 @@ public sealed class StateHasher
 
     public void Add(ulong bits)
     {
-        // FNV-1a over the eight bytes, then a final mix, so nearby numbers spread over the whole hash.
+        // FNV-1a over the eight bytes, lowest first.
         var h = Value;
         for (var i = 0; i < 8; i++)
         {
