@@ -16,12 +16,18 @@ namespace ToppleTrails.Scenarios;
 /// </summary>
 public static partial class Bench
 {
-    private static void Render(BenchReport report, int seed, bool quick)
+    /// <summary>The window scenarios need a display: under CI, xvfb-run gives one.</summary>
+    private static void RequireDisplay()
     {
         if (!WindowHost.HasDisplay())
         {
             throw new InvalidOperationException("--render needs a display (run under xvfb-run)");
         }
+    }
+
+    private static void Render(BenchReport report, int seed, bool quick)
+    {
+        RequireDisplay();
 
         RenderMatch(report, seed, quick);
         foreach (var count in quick ? new[] { 400 } : new[] { 4000, 10000 })

@@ -23,10 +23,7 @@ public static partial class Bench
 
     private static void RenderScreens(BenchReport report, int seed, bool quick)
     {
-        if (!WindowHost.HasDisplay())
-        {
-            throw new InvalidOperationException("--render needs a display (run under xvfb-run)");
-        }
+        RequireDisplay();
 
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
         {

@@ -14,10 +14,7 @@ public static partial class Bench
 {
     private static void RenderSplit(BenchReport report, int seed, bool quick)
     {
-        if (!WindowHost.HasDisplay())
-        {
-            throw new InvalidOperationException("--render needs a display (run under xvfb-run)");
-        }
+        RequireDisplay();
 
         report.Section("split: a default match at 1280×720 for 1, 2 and 4 players on one screen, frame rate not capped");
         var medians = new Dictionary<int, double>();

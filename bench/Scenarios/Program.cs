@@ -12,7 +12,7 @@ public static class Program
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
     private static readonly Option<bool> Quick = new("--quick") { Description = "Run every scenario briefly (a check that the benchmark works; the figures mean little)." };
     private static readonly Option<bool> Render = new("--render") { Description = "Add the window scenarios (needs a display)." };
-    private static readonly Option<string[]> Only = new("--only") { Description = "Run only these scenarios (match, finish, crowd, steering, loading, allocations, render, screens).", AllowMultipleArgumentsPerToken = true };
+    private static readonly Option<string[]> Only = new("--only") { Description = $"Run only these scenarios ({string.Join(", ", ScenarioNames)}).", AllowMultipleArgumentsPerToken = true };
     private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<string?> Game = new("--game") { Description = "The game the loading scenario starts in fresh processes: an executable or a .dll (default: the game built with the benchmark)." };
 

@@ -47,7 +47,6 @@ public static class CommandLine
         ["--at"] = $"a number of seconds from 0 to {MaxAtSeconds:0}",
         ["--shop"] = "a page name",
         ["--settings"] = "a settings group",
-        ["--only"] = "one or more scenario names",
         ["--physics-threads"] = "a whole number from 1 to 6",
         ["--matches"] = "a whole number of matches, 1 or more",
         ["--report"] = "a file name",
@@ -146,24 +145,9 @@ public static class CommandLine
             return "--shop opens the menu's shop; leave out --scene or use --scene Menu";
         }
 
-        if (options.Frames is <= 0)
-        {
-            return "--frames must be a positive number of frames";
-        }
-
-        if (options.At < 0 || float.IsNaN(options.At) || float.IsInfinity(options.At))
-        {
-            return "--at must be a number of seconds, 0 or more";
-        }
-
         if (options.Screenshot != null && options.Headless)
         {
             return "--screenshot needs the window; leave out --headless";
-        }
-
-        if (options.Matches <= 0)
-        {
-            return "--matches must be a positive number of matches";
         }
 
         if (!options.Autoplay && options.Replay == null && (matchesGiven || options.Report != null || options.Soak))
@@ -171,9 +155,12 @@ public static class CommandLine
             return "--matches, --report and --soak need --autoplay";
         }
 
-        if (options.Report is "")
+        foreach (var (name, file) in new[] { ("--report", options.Report), ("--hash-log", options.HashLog), ("--save-icon", options.SaveIcon), ("--screenshot", options.Screenshot), ("--input-script", options.InputScript) })
         {
-            return "--report needs a file name";
+            if (file is "")
+            {
+                return $"{name} needs a file name";
+            }
         }
 
         if (options.Replay != null && (options.Autoplay || matchesGiven || options.InputScript != null || options.RemoteConfig != null || options.Record != null))
@@ -186,34 +173,9 @@ public static class CommandLine
             return "--record and --replay need a file name";
         }
 
-        if (options.HashLog is "")
-        {
-            return "--hash-log needs a file name";
-        }
-
-        if (options.PhysicsThreads is < 1 or > 6)
-        {
-            return "--physics-threads must be 1 to 6";
-        }
-
         if (options.TimeLoad && (options.Autoplay || options.Screenshot != null || options.Shop != null || options.Frames != null))
         {
             return "--time-load runs on its own; leave out --autoplay, --screenshot, --shop and --frames";
-        }
-
-        if (options.SaveIcon is "")
-        {
-            return "--save-icon needs a file name";
-        }
-
-        if (options.Screenshot is "")
-        {
-            return "--screenshot needs a file name";
-        }
-
-        if (options.InputScript is "")
-        {
-            return "--input-script needs a file name";
         }
 
         if (options.Players > 1 && (options.Record != null || options.Replay != null))

@@ -21,7 +21,6 @@ public sealed class MatchHud : Behaviour
     public Text? stockText;
 
     private readonly List<DominoController> trains = new();
-    private readonly List<DominoController> live = new();
     private DominoController? player;
     private int shownPlace = -1;
     private int shownTrains = -1;
@@ -64,16 +63,9 @@ public sealed class MatchHud : Behaviour
             return;
         }
 
-        live.Clear();
-        foreach (var train in trains)
-        {
-            if (train)
-            {
-                live.Add(train);
-            }
-        }
-
-        Show(Standings.PlaceOf(live, player) + 1, live.Count, player.Dominoes.Count, Math.Max(0, player.Amount));
+        // A train whose runner is gone no longer counts; the rest keep their order.
+        trains.RemoveAll(static train => !train);
+        Show(Standings.PlaceOf(trains, player) + 1, trains.Count, player.Dominoes.Count, Math.Max(0, player.Amount));
     }
 
     private void OnCharacterSpawned(Character character)

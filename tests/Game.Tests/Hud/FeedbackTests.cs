@@ -13,26 +13,6 @@ namespace ToppleTrails.Game.Tests.Hud;
 /// <summary>The match's answers to collecting, cutting and losing a train.</summary>
 public sealed class FeedbackTests
 {
-    private static DominoController Runner(TestGame game, Field field, Vector3 at, int length, bool player)
-    {
-        var character = field.Runner(at);
-        if (player)
-        {
-            character.SetBotState(false);
-            character.CharacterController!.InputController = new MockInputController();
-        }
-
-        character.CharacterController!.IsActive = false;
-        game.Host.Frame();
-        var train = character.GetComponent<DominoController>()!;
-        for (var i = 0; i < length; i++)
-        {
-            train.Spawn(at - new Vector3(0f, 0f, 2f + i), Vector3.UnitZ);
-        }
-
-        return train;
-    }
-
     [Fact]
     public void Collecting_pops_a_plus_one_and_the_cut_part_flashes_back_to_grey_while_the_rest_keeps_its_colour()
     {
@@ -41,8 +21,8 @@ public sealed class FeedbackTests
         DominoControllerRepository.Instance.DominoAmount = 20;
         MatchFeedback feedback = null!;
         game.World.Build(() => feedback = HudContent.Feedback(UiFactory.Canvas("Canvas")));
-        var owner = Runner(game, field, new Vector3(-20f, 0f, 0f), 6, player: false);
-        var collector = Runner(game, field, new Vector3(10f, 0f, 0f), 0, player: false);
+        var owner = StandingTrains.Standing(game, field, new Vector3(-20f, 0f, 0f), 6, player: false);
+        var collector = StandingTrains.Standing(game, field, new Vector3(10f, 0f, 0f), 0, player: false);
         var cut = owner.Dominoes.Take(3).ToList();
         var kept = owner.Dominoes.Skip(4).ToList();
         ColorUtility.TryParseHtmlString(Domino.NeutralColorHtml, out var grey);
@@ -80,7 +60,7 @@ public sealed class FeedbackTests
         DesktopSettings.ReducedMotion = reducedMotion;
         MatchFeedback feedback = null!;
         game.World.Build(() => feedback = HudContent.Feedback(UiFactory.Canvas("Canvas")));
-        var train = Runner(game, field, new Vector3(0f, 0f, 0f), 4, player);
+        var train = StandingTrains.Standing(game, field, new Vector3(0f, 0f, 0f), 4, player);
         var character = train.GetComponent<Character>()!;
         var camera = new GameObject("Camera").AddComponent<Development.CameraScripts.CameraController>();
         character.CharacterController!.CameraController = camera;

@@ -16,21 +16,8 @@ public sealed class MatchHudTests
     /// <summary>A standing character, announced as spawned, whose train of <paramref name="length"/> dominoes lies behind it (towards -z).</summary>
     private static DominoController StandingTrain(TestGame game, Field field, Vector3 at, int length, bool player)
     {
-        var character = field.Runner(at);
-        if (player)
-        {
-            character.SetBotState(false);
-            character.CharacterController!.InputController = new MockInputController();
-        }
-
-        character.CharacterController!.IsActive = false;
-        game.Host.Frame();
-        var train = character.GetComponent<DominoController>()!;
-        for (var i = 0; i < length; i++)
-        {
-            train.Spawn(at - new Vector3(0f, 0f, 2f + i), Vector3.UnitZ);
-        }
-
+        var train = StandingTrains.Standing(game, field, at, length, player);
+        var character = train.GetComponent<Character>()!;
         EventManager.OnCharacterSpawned.Raise(character);
         return train;
     }
