@@ -201,13 +201,6 @@ public sealed class RemoteSettingsService
                 return (null, $"{path} {SafeFile.Describe(kind)}; the defaults hold");
             }
 
-            var info = new FileInfo(path);
-
-            if (info.Length > limit)
-            {
-                return (null, $"{path} is larger than the limit of {limit} bytes");
-            }
-
             return SafeFile.ReadAtMost(path, limit) is { } data
                 ? Parse(data, path)
                 : (null, $"{path} is larger than the limit of {limit} bytes");

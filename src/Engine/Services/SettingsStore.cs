@@ -204,13 +204,6 @@ public sealed class SettingsStore
                 return;
             }
 
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
-            {
-                SetAside($"is larger than {MaxFileBytes / 1024} KiB");
-                return;
-            }
-
             if (SafeFile.ReadAtMost(path, MaxFileBytes) is not { } read)
             {
                 SetAside($"is larger than {MaxFileBytes / 1024} KiB");
