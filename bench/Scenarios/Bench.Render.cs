@@ -133,9 +133,8 @@ public static partial class Bench
         }
 
         host.Run(5);
-        var poses = trains.SelectMany(t => t).Select(d => (d.transform.position, d.transform.rotation)).ToList();
         var physics = PhysicsWorld.Of(world);
-        using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount, deterministic: physics.Deterministic);
+        using var bare = BareDominoWorld.Mirroring(physics, trains.SelectMany(t => t).ToList(), Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true);
         using var bareDraw = new BareInstancedDraw();
         bare.Step(1f / 60f);
         foreach (var row in trains)
