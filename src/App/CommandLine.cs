@@ -187,11 +187,6 @@ public static class CommandLine
             return "--time-load runs on its own; leave out --autoplay, --screenshot, --shop and --frames";
         }
 
-        if (options.Players > 1 && (options.Record != null || options.Replay != null))
-        {
-            return "--record and --replay keep one player's input: leave out --players";
-        }
-
         return null;
     }
 

@@ -73,6 +73,12 @@ public static class Replays
             return null;
         }
 
+        if (options.Players > 1 && options.Players != file.Players)
+        {
+            error = $"{options.Replay} was recorded with {PlayersText(file.Players)}; leave out --players (the replay keeps its own count)";
+            return null;
+        }
+
         var folder = Path.Combine(Path.GetTempPath(), $"topple-trails-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         if (file.Profile.Length > 0)
@@ -88,6 +94,7 @@ public static class Replays
             Scene = file.Scene,
             Autoplay = file.Autoplay,
             Matches = file.Matches,
+            Players = file.Players,
             RemoteConfig = file.RemoteConfig,
             DataDir = folder,
             InputScript = null,
@@ -133,6 +140,7 @@ public static class Replays
             Scene = options.Scene,
             Autoplay = options.Autoplay,
             Matches = options.Matches,
+            Players = options.Players,
             RemoteConfig = options.RemoteConfig,
             Window = window,
             Profile = ProfileText(options.DataDir),
@@ -291,6 +299,8 @@ public static class Replays
             Console.Error.WriteLine($"topple-trails: cannot write the replay {path}: {e.Message}");
         }
     }
+
+    private static string PlayersText(int players) => players == 1 ? "one player" : $"{players} players";
 
     private static string ProfileText(string dataDir)
     {

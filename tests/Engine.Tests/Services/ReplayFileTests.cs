@@ -120,4 +120,92 @@ public class ReplayFileTests
 
         Assert.Throws<FormatException>(() => ReplayFile.Parse(bytes[..^10]));
     }
+
+    /// <summary>The first format as it has always been written, field by field: what every old replay file holds.</summary>
+    private static byte[] FirstFormat(int seed, string profile, byte[] frames, int frameCount, (long, ulong) hash)
+    {
+        using var memory = new MemoryStream();
+        using (var w = new BinaryWriter(memory, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write("TTREPLAY"u8.ToArray());
+            w.Write(1);
+            w.Write("v1");
+            w.Write(seed);
+            w.Write("Menu");
+            w.Write("");
+            w.Write(true);
+            w.Write(3);
+            w.Write(false);
+            w.Write(profile);
+            w.Write(1);
+            w.Write(5L);
+            w.Write("{}");
+            w.Write(true);
+            w.Write(false);
+            w.Write(200);
+            w.Write(1);
+            w.Write(hash.Item1);
+            w.Write(hash.Item2);
+            w.Write(frameCount);
+            w.Write(frames.Length);
+            w.Write(frames);
+        }
+
+        return memory.ToArray();
+    }
+
+    [Fact]
+    public void A_one_player_file_is_the_first_format_byte_for_byte_and_several_players_are_kept()
+    {
+        var frames = new byte[] { 1, 2, 3 };
+        var old = FirstFormat(7, "{\"Coins\":5}", frames, 3, (1L, 0xabcdUL));
+        ReplayFile Make(int players) => new()
+        {
+            Version = "v1",
+            Seed = 7,
+            Autoplay = true,
+            Matches = 3,
+            Players = players,
+            Profile = "{\"Coins\":5}",
+            Deliveries = { new RemoteDelivery(5, "{}", true, false, 200) },
+            Hashes = { (1L, 0xabcdUL) },
+            Frames = frames,
+            FrameCount = 3,
+        };
+
+        // One player: the bytes every replay file had before the player count existed, and an old file reads as one player.
+        Assert.Equal(old, Make(1).ToBytes());
+        var read = ReplayFile.Parse(old);
+        Assert.Equal((1, 7, 3, "v1", 3), (read.Players, read.Seed, read.Matches, read.Version, read.FrameCount));
+        Assert.Equal(frames, read.Frames);
+
+        foreach (var players in new[] { 2, 3, 4 })
+        {
+            var again = ReplayFile.Parse(Make(players).ToBytes());
+            Assert.Equal((players, 7, 3, true, "{\"Coins\":5}"), (again.Players, again.Seed, again.Matches, again.Autoplay, again.Profile));
+            Assert.Equal(frames, again.Frames);
+            Assert.Equal(read.Hashes, again.Hashes);
+            Assert.Single(again.Deliveries);
+        }
+
+        // A player count no game has is a damaged file, not a run to set up.
+        var bad = Make(2).ToBytes();
+        BitConverter.GetBytes(-1).CopyTo(bad, FindPlayers(bad));
+        Assert.Throws<FormatException>(() => ReplayFile.Parse(bad));
+    }
+
+    /// <summary>Where the player count lies in a file of the second format: after the magic, format, version, seed, scene, remote, autoplay and matches.</summary>
+    private static int FindPlayers(byte[] data)
+    {
+        using var r = new BinaryReader(new MemoryStream(data));
+        r.ReadBytes(8);
+        r.ReadInt32();
+        r.ReadString();
+        r.ReadInt32();
+        r.ReadString();
+        r.ReadString();
+        r.ReadBoolean();
+        r.ReadInt32();
+        return (int)r.BaseStream.Position;
+    }
 }
