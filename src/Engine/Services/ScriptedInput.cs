@@ -68,7 +68,10 @@ public sealed class ScriptedInput
         merged.mousePosition = devices.mousePosition;
         merged.mouseScrollDelta = devices.mouseScrollDelta;
         merged.leftStick = Current.Stick ?? devices.leftStick;
+        merged.rightStick = devices.rightStick;
         merged.gamepadConnected = devices.gamepadConnected || Current.Stick != null;
+        merged.gamepadName = devices.gamepadName;
+        merged.CopyOtherPadsFrom(devices);
     }
 
     private static bool Contains(IReadOnlyList<InputKey> keys, InputKey key)

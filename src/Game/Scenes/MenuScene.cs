@@ -4,8 +4,9 @@ namespace Development.Scenes;
 
 /// <summary>
 /// The menu scene: the worn skin on its pedestal in the middle, the title and the coin balance along the
-/// top, the skins button and the play button in the bottom corners, and the skin shop that slides up over
-/// the lower part of the screen while the picture rises above it.
+/// top, the skins and settings buttons in the bottom left corner, play and players (the join screen) in the
+/// bottom right, and the skin shop that slides up over the lower part of the screen while the picture
+/// rises above it.
 /// </summary>
 public static class MenuScene
 {
@@ -21,6 +22,11 @@ public static class MenuScene
 
     /// <summary>A lively violet beside SKINS and PLAY: a grey button reads as switched off.</summary>
     private static readonly Vector4 SettingsColour = new(0.55f, 0.42f, 0.9f, 1f);
+
+    private const float PlayersWidth = 280f;
+
+    /// <summary>A green beside the orange PLAY: the players choice belongs to it but is not it.</summary>
+    private static readonly Vector4 PlayersColour = new(0.2f, 0.7f, 0.45f, 1f);
 
     public static void Build(Scene scene)
     {
@@ -65,9 +71,10 @@ public static class MenuScene
         SettingsEntry(canvas, corner);
         var playCorner = new Vector2(1f, 0f);
         var play = UiFactory.Button(
-            UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-70f, 60f), new Vector2(480f, 160f), playCorner),
+            UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-(70f + PlayersWidth + 24f), 60f), new Vector2(480f, 160f), playCorner),
             "PLAY", UiFactory.Accent, menu.Play, 80);
         play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+        PlayersEntry(canvas, playCorner);
         var shop = ShopContent.Build(canvas, menu);
         skinsButton.onClick.AddListener(shop.Show);
         skinsButton.onClick.AddListener(menu.OnCustomizeButtonClicked);
@@ -84,6 +91,19 @@ public static class MenuScene
             UiFactory.Element(ObjectNames.SettingsButton, canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
             "SETTINGS", SettingsColour, () => panel.SetActive(true), 52);
         button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+    }
+
+    /// <summary>The PLAYERS button in the corner beside PLAY (after it, so Tab goes on to the right): it opens the join screen.</summary>
+    private static void PlayersEntry(Canvas canvas, Vector2 corner)
+    {
+        var over = UiFactory.Canvas("JoinCanvas", DesktopContent.PauseCanvasOrder);
+        JoinUi? join = null;
+        join = JoinContent.Build(over.transform, () => join!.gameObject.SetActive(false));
+        var button = UiFactory.Button(
+            UiFactory.Element(ObjectNames.PlayersButton, canvas.transform, corner, new Vector2(-70f, 60f), new Vector2(PlayersWidth, 160f), corner),
+            JoinUi.PlayersCaption(LocalPlayers.Count), PlayersColour, () => join.gameObject.SetActive(true), 46);
+        button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+        join.playersCaption = button.GetComponentInChildren<Text>();
     }
 
     /// <summary>The balance in a pill at the top right, with a coin beside it.</summary>
