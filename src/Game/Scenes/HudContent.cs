@@ -83,6 +83,10 @@ public static class HudContent
         var line = UiFactory.Label(UiFactory.Element("Line", banner.transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(580f, 56f), new Vector2(0.5f, 0f)), "Your train stands the longest!", 40, UiFactory.Ink);
         line.raycastTarget = false;
         celebration.banner = banner.gameObject;
+        var narrow = banner.gameObject.AddComponent<NarrowLayout>(); // the finish screen's column moves on a narrow canvas
+        narrow.belowWidth = TopBarIcons.NarrowBelowWidth;
+        narrow.narrowPosition = new Vector2(0f, 200f);
+        narrow.narrowSize = banner.sizeDelta;
         celebration.rewardTitle = rewardTitle;
         celebration.rewardPanel = rewardPanel;
         return celebration;
