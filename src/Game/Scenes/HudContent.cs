@@ -99,6 +99,8 @@ public static class HudContent
         var line = UiFactory.Label(rect, GoalLine.Caption, 60, UiFactory.White);
         line.outlineColor = UiFactory.Ink;
         line.raycastTarget = false;
+        line.shrinkToFit = true; // inside a narrow canvas's width
+        NarrowLayout.On(rect, TopBarIcons.NarrowBelowWidth, new Vector2(0f, 70f), new Vector2(1200f, 90f)); // and above the canvas's foot
         preloader.gameObject.AddComponent<GoalLine>().line = line;
     }
 

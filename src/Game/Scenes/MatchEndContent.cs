@@ -60,6 +60,8 @@ public static class MatchEndContent
     {
         var panel = UiFactory.Element("ResultPanel", canvas.transform, Centre, new Vector2(0f, 60f), new Vector2(760f, 560f));
         panel.gameObject.AddComponent<FitToCanvas>();
+        // Narrower and lower on a narrow canvas: between the top bar's buttons, with the coins above it in sight.
+        NarrowLayout.On(panel, TopBarIcons.NarrowBelowWidth, new Vector2(0f, -40f), new Vector2(680f, 560f));
         UiFactory.Panel(panel, Card, 0.12f);
         UiFactory.Label(UiFactory.Element("Title", panel.transform, Top, new Vector2(0f, -40f), new Vector2(700f, 80f), Top), "YOUR TRAIN", 64, UiFactory.Ink);
         screen.dominoesAmountText = UiFactory.Label(UiFactory.Element("Amount", panel.transform, Top, new Vector2(0f, -130f), new Vector2(700f, 180f), Top), "0", 170, UiFactory.Accent);

@@ -14,6 +14,9 @@ public sealed class NarrowLayout : Behaviour
 
     public Vector2 narrowPosition;
 
+    /// <summary>Leaves the position alone (something else moves the element): only the size changes.</summary>
+    public bool sizeOnly;
+
     public Vector2 narrowSize;
 
     /// <summary>Drawn only in the wide placement (a caption too long for the narrow one); may be null.</summary>
@@ -27,6 +30,16 @@ public sealed class NarrowLayout : Behaviour
     private Vector2 widePosition;
     private Vector2 wideSize;
     private bool captured;
+
+    /// <summary>Gives <paramref name="rect"/> a narrow placement below <paramref name="width"/> canvas units across.</summary>
+    public static NarrowLayout On(RectTransform rect, float width, Vector2 position, Vector2 size)
+    {
+        var layout = rect.gameObject.AddComponent<NarrowLayout>();
+        layout.belowWidth = width;
+        layout.narrowPosition = position;
+        layout.narrowSize = size;
+        return layout;
+    }
 
     /// <summary>Whether a canvas of <paramref name="canvasSize"/> units takes the narrow placement.</summary>
     public bool IsNarrowOn(Vector2 canvasSize) => canvasSize.X < belowWidth - 0.01f;
@@ -63,7 +76,7 @@ public sealed class NarrowLayout : Behaviour
         var narrow = IsNarrowOn(canvas.size);
         var position = narrow ? narrowPosition : widePosition;
         var size = narrow ? narrowSize : wideSize;
-        if (rect.anchoredPosition != position)
+        if (!sizeOnly && rect.anchoredPosition != position)
         {
             rect.anchoredPosition = position;
         }
