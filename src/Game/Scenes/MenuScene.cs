@@ -21,11 +21,9 @@ public static class MenuScene
 
     /// <summary>
     /// Canvas width below which the menu takes its narrow layout (a large interface scale): the three
-    /// buttons closer together, the picture smaller so that it stays between the title and the buttons.
+    /// buttons closer together, the title clear of the coins, the picture clear of the title (<see cref="MenuPicture"/>).
     /// </summary>
     private const float NarrowBelowWidth = 1800f;
-
-    private const float NarrowPictureSize = 380f;
 
     /// <summary>A lively violet beside SKINS and PLAY: a grey button reads as switched off.</summary>
     private static readonly Vector4 SettingsColour = new(0.55f, 0.42f, 0.9f, 1f);
@@ -49,7 +47,9 @@ public static class MenuScene
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.texture = pictureTexture;
         raw.raycastTarget = false;
-        NarrowLayout.On(picture, NarrowBelowWidth, Vector2.Zero, new Vector2(NarrowPictureSize, NarrowPictureSize)).sizeOnly = true;
+        var fit = picture.gameObject.AddComponent<MenuPicture>();
+        fit.belowWidth = NarrowBelowWidth;
+        fit.size = PictureSize;
         menu.currSkinImage = picture;
         // Beside the picture, in the sky between the coin balance and the shop, so it covers neither title nor skin.
         var caption = UiFactory.Element("LockedCaption", picture.transform, new Vector2(1f, 0.5f), new Vector2(10f, 60f), new Vector2(440f, 150f), new Vector2(0f, 0.5f));

@@ -14,9 +14,6 @@ public sealed class NarrowLayout : Behaviour
 
     public Vector2 narrowPosition;
 
-    /// <summary>Leaves the position alone (something else moves the element): only the size changes.</summary>
-    public bool sizeOnly;
-
     public Vector2 narrowSize;
 
     /// <summary>Drawn only in the wide placement (a caption too long for the narrow one); may be null.</summary>
@@ -76,7 +73,7 @@ public sealed class NarrowLayout : Behaviour
         var narrow = IsNarrowOn(canvas.size);
         var position = narrow ? narrowPosition : widePosition;
         var size = narrow ? narrowSize : wideSize;
-        if (!sizeOnly && rect.anchoredPosition != position)
+        if (rect.anchoredPosition != position)
         {
             rect.anchoredPosition = position;
         }

@@ -44,7 +44,7 @@ public sealed class InterfaceScaleLayoutTests
         Hide("FinishScreen");
 
         Show("ResultPanel");
-        Check(problems, "result", [.. topBar, "ResultPanel"], "Balance");
+        Check(problems, "result", [.. topBar, "ResultPanel"]);
         Hide("ResultPanel");
 
         var pause = EngineObject.FindObjectOfType<PauseUi>()!;
@@ -68,6 +68,7 @@ public sealed class InterfaceScaleLayoutTests
         using var game = Open(GameInfo.MenuScene, width, height, scale);
         var problems = new List<string>();
         Check(problems, "menu", ["Title", "Coins", "SkinsButton", ObjectNames.SettingsButton, ObjectNames.PlayButton], skipUnder: "CustomizeScreen");
+        Check(problems, "menu picture", ["Title", "CurrentSkin"], skipUnder: "CustomizeScreen");
 
         GameObject.Find(ObjectNames.SettingsButton)!.GetComponent<Button>()!.Click();
         CheckGroups(problems, "menu settings", skipUnder: "CustomizeScreen");
@@ -76,10 +77,15 @@ public sealed class InterfaceScaleLayoutTests
             settings.gameObject.SetActive(false);
         }
 
-        var shop = EngineObject.FindObjectOfType<CustomizeUi>()!;
-        shop.Show();
-        game.Host.RunFrames(90);
+        GameObject.Find("SkinsButton")!.GetComponent<Button>()!.Click(); // the shop slides up and the picture rises
+        game.Host.RunFrames(120);
         Check(problems, "shop", [], skipUnder: "RewardPanel");
+        if (width / (height * scale) < 1800f / 1080f)
+        {
+            // Where the title reaches over the middle, the lifted picture stays below it and above the card.
+            Check(problems, "shop picture", ["Title", "CurrentSkin", "Card"], skipUnder: "RewardPanel");
+        }
+
         Show("RewardPanel");
         Check(problems, "new skin", []);
 
@@ -129,11 +135,11 @@ public sealed class InterfaceScaleLayoutTests
             .FirstOrDefault(g => g.name == name);
 
     /// <summary>
-    /// What is drawn lies inside the window (rows a scroll view clips are left to it), and the named
-    /// elements that are shown do not overlap one another; <paramref name="alsoInside"/> names parts that
-    /// stick out of their element and must stay inside the window too.
+    /// What is drawn lies inside the window (rows a scroll view clips are left to it; nothing under
+    /// <paramref name="skipUnder"/>, a screen not shown), and the named elements that are shown do not
+    /// overlap one another.
     /// </summary>
-    private static void Check(List<string> problems, string screen, string[] apart, string? alsoInside = null, string? skipUnder = null)
+    private static void Check(List<string> problems, string screen, string[] apart, string? skipUnder = null)
     {
         var window = new Rect(0f, 0f, Screen.width, Screen.height);
         foreach (var rect in EngineObject.FindObjectsOfType<RectTransform>())
@@ -162,15 +168,15 @@ public sealed class InterfaceScaleLayoutTests
                 }
             }
         }
-
-        _ = alsoInside;
     }
 
     private static RectTransform? FindShown(string name)
         => EngineObject.FindObjectsOfType<RectTransform>().FirstOrDefault(r => r.gameObject.name == name && r.gameObject.activeInHierarchy);
 
     private static bool Drawn(GameObject go)
-        => go.GetComponent<Image>() is { } image && image.color.W > 0.01f || go.GetComponent<Text>() is { } text && text.text.Length > 0 && text.color.W > 0.01f;
+        => go.GetComponent<Image>() is { } image && image.color.W > 0.01f
+            || go.GetComponent<Text>() is { } text && text.text.Length > 0 && text.color.W > 0.01f
+            || go.GetComponent<RawImage>() != null;
 
     private static bool UnderScrollContent(RectTransform rect)
     {
