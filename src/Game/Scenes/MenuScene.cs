@@ -101,9 +101,15 @@ public static class MenuScene
         join = JoinContent.Build(over.transform, () => join!.gameObject.SetActive(false));
         var button = UiFactory.Button(
             UiFactory.Element(ObjectNames.PlayersButton, canvas.transform, corner, new Vector2(-70f, 60f), new Vector2(PlayersWidth, 160f), corner),
-            JoinUi.PlayersCaption(LocalPlayers.Count), PlayersColour, () => join.gameObject.SetActive(true), 46);
+            "PLAYERS", PlayersColour, () => join.gameObject.SetActive(true), 38);
         button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
-        join.playersCaption = button.GetComponentInChildren<Text>();
+        // The word along the top, the number large below it.
+        var word = button.GetComponentInChildren<Text>()!.GetComponent<RectTransform>()!;
+        word.anchorMin = new Vector2(0f, 0.55f);
+        var number = UiFactory.Fill("Count", button.transform);
+        number.anchorMax = new Vector2(1f, 0.62f);
+        join.playersCaption = UiFactory.Label(number, JoinUi.PlayersCaption(LocalPlayers.Count), 64, UiFactory.White);
+        join.playersCaption.raycastTarget = false;
     }
 
     /// <summary>The balance in a pill at the top right, with a coin beside it.</summary>

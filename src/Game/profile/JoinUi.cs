@@ -40,7 +40,7 @@ public sealed class JoinUi : Behaviour
     /// <summary>A line for what just happened ("Four players at most").</summary>
     public Text? message;
 
-    /// <summary>The menu's PLAYERS caption, kept at the number of players.</summary>
+    /// <summary>The number on the menu's PLAYERS button, kept at the number of players.</summary>
     public Text? playersCaption;
 
     /// <summary>What closing the screen does.</summary>
@@ -56,8 +56,8 @@ public sealed class JoinUi : Behaviour
     /// <summary>Who is seated now, player 1 first.</summary>
     public IReadOnlyList<Seat> Seats => seats;
 
-    /// <summary>The PLAYERS button's caption for <paramref name="count"/> players.</summary>
-    public static string PlayersCaption(int count) => "PLAYERS\n" + count.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The number on the PLAYERS button for <paramref name="count"/> players.</summary>
+    public static string PlayersCaption(int count) => count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The skin player <paramref name="player"/> plays in: the worn one for player 1.</summary>
     public SkinName SkinOf(int player)

@@ -83,7 +83,7 @@ public sealed class JoinScreenTests : IDisposable
 
         Assert.False(join.gameObject.activeInHierarchy);
         Assert.Equal(2, LocalPlayers.Count);
-        Assert.Equal(JoinUi.PlayersCaption(2), Named(ObjectNames.PlayersButton).GetComponentInChildren<Text>()!.text);
+        Assert.Equal("2", join.playersCaption!.text);
         Assert.Equal(GameInfo.MenuScene, SceneManager.GetActiveScene().name);
     }
 
