@@ -24,9 +24,18 @@ public static class MatchScene
         countdown.timerText.raycastTarget = false;
         preloader.gameObject.AddComponent<CountdownPop>().label = countdown.timerText;
         HudContent.Goal(preloader);
-        HudContent.Build(canvas);
+        // Several on one screen: a card, run-out message and lost-train flash in each view; alone, one card.
+        if (!LocalPlayers.Shared)
+        {
+            HudContent.Build(canvas);
+        }
+
         HudContent.RunOut(canvas);
-        HudContent.Feedback(canvas);
+        var feedback = HudContent.Feedback(canvas);
+        if (LocalPlayers.Shared)
+        {
+            HudContent.Views(canvas, LocalPlayers.Count, feedback);
+        }
 
         var confirm = DesktopContent.LeaveConfirm(matchUi);
         var replay = UiFactory.Button(

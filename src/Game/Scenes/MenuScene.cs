@@ -4,8 +4,9 @@ namespace Development.Scenes;
 
 /// <summary>
 /// The menu scene: the worn skin on its pedestal in the middle, the title and the coin balance along the
-/// top, the skins button and the play button in the bottom corners, and the skin shop that slides up over
-/// the lower part of the screen while the picture rises above it.
+/// top, the skins and settings buttons in the bottom left corner, play and players (the join screen) in the
+/// bottom right, and the skin shop that slides up over the lower part of the screen while the picture
+/// rises above it.
 /// </summary>
 public static class MenuScene
 {
@@ -27,6 +28,11 @@ public static class MenuScene
 
     /// <summary>A lively violet beside SKINS and PLAY: a grey button reads as switched off.</summary>
     private static readonly Vector4 SettingsColour = new(0.55f, 0.42f, 0.9f, 1f);
+
+    private const float PlayersWidth = 280f;
+
+    /// <summary>A green beside the orange PLAY: the players choice belongs to it but is not it.</summary>
+    private static readonly Vector4 PlayersColour = new(0.2f, 0.7f, 0.45f, 1f);
 
     public static void Build(Scene scene)
     {
@@ -75,10 +81,11 @@ public static class MenuScene
         SettingsEntry(canvas, corner);
         var playCorner = new Vector2(1f, 0f);
         var play = UiFactory.Button(
-            UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-70f, 60f), new Vector2(480f, 160f), playCorner),
+            UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-(70f + PlayersWidth + 24f), 60f), new Vector2(480f, 160f), playCorner),
             "PLAY", UiFactory.Accent, menu.Play, 80);
         NarrowLayout.On(play.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(-40f, 60f), new Vector2(440f, 160f));
         play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+        PlayersEntry(canvas, playCorner);
         var shop = ShopContent.Build(canvas, menu);
         skinsButton.onClick.AddListener(shop.Show);
         skinsButton.onClick.AddListener(menu.OnCustomizeButtonClicked);
@@ -96,6 +103,25 @@ public static class MenuScene
             "SETTINGS", SettingsColour, () => panel.SetActive(true), 52);
         NarrowLayout.On(button.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(394f, 60f), new Vector2(330f, 140f));
         button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+    }
+
+    /// <summary>The PLAYERS button in the corner beside PLAY (after it, so Tab goes on to the right): it opens the join screen.</summary>
+    private static void PlayersEntry(Canvas canvas, Vector2 corner)
+    {
+        var over = UiFactory.Canvas("JoinCanvas", DesktopContent.PauseCanvasOrder);
+        JoinUi? join = null;
+        join = JoinContent.Build(over.transform, () => join!.gameObject.SetActive(false));
+        var button = UiFactory.Button(
+            UiFactory.Element(ObjectNames.PlayersButton, canvas.transform, corner, new Vector2(-70f, 60f), new Vector2(PlayersWidth, 160f), corner),
+            "PLAYERS", PlayersColour, () => join.gameObject.SetActive(true), 38);
+        button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+        // The word along the top, the number large below it.
+        var word = button.GetComponentInChildren<Text>()!.GetComponent<RectTransform>()!;
+        word.anchorMin = new Vector2(0f, 0.55f);
+        var number = UiFactory.Fill("Count", button.transform);
+        number.anchorMax = new Vector2(1f, 0.62f);
+        join.playersCaption = UiFactory.Label(number, JoinUi.PlayersCaption(LocalPlayers.Count), 64, UiFactory.White);
+        join.playersCaption.raycastTarget = false;
     }
 
     /// <summary>The balance in a pill at the top right, with a coin beside it.</summary>
