@@ -254,11 +254,16 @@ public static class Program
 
     /// <summary>
     /// --players seats that many on the default devices; without it the join screen's kept choice does. A
-    /// recorded or replayed run keeps one player: the replay file holds one player's input.
+    /// run recorded with --record seats the players given (one by default); a replayed run seats them as
+    /// its recording did (the file keeps the count and any other seating).
     /// </summary>
     private static void SeatPlayers(Options options)
     {
-        if (options.PlayersGiven || options.Record != null || options.Replay != null)
+        if (Replays.ReplayedSeats() is { } seats)
+        {
+            LocalPlayers.Use(seats);
+        }
+        else if (options.PlayersGiven || options.Record != null || options.Replay != null)
         {
             LocalPlayers.Count = options.Players;
         }

@@ -73,9 +73,15 @@ public static class Replays
             return null;
         }
 
-        if (options.Players > 1 && options.Players != file.Players)
+        if (options.PlayersGiven && options.Players != file.Players)
         {
             error = $"{options.Replay} was recorded with {PlayersText(file.Players)}; leave out --players (the replay keeps its own count)";
+            return null;
+        }
+
+        if (file.Seating.Length > 0 && (!PlayersChoice.TryParse(file.Seating, out var seats) || seats.Length != file.Players || !LocalPlayers.IsValid(seats)))
+        {
+            error = $"{options.Replay} seats its players in a way this game does not know ({file.Seating})";
             return null;
         }
 
@@ -95,11 +101,19 @@ public static class Replays
             Autoplay = file.Autoplay,
             Matches = file.Matches,
             Players = file.Players,
+            PlayersGiven = true,
             RemoteConfig = file.RemoteConfig,
             DataDir = folder,
             InputScript = null,
         };
     }
+
+    /// <summary>
+    /// While replaying a run whose players were seated otherwise than on the default seats (the join
+    /// screen's kept choice): those seats, so the replay seats them the same; null otherwise.
+    /// </summary>
+    public static Seat[]? ReplayedSeats()
+        => replaying is { Seating.Length: > 0 } file && PlayersChoice.TryParse(file.Seating, out var seats) ? seats : null;
 
     /// <summary>The remote settings of the run: none fetched while replaying (the recorded deliveries arrive instead).</summary>
     public static RemoteSettingsService OpenRemote(GameWorld world, Options options)
@@ -140,7 +154,8 @@ public static class Replays
             Scene = options.Scene,
             Autoplay = options.Autoplay,
             Matches = options.Matches,
-            Players = options.Players,
+            Players = LocalPlayers.Count,
+            Seating = LocalPlayers.Seats.SequenceEqual(LocalPlayers.DefaultSeats(LocalPlayers.Count)) ? "" : PlayersChoice.Format(LocalPlayers.Seats),
             RemoteConfig = options.RemoteConfig,
             Window = window,
             Profile = ProfileText(options.DataDir),

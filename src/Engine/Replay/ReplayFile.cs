@@ -11,14 +11,15 @@ namespace ToppleTrails.Engine;
 /// fixed steps and the code run once a frame reads the input too, so only the frame's own time step and input
 /// give the same steps again. The file is plain binary (not compressed), so one changed input byte is a
 /// different input, not a damaged file. A run of several players sharing the screen is written in the second
-/// format, which adds the player count after the matches; a run of one player keeps the first, byte for byte.
+/// format, which adds the player count and their seating after the matches; a run of one player on the
+/// default seat keeps the first, byte for byte.
 /// </summary>
 public sealed class ReplayFile
 {
     private static readonly byte[] Magic = "TTREPLAY"u8.ToArray();
     private const int Format = 1;
 
-    /// <summary>The first format with the player count after the matches.</summary>
+    /// <summary>The first format with the player count and seating after the matches.</summary>
     private const int FormatWithPlayers = 2;
 
     /// <summary>The game version (and build) that recorded the run.</summary>
@@ -38,6 +39,11 @@ public sealed class ReplayFile
 
     /// <summary>The people who shared the screen (1 to 4); every one's input is in the frames, which hold the whole input state.</summary>
     public int Players { get; init; } = 1;
+
+    /// <summary>How the game seated the players (their devices and skins), in the game's own words; empty for its default seats of <see cref="Players"/>.</summary>
+    public string Seating { get; init; } = "";
+
+    private bool WithPlayers => Players > 1 || Seating.Length > 0;
 
     /// <summary>Recorded in a window: the pointer reached the interface through the event system.</summary>
     public bool Window { get; init; }
@@ -62,16 +68,17 @@ public sealed class ReplayFile
         using (var w = new BinaryWriter(memory, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write(Players > 1 ? FormatWithPlayers : Format);
+            w.Write(WithPlayers ? FormatWithPlayers : Format);
             w.Write(Version);
             w.Write(Seed);
             w.Write(Scene);
             w.Write(RemoteConfig ?? "");
             w.Write(Autoplay);
             w.Write(Matches);
-            if (Players > 1)
+            if (WithPlayers)
             {
                 w.Write(Players);
+                w.Write(Seating);
             }
             w.Write(Window);
             w.Write(Profile);
@@ -152,6 +159,8 @@ public sealed class ReplayFile
                 throw new FormatException($"{source} names {players} players");
             }
 
+            var seating = format == FormatWithPlayers ? r.ReadString() : "";
+
             var window = r.ReadBoolean();
             var profile = r.ReadString();
             var deliveries = new List<RemoteDelivery>();
@@ -183,6 +192,7 @@ public sealed class ReplayFile
                 Autoplay = autoplay,
                 Matches = matches,
                 Players = players,
+                Seating = seating,
                 Window = window,
                 Profile = profile,
                 Deliveries = deliveries,

@@ -67,6 +67,7 @@ public sealed class ReplayRecorder : IDisposable
         Autoplay = header.Autoplay,
         Matches = header.Matches,
         Players = header.Players,
+        Seating = header.Seating,
         Window = header.Window,
         Profile = header.Profile,
         Deliveries = new List<RemoteDelivery>(deliveries),

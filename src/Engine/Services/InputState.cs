@@ -281,6 +281,35 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Buttons of the second to fourth gamepad (<paramref name="pad"/> 1 to 3) held, pressed and released this frame, for the replay's tape.</summary>
+    internal (IReadOnlyCollection<InputKey> Held, IReadOnlyCollection<InputKey> Pressed, IReadOnlyCollection<InputKey> Released) OtherPadButtons(int pad)
+    {
+        var other = otherPads[pad - 1];
+        return (other.Held, other.Pressed, other.Released);
+    }
+
+    /// <summary>Sets the second to fourth gamepad's (<paramref name="pad"/> 1 to 3) buttons exactly, edges included, as a replay recorded them.</summary>
+    internal void SetOtherPadButtons(int pad, IEnumerable<InputKey> heldButtons, IEnumerable<InputKey> pressedButtons, IEnumerable<InputKey> releasedButtons)
+    {
+        var other = otherPads[pad - 1];
+        other.Held.Clear();
+        other.Held.UnionWith(heldButtons);
+        other.Pressed.Clear();
+        other.Pressed.UnionWith(pressedButtons);
+        other.Released.Clear();
+        other.Released.UnionWith(releasedButtons);
+    }
+
+    /// <summary>The second to fourth gamepads' presses and releases end with the frame; what is held stays.</summary>
+    internal void ClearOtherPadEdges()
+    {
+        foreach (var pad in otherPads)
+        {
+            pad.Pressed.Clear();
+            pad.Released.Clear();
+        }
+    }
+
     internal void SetKeys(IEnumerable<InputKey> heldKeys, IEnumerable<InputKey> pressedKeys, IEnumerable<InputKey> releasedKeys)
     {
         if (!ReferenceEquals(heldKeys, held))

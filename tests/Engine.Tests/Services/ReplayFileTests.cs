@@ -37,6 +37,18 @@ public class ReplayFileTests
         yield return (1f / 30f, 1920, 1080, 1.25f, Copy(held));
         held.BeginFrame();
         yield return (1f / 30f, 1920, 1080, 1.25f, Copy(held));
+
+        // The second to fourth gamepads (players 3 and 4 steer with them): a stick, a button down, held on, up.
+        held.BeginFrame();
+        held.SetPad(1, true, "pad", new Vector2(0.5f, -0.25f), Vector2.Zero).SetPadButton(3, InputKey.GamepadA, true);
+        yield return (1f / 30f, 1920, 1080, 1.25f, Copy(held));
+        held.BeginFrame();
+        yield return (1f / 30f, 1920, 1080, 1.25f, Copy(held));
+        held.BeginFrame();
+        held.SetPad(3, true, "pad", new Vector2(-1f, 0f), Vector2.Zero).SetPadButton(3, InputKey.GamepadA, false).SetPadButton(2, InputKey.GamepadStart, true);
+        yield return (1f / 30f, 1920, 1080, 1.25f, Copy(held));
+        held.BeginFrame();
+        yield return (1f / 30f, 1920, 1080, 1.25f, Copy(held));
     }
 
     private static InputState Copy(InputState state)
@@ -48,7 +60,12 @@ public class ReplayFileTests
 
     private static string Describe(InputState s)
         => $"held [{string.Join(",", s.HeldKeys.Order())}] pressed [{string.Join(",", s.PressedKeys.Order())}] released [{string.Join(",", s.ReleasedKeys.Order())}] "
-           + $"buttons {s.ButtonBits} mouse {s.mousePosition} wheel {s.mouseScrollDelta} stick {s.leftStick} pad {s.gamepadConnected}";
+           + $"buttons {s.ButtonBits} mouse {s.mousePosition} wheel {s.mouseScrollDelta} stick {s.leftStick} pad {s.gamepadConnected}"
+           + string.Concat(Enumerable.Range(1, InputState.MaxGamepads - 1).Select(p =>
+           {
+               var (held, pressed, released) = s.OtherPadButtons(p);
+               return $" | pad {p} {s.IsPadConnected(p)} {s.PadLeftStick(p)} [{string.Join(",", held.Order())}] [{string.Join(",", pressed.Order())}] [{string.Join(",", released.Order())}]";
+           }));
 
     [Fact]
     public void Every_frame_reads_back_exactly_as_it_was_written()
@@ -159,8 +176,9 @@ public class ReplayFileTests
     {
         var frames = new byte[] { 1, 2, 3 };
         var old = FirstFormat(7, "{\"Coins\":5}", frames, 3, (1L, 0xabcdUL));
-        ReplayFile Make(int players) => new()
+        ReplayFile Make(int players, string seating = "") => new()
         {
+            Seating = seating,
             Version = "v1",
             Seed = 7,
             Autoplay = true,
@@ -186,7 +204,13 @@ public class ReplayFileTests
             Assert.Equal(frames, again.Frames);
             Assert.Equal(read.Hashes, again.Hashes);
             Assert.Single(again.Deliveries);
+            Assert.Equal("", again.Seating);
         }
+
+        // Seats other than the default ones are kept, even for one player (a skin or device chosen on the join screen).
+        Assert.Equal(("Mouse;Pad1:Fox", 2), (ReplayFile.Parse(Make(2, "Mouse;Pad1:Fox").ToBytes()).Seating, ReplayFile.Parse(Make(2, "Mouse;Pad1:Fox").ToBytes()).Players));
+        Assert.Equal(("Mouse", 1), (ReplayFile.Parse(Make(1, "Mouse").ToBytes()).Seating, ReplayFile.Parse(Make(1, "Mouse").ToBytes()).Players));
+        Assert.NotEqual(old, Make(1, "Mouse").ToBytes());
 
         // A player count no game has is a damaged file, not a run to set up.
         var bad = Make(2).ToBytes();
