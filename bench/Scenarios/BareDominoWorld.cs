@@ -192,7 +192,7 @@ public sealed class BareDominoWorld : IDisposable
     /// <summary>
     /// The domino's own rule before each step, as the game writes it: the spin about the level axes doubled
     /// (none once fallen) and capped, written only when it changes, as the engine writes a velocity: into the
-    /// data of an awake body, not at all into a sleeping one when slower than resting, otherwise through the
+    /// data of an awake body, not at all into a sleeping one when a speck, otherwise through the
     /// setter, waking the body unless zero. (Every domino is free on every axis.)
     /// </summary>
     private void ApplyTiltRule()
@@ -208,14 +208,14 @@ public sealed class BareDominoWorld : IDisposable
                 continue;
             }
 
-            var rest = body.DeactivationThreshold.angular;
+            var speck = body.DeactivationThreshold.angular * 0.01f;
             if (body.IsActive)
             {
                 // As the engine writes it: into an awake body's data (so that it may still fall asleep); a
-                // sleeping body given a spin slower than resting is left as it slept.
+                // sleeping body given a speck of spin (under a hundredth of the resting one) is left as it slept.
                 body.Data.AngularVelocity = capped;
             }
-            else if (capped != Vector3.Zero && capped.LengthSquared() < rest * rest)
+            else if (capped != Vector3.Zero && capped.LengthSquared() < speck * speck)
             {
                 continue;
             }

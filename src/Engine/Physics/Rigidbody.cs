@@ -317,15 +317,24 @@ public sealed class Rigidbody : Component
     /// and woke it again the step after it slept. So into an awake dynamic body (free on every axis) the value
     /// goes straight into its simulation data: it sleeps when its speed has stayed below the resting speed for
     /// the resting time, as a body left alone does, and moves on while it is faster. A sleeping body given a
-    /// speed below the resting one is left as it slept (it rests; written, a spin doubled every step would grow
-    /// in it unchecked until it woke the island with a jolt). Anything else goes through Jitter2's setter and
-    /// wakes a sleeping body unless it is zero.
+    /// speck of speed (under a hundredth of the resting one, a turn of a fraction of a degree a second) is
+    /// left as it slept: it rests, and written, a spin doubled every step would grow in it unchecked until it
+    /// woke the island with a jolt. Anything else goes through Jitter2's setter and wakes a sleeping body
+    /// unless it is zero.
     /// </summary>
+    private const float SpeckOfRest = 0.01f;
+
     private static Write WriteOf(PhysicsBody body, Vector3 value, bool angular)
     {
         var jb = body.Jitter;
         if (jb.MotionType != MotionType.Dynamic || jb.AllowedMotion != MotionAxes.All)
         {
+            return Write.Waking;
+        }
+
+        if (body.SleepRequested)
+        {
+            // Turned dynamic this frame and about to be put to sleep: a velocity given now wakes it, as ever.
             return Write.Waking;
         }
 
@@ -335,8 +344,8 @@ public sealed class Rigidbody : Component
         }
 
         var (angularRest, linearRest) = jb.DeactivationThreshold;
-        var rest = angular ? angularRest : linearRest;
-        return value != Vector3.Zero && value.LengthSquared() < rest * rest ? Write.None : Write.Waking;
+        var speck = (angular ? angularRest : linearRest) * SpeckOfRest;
+        return value != Vector3.Zero && value.LengthSquared() < speck * speck ? Write.None : Write.Waking;
     }
 
     private void WakeFor(PhysicsBody body, Vector3 value)
