@@ -158,7 +158,7 @@ internal sealed class UiRenderer
             var size = text.fontSize * node.PixelsPerUnit;
             if (text.shrinkToFit)
             {
-                size = TextLayout.ShrinkToFit(text.text, size, rect, (line, at) => fonts.Measure(line, at, text.bold));
+                size = fonts.ShrinkToFit(text.text, size, rect, text.bold);
             }
 
             fonts.DrawInRect(text.text, rect, size, text.color, text.bold, text.alignment, wrap: !text.shrinkToFit, text.outlineColor);
