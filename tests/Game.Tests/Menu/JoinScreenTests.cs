@@ -78,6 +78,10 @@ public sealed class JoinScreenTests : IDisposable
         Press(-1, InputKey.RightArrow);
         Assert.Equal(2, Join.Seats.Count);
 
+        Press(-1, InputKey.D); // a fresh profile owns one skin: nothing to pick, and the screen says so
+        Assert.Equal(SkinService.DefaultSkin, Join.SkinOf(1));
+        Assert.Contains("Only one skin", Join.message!.text);
+
         var join = Join;
         Press(-1, InputKey.Escape);
 
