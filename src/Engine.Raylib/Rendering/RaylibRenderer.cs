@@ -65,8 +65,12 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Whether the last frame's scene was copied from the kept picture rather than drawn.</summary>
     public bool LastSceneKept { get; private set; }
 
-    /// <summary>Clears to the camera's sky and draws every visible renderer from its point of view.</summary>
-    public void DrawScene(Camera? camera, Vector2 screenSize)
+    /// <summary>
+    /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
+    /// <paramref name="screenSize"/> pixels (the viewport). <paramref name="mayKeep"/> false: the picture is
+    /// a part of the window (a split view), never kept nor copied back (see <see cref="KeepStillPictures"/>).
+    /// </summary>
+    public void DrawScene(Camera? camera, Vector2 screenSize, bool mayKeep = true)
     {
         var sky = camera != null ? camera.backgroundColor : NoCameraColor;
         var lists = RenderLists.Current;
@@ -83,7 +87,8 @@ internal sealed class RaylibRenderer : IDisposable
         Collect(lists, camera, screenSize);
         (record, lastRecord) = (lastRecord, record);
         Describe(record, camera, shake, screenSize);
-        if (KeepStillPictures && picture.Holds(record, screenSize))
+        var keep = KeepStillPictures && mayKeep;
+        if (keep && picture.Holds(record, screenSize))
         {
             picture.CopyToScreen();
             LastSceneKept = true;
@@ -102,7 +107,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             // The same picture twice in a row: the scene has come to rest (a pause, a menu), keep it.
-            if (KeepStillPictures && record.SameAs(lastRecord))
+            if (keep && record.SameAs(lastRecord))
             {
                 picture.KeepScreen(record, screenSize);
             }
@@ -328,8 +333,11 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the world-space labels over the scene, far ones first, each facing the camera.</summary>
-    public void DrawLabels(Camera? camera, Vector2 screenSize, RaylibFonts fonts)
+    /// <summary>
+    /// Draws the world-space labels over the scene, far ones first, each facing the camera, laid out in a
+    /// picture of <paramref name="screenSize"/> pixels whose top-left corner is <paramref name="origin"/> on the window.
+    /// </summary>
+    public void DrawLabels(Camera? camera, Vector2 screenSize, RaylibFonts fonts, Vector2 origin = default)
     {
         var list = RenderLists.Current?.Labels;
         if (camera == null || list == null || list.Count == 0)
@@ -365,7 +373,7 @@ internal sealed class RaylibRenderer : IDisposable
             size = Math.Clamp(size, screenSize.Y * MinLabelShare, screenSize.Y * MaxLabelShare);
 
             var width = fonts.Measure(label.text, size, label.bold) + size;
-            var box = new Rect(screen.X - width / 2f, screen.Y - size / 2f, width, size);
+            var box = new Rect(origin.X + screen.X - width / 2f, origin.Y + screen.Y - size / 2f, width, size);
             fonts.DrawInRect(label.text, box, size, label.color, label.bold, TextAnchor.MiddleCenter, wrap: false, label.outlineColor);
         }
     }
