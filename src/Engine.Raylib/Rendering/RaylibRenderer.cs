@@ -67,10 +67,11 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
-    /// <paramref name="screenSize"/> pixels (the viewport). <paramref name="mayKeep"/> false: the picture is
-    /// a part of the window (a split view), never kept nor copied back (see <see cref="KeepStillPictures"/>).
+    /// <paramref name="screenSize"/> pixels (the viewport). <paramref name="part"/>: the picture is a part of
+    /// the window (a split view), never kept nor copied back (see <see cref="KeepStillPictures"/>), and with
+    /// <paramref name="cleared"/> already cleared to the camera's sky.
     /// </summary>
-    public void DrawScene(Camera? camera, Vector2 screenSize, bool mayKeep = true)
+    public void DrawScene(Camera? camera, Vector2 screenSize, bool part = false, bool cleared = false)
     {
         var sky = camera != null ? camera.backgroundColor : NoCameraColor;
         var lists = RenderLists.Current;
@@ -85,9 +86,17 @@ internal sealed class RaylibRenderer : IDisposable
 
         var shake = Shake.Offset(Now(), camera.transform.right, camera.transform.up);
         Collect(lists, camera, screenSize);
-        (record, lastRecord) = (lastRecord, record);
-        Describe(record, camera, shake, screenSize);
-        var keep = KeepStillPictures && mayKeep;
+        var keep = KeepStillPictures && !part;
+        if (keep)
+        {
+            (record, lastRecord) = (lastRecord, record);
+            Describe(record, camera, shake, screenSize);
+        }
+        else
+        {
+            lastRecord.Clear();
+        }
+
         if (keep && picture.Holds(record, screenSize))
         {
             picture.CopyToScreen();
@@ -95,7 +104,11 @@ internal sealed class RaylibRenderer : IDisposable
         }
         else
         {
-            Raylib.ClearBackground(RaylibColor.From(sky));
+            if (!cleared)
+            {
+                Raylib.ClearBackground(RaylibColor.From(sky));
+            }
+
             Begin3D(camera, screenSize, shake);
             try
             {
@@ -373,7 +386,15 @@ internal sealed class RaylibRenderer : IDisposable
             size = Math.Clamp(size, screenSize.Y * MinLabelShare, screenSize.Y * MaxLabelShare);
 
             var width = fonts.Measure(label.text, size, label.bold) + size;
-            var box = new Rect(origin.X + screen.X - width / 2f, origin.Y + screen.Y - size / 2f, width, size);
+            var box = new Rect(screen.X - width / 2f, screen.Y - size / 2f, width, size);
+
+            // Wholly beside the picture (outline and margin counted generously) it would draw nothing on it.
+            if (box.x + box.width + size < 0f || box.x - size > screenSize.X || box.y + box.height + size < 0f || box.y - size > screenSize.Y)
+            {
+                continue;
+            }
+
+            box = new Rect(origin.X + box.x, origin.Y + box.y, width, size);
             fonts.DrawInRect(label.text, box, size, label.color, label.bold, TextAnchor.MiddleCenter, wrap: false, label.outlineColor);
         }
     }

@@ -29,7 +29,11 @@ internal static class SplitWindow
     {
         // The window's whole picture, as raylib sets it up (GL counts rows from the bottom).
         var (windowWidth, windowHeight) = ((int)screen.X, (int)screen.Y);
-        Raylib.ClearBackground(Divider);
+
+        // Views that tile the window under one sky share one clear of the whole window (a clear of a part
+        // costs a software renderer more than a clear of all of it); otherwise what no view covers is the divider's.
+        var shared = SharedSky(cameras, screen);
+        Raylib.ClearBackground(shared is { } sky ? RaylibColor.From(sky) : Divider);
         try
         {
             foreach (var camera in cameras)
@@ -46,7 +50,7 @@ internal static class SplitWindow
                 Rlgl.EnableScissorTest();
                 Rlgl.Scissor(x, bottom, width, height);
                 Rlgl.Viewport(x, bottom, width, height);
-                renderer.DrawScene(camera, size, mayKeep: false);
+                renderer.DrawScene(camera, size, part: true, cleared: shared != null);
 
                 // The labels are laid out in the view's own pixels and drawn on the whole window, clipped to the part.
                 Rlgl.DrawRenderBatchActive();
@@ -69,5 +73,38 @@ internal static class SplitWindow
                 Raylib.DrawRectangleLinesEx(new Rectangle(x, y, width, height), DividerPixels / 2f, Divider);
             }
         }
+    }
+
+    /// <summary>The views' one sky when every view has the same and together they cover the whole window, each pixel once; else null.</summary>
+    public static Vector4? SharedSky(IReadOnlyList<Camera> cameras, Vector2 screen)
+    {
+        if (cameras.Count == 0)
+        {
+            return null;
+        }
+
+        var sky = cameras[0].backgroundColor;
+        long covered = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var a = Pixels(cameras[i].rect, screen);
+            if (cameras[i].backgroundColor != sky || a.x < 0 || a.y < 0 || a.x + a.width > (int)screen.X || a.y + a.height > (int)screen.Y)
+            {
+                return null;
+            }
+
+            for (var j = 0; j < i; j++)
+            {
+                var b = Pixels(cameras[j].rect, screen);
+                if (a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height)
+                {
+                    return null;
+                }
+            }
+
+            covered += (long)a.width * a.height;
+        }
+
+        return covered == (long)(int)screen.X * (int)screen.Y ? sky : null;
     }
 }
