@@ -19,11 +19,12 @@ public static class CommandLine
     private static readonly Option<int?> Threads = new("--physics-threads") { Description = "Threads of the physics step (1 to 6; default 4)." };
     private static readonly Option<string?> SettingsGroup = new("--settings") { Description = "Open the settings screen on a group (sound, controls, display, accessibility), from the menu or the match's pause panel; for screenshots." };
     private static readonly Option<string?> Shop = new("--shop") { Description = "Open the menu's skin shop on a page (common, rare, legendary), after one unlock (unlocked), or looking at a locked skin (locked); for screenshots." };
+    private static readonly Option<int?> JoinPreview = new("--join-preview") { Description = "Open the menu's join screen with N players (1 to 4) seated on the devices --players gives them; for screenshots." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot brain steers your character and the menus are clicked through; never spends coins." };
     private static readonly Option<int?> Matches = new("--matches") { Description = "How many matches --autoplay plays (default 1)." };
-    private static readonly Option<int?> Players = new("--players") { Description = "Players sharing the screen, 1 to 4 (default 1): player 1 on the mouse and W A S D, player 2 on the arrow keys, player 3 on the gamepad; with --autoplay a bot brain steers each." };
+    private static readonly Option<int?> Players = new("--players") { Description = "Players sharing the screen, 1 to 4 (default 1): player 1 on the mouse and W A S D, player 2 on the arrow keys, players 3 and 4 on the first and second gamepad; with --autoplay a bot brain steers each. Wins over the players chosen on the join screen." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON summary of every autoplayed match to FILE." };
-    private static readonly Option<string?> InputScript = new("--input-script") { Description = "Hold the inputs of FILE over game time: lines 'SECONDS TOKENS' (keys W A S D Up Down Left Right Space Escape Enter Tab, stick:X,Y, or - for nothing)." };
+    private static readonly Option<string?> InputScript = new("--input-script") { Description = "Hold the inputs of FILE over game time: lines 'SECONDS TOKENS' (keys W A S D Up Down Left Right Space Escape Enter Tab, stick:X,Y, padN:BUTTON and padN:stick:X,Y for gamepad N, or - for nothing)." };
     private static readonly Option<string?> HashLog = new("--hash-log") { Description = "Write the game's state hash once a second of game time to FILE (\"second hash\" lines), to compare runs." };
     private static readonly Option<string?> Record = new("--record") { Description = "Write the match played to FILE when it ends (version, seed, tuning, the player's input each fixed step), for --replay." };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play the match recorded in FILE again (headless or in the window), checking the state hash once a second." };
@@ -51,13 +52,14 @@ public static class CommandLine
         ["--matches"] = "a whole number of matches, 1 or more",
         ["--report"] = "a file name",
         ["--players"] = "a whole number of players from 1 to 4",
+        ["--join-preview"] = "a whole number of players from 1 to 4",
     };
 
     public static RootCommand Build()
     {
         CheckNumbers();
         var root = new RootCommand("Topple Trails: stand up your domino train, topple everyone else's.");
-        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, SettingsGroup, Threads, Autoplay, Matches, Players, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay, SaveIcon })
+        foreach (var option in new Option[] { Headless, Seed, Scene, Frames, DataDir, RemoteConfig, Screenshot, At, Shop, SettingsGroup, JoinPreview, Threads, Autoplay, Matches, Players, Report, Soak, InputScript, TimeLoad, HashLog, Record, Replay, SaveIcon })
         {
             root.Options.Add(option);
         }
@@ -110,6 +112,8 @@ public static class CommandLine
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches) ?? 1,
             Players = result.GetValue(Players) ?? 1,
+            PlayersGiven = result.GetValue(Players) != null,
+            JoinPreview = result.GetValue(JoinPreview),
             Report = result.GetValue(Report),
             Soak = result.GetValue(Soak),
             InputScript = result.GetValue(InputScript),
@@ -145,6 +149,11 @@ public static class CommandLine
             return "--shop opens the menu's shop; leave out --scene or use --scene Menu";
         }
 
+        if (options.JoinPreview != null && options.Scene != Development.GameInfo.MenuScene)
+        {
+            return "--join-preview opens the menu's join screen; leave out --scene or use --scene Menu";
+        }
+
         if (options.Screenshot != null && options.Headless)
         {
             return "--screenshot needs the window; leave out --headless";
@@ -176,11 +185,6 @@ public static class CommandLine
         if (options.TimeLoad && (options.Autoplay || options.Screenshot != null || options.Shop != null || options.Frames != null))
         {
             return "--time-load runs on its own; leave out --autoplay, --screenshot, --shop and --frames";
-        }
-
-        if (options.Players > 1 && (options.Record != null || options.Replay != null))
-        {
-            return "--record and --replay keep one player's input: leave out --players";
         }
 
         return null;
@@ -215,6 +219,7 @@ public static class CommandLine
         Frames.CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue);
         Matches.CustomParser = r => WholeNumber(r, "--matches", 1, int.MaxValue);
         Players.CustomParser = r => WholeNumber(r, "--players", 1, 4);
+        JoinPreview.CustomParser = r => WholeNumber(r, "--join-preview", 1, 4);
         Threads.CustomParser = r => WholeNumber(r, "--physics-threads", 1, 6);
         At.CustomParser = r =>
         {

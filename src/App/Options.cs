@@ -26,6 +26,12 @@ public sealed record Options
     /// <summary>How many people share the screen (1 to 4).</summary>
     public int Players { get; init; } = 1;
 
+    /// <summary>Whether --players was given: then it seats the players, not the join screen's stored choice.</summary>
+    public bool PlayersGiven { get; init; }
+
+    /// <summary>Open the join screen with this many players seated (for screenshots); null for no.</summary>
+    public int? JoinPreview { get; init; }
+
     /// <summary>Where the JSON summary of the autoplayed matches is written.</summary>
     public string? Report { get; init; }
 

@@ -83,7 +83,7 @@ public static class Program
             Console.Error.WriteLine($"topple-trails: {e.GetType().Name}: {e.Message}");
         };
         OpenProfile(options.DataDir);
-        LocalPlayers.Count = options.Players;
+        SeatPlayers(options);
         var remote = Replays.OpenRemote(world, options);
         ReloadWhenTuned(world, options);
         if (options.TimeLoad)
@@ -252,12 +252,38 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// --players seats that many on the default devices; without it the join screen's kept choice does. A
+    /// run recorded with --record seats the players given (one by default); a replayed run seats them as
+    /// its recording did (the file keeps the count and any other seating).
+    /// </summary>
+    private static void SeatPlayers(Options options)
+    {
+        if (Replays.ReplayedSeats() is { } seats)
+        {
+            LocalPlayers.Use(seats);
+        }
+        else if (options.PlayersGiven || options.Record != null || options.Replay != null)
+        {
+            LocalPlayers.Count = options.Players;
+        }
+        else
+        {
+            LocalPlayers.Use(PlayersChoice.Load(SettingsStore.Current));
+        }
+    }
+
     /// <summary>With --shop (or --settings), a helper that opens the shop (or the settings) once the menu is up.</summary>
     private static void OpenShop(Options options)
     {
         if (options.Shop != null)
         {
             new GameObject("ShopShowcase").AddComponent<ShopShowcase>().page = options.Shop;
+        }
+
+        if (options.JoinPreview is { } seated)
+        {
+            new GameObject("JoinShowcase").AddComponent<JoinShowcase>().players = seated;
         }
 
         if (options.Settings != null)

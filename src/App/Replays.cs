@@ -73,6 +73,18 @@ public static class Replays
             return null;
         }
 
+        if (options.PlayersGiven && options.Players != file.Players)
+        {
+            error = $"{options.Replay} was recorded with {PlayersText(file.Players)}; leave out --players (the replay keeps its own count)";
+            return null;
+        }
+
+        if (file.Seating.Length > 0 && (!PlayersChoice.TryParse(file.Seating, out var seats) || seats.Length != file.Players || !LocalPlayers.IsValid(seats)))
+        {
+            error = $"{options.Replay} seats its players in a way this game does not know ({file.Seating})";
+            return null;
+        }
+
         var folder = Path.Combine(Path.GetTempPath(), $"topple-trails-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         if (file.Profile.Length > 0)
@@ -88,11 +100,20 @@ public static class Replays
             Scene = file.Scene,
             Autoplay = file.Autoplay,
             Matches = file.Matches,
+            Players = file.Players,
+            PlayersGiven = true,
             RemoteConfig = file.RemoteConfig,
             DataDir = folder,
             InputScript = null,
         };
     }
+
+    /// <summary>
+    /// While replaying a run whose players were seated otherwise than on the default seats (the join
+    /// screen's kept choice): those seats, so the replay seats them the same; null otherwise.
+    /// </summary>
+    public static Seat[]? ReplayedSeats()
+        => replaying is { Seating.Length: > 0 } file && PlayersChoice.TryParse(file.Seating, out var seats) ? seats : null;
 
     /// <summary>The remote settings of the run: none fetched while replaying (the recorded deliveries arrive instead).</summary>
     public static RemoteSettingsService OpenRemote(GameWorld world, Options options)
@@ -133,6 +154,8 @@ public static class Replays
             Scene = options.Scene,
             Autoplay = options.Autoplay,
             Matches = options.Matches,
+            Players = LocalPlayers.Count,
+            Seating = LocalPlayers.Seats.SequenceEqual(LocalPlayers.DefaultSeats(LocalPlayers.Count)) ? "" : PlayersChoice.Format(LocalPlayers.Seats),
             RemoteConfig = options.RemoteConfig,
             Window = window,
             Profile = ProfileText(options.DataDir),
@@ -291,6 +314,8 @@ public static class Replays
             Console.Error.WriteLine($"topple-trails: cannot write the replay {path}: {e.Message}");
         }
     }
+
+    private static string PlayersText(int players) => players == 1 ? "one player" : $"{players} players";
 
     private static string ProfileText(string dataDir)
     {

@@ -35,6 +35,15 @@ public static class ObjectNames
     /// <summary>Closes the settings.</summary>
     public const string BackButton = "BackButton";
 
+    /// <summary>The menu's button that opens the join screen, the screen itself, and its back and start buttons.</summary>
+    public const string PlayersButton = "PlayersButton";
+
+    public const string JoinPanel = "JoinPanel";
+
+    public const string JoinBackButton = "JoinBackButton";
+
+    public const string StartButton = "StartButton";
+
     /// <summary>The scene's fixed camera, switched off when the player's follow camera takes over.</summary>
     public const string MainCamera = "Main Camera";
 

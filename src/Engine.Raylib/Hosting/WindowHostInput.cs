@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace ToppleTrails.Engine;
 
-/// <summary>Reads the keyboard, mouse and first gamepad from raylib into an <see cref="InputState"/>, once a frame.</summary>
+/// <summary>Reads the keyboard, mouse and every gamepad (up to four) from raylib into an <see cref="InputState"/>, once a frame.</summary>
 internal static class WindowHostInput
 {
     private static readonly (InputKey key, KeyboardKey raylib)[] Keys = BuildKeys();
@@ -18,6 +18,9 @@ internal static class WindowHostInput
         (InputKey.GamepadLeftShoulder, GamepadButton.LeftTrigger1), (InputKey.GamepadRightShoulder, GamepadButton.RightTrigger1),
         (InputKey.GamepadSelect, GamepadButton.MiddleLeft),
     ];
+
+    // The driver's name is asked once per connection and kept: it is a native string, made anew on every read.
+    private static readonly string?[] Names = new string?[InputState.MaxGamepads];
 
     /// <summary>
     /// Fills <paramref name="state"/> for this frame. <paramref name="mouseScale"/> turns window
@@ -36,20 +39,33 @@ internal static class WindowHostInput
         state.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        state.gamepadConnected = Raylib.IsGamepadAvailable(0);
+        for (var pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            PollPad(state, pad);
+        }
+    }
+
+    /// <summary>One gamepad by its index: the first one's buttons land on the state's keys as they always did.</summary>
+    private static void PollPad(InputState state, int pad)
+    {
+        var connected = Raylib.IsGamepadAvailable(pad);
+        if (!connected)
+        {
+            Names[pad] = null; // another pad may come in at this index
+        }
+
         foreach (var (key, button) in PadButtons)
         {
-            state.SetKey(key, state.gamepadConnected && Raylib.IsGamepadButtonDown(0, button));
+            state.SetPadButton(pad, key, connected && Raylib.IsGamepadButtonDown(pad, button));
         }
 
         // raylib's stick y grows downwards; ours grows upwards like the "Vertical" axis.
-        state.leftStick = state.gamepadConnected
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
-        state.rightStick = state.gamepadConnected
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY))
-            : Vector2.Zero;
+        var left = connected ? new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)) : Vector2.Zero;
+        var right = connected ? new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) : Vector2.Zero;
+        state.SetPad(pad, connected, connected ? NameOf(pad) : "", left, right);
     }
+
+    private static string NameOf(int pad) => Names[pad] ??= Raylib.GetGamepadName_(pad) is { Length: > 0 } name ? name.Trim() : "";
 
     private static (InputKey, KeyboardKey)[] BuildKeys()
     {

@@ -16,6 +16,20 @@ public sealed class GameClock
     /// <summary>Fixed steps run to their end (physics included) since the world began.</summary>
     public long FixedStepCount { get; internal set; }
 
+    /// <summary>Fixed steps in a second of game time: one over <see cref="FixedDeltaTime"/>, rounded (60 at the default step).</summary>
+    public int StepsPerSecond => FixedDeltaTime > 0f ? Math.Max(1, (int)MathF.Round(1f / FixedDeltaTime)) : 1;
+
+    /// <summary>
+    /// Whether the fixed steps run so far make a whole number of game seconds, and how many: true once a
+    /// second, after its last fixed step (what the state hash log and the replays hash).
+    /// </summary>
+    public bool AtWholeSecond(out long second)
+    {
+        var steps = StepsPerSecond;
+        second = FixedStepCount / steps;
+        return FixedStepCount % steps == 0;
+    }
+
     /// <summary>Game time left over for the next fixed step.</summary>
     internal double FixedAccumulator { get; set; }
 

@@ -1,26 +1,27 @@
 namespace ToppleTrails.Engine;
 
 /// <summary>
-/// Writes the world's state hash once a second of game time (every <see cref="StepsPerLine"/> fixed
-/// steps) as a line "second hash" into a writer it owns, so two runs can be compared and the first second they differ found.
+/// Writes the world's state hash once a second of game time (<see cref="GameClock.AtWholeSecond"/>, or every
+/// <see cref="StepsPerLine"/> fixed steps when given) as a line "second hash" into a writer it owns, so two runs
+/// can be compared and the first second they differ found.
 /// </summary>
 public sealed class StateHashLog : IDisposable
 {
     private readonly GameWorld world;
     private readonly TextWriter writer;
 
-    /// <summary>Fixed steps in a second of game time (a fixed step is 1/60 s).</summary>
-    public const int StepsPerSecond = 60;
+    private readonly int? stepsPerLine;
 
-    public StateHashLog(GameWorld world, TextWriter writer, int stepsPerLine = StepsPerSecond)
+    public StateHashLog(GameWorld world, TextWriter writer, int? stepsPerLine = null)
     {
         this.world = world;
         this.writer = writer;
-        StepsPerLine = Math.Max(1, stepsPerLine);
+        this.stepsPerLine = stepsPerLine is { } given ? Math.Max(1, given) : null;
         world.FixedStepEnded += OnFixedStep;
     }
 
-    public int StepsPerLine { get; }
+    /// <summary>Fixed steps between two lines: as given, else a second of game time.</summary>
+    public int StepsPerLine => stepsPerLine ?? world.Clock.StepsPerSecond;
 
     /// <summary>Lines written so far.</summary>
     public int Lines { get; private set; }
@@ -36,13 +37,23 @@ public sealed class StateHashLog : IDisposable
 
     private void OnFixedStep()
     {
-        var steps = world.Clock.FixedStepCount;
-        if (steps % StepsPerLine != 0)
+        long line;
+        if (stepsPerLine is { } every)
+        {
+            var steps = world.Clock.FixedStepCount;
+            if (steps % every != 0)
+            {
+                return;
+            }
+
+            line = steps / every;
+        }
+        else if (!world.Clock.AtWholeSecond(out line))
         {
             return;
         }
 
-        writer.WriteLine(Line(steps / StepsPerLine, world.ComputeStateHash()));
+        writer.WriteLine(Line(line, world.ComputeStateHash()));
         Lines++;
     }
 }

@@ -5,12 +5,14 @@ namespace ToppleTrails.Engine;
 /// <summary>
 /// One frame as a replay keeps it: the frame's time step, the picture's size and interface scale, and the
 /// input exactly as the game read it (keys held, pressed and released, mouse buttons with their edges, the
-/// pointer, the wheel, the stick). <see cref="Writer"/> writes each frame as a set of flags and only the parts
-/// that changed since the frame before; <see cref="Reader"/> reads them back in order.
+/// pointer, the wheel, the stick, and the second to fourth gamepads' connection, left stick and buttons).
+/// <see cref="Writer"/> writes each frame as a set of flags and only the parts that changed since the frame
+/// before; <see cref="Reader"/> reads them back in order. A run without a second gamepad never sets the
+/// other pads' flag, so its tape is the same bytes as before those pads were read.
 /// </summary>
 public sealed class InputTape
 {
-    private const int Dt = 1, Held = 2, Edges = 4, Buttons = 8, Mouse = 16, Scroll = 32, Stick = 64, Pad = 128, ScreenSize = 256;
+    private const int Dt = 1, Held = 2, Edges = 4, Buttons = 8, Mouse = 16, Scroll = 32, Stick = 64, Pad = 128, ScreenSize = 256, OtherPads = 512;
 
     public float DeltaTime;
     public int Width;
@@ -21,6 +23,9 @@ public sealed class InputTape
     private readonly List<InputKey> keys = new();
     private readonly List<InputKey> pressed = new();
     private readonly List<InputKey> released = new();
+    private readonly List<InputKey> padHeld = new();
+    private readonly List<InputKey> padPressed = new();
+    private readonly List<InputKey> padReleased = new();
 
     /// <summary>Writes frames, each against the one before.</summary>
     public sealed class Writer
@@ -52,6 +57,7 @@ public sealed class InputTape
             flags |= first || input.leftStick != last.Input.leftStick ? Stick : 0;
             flags |= first || input.gamepadConnected != last.Input.gamepadConnected ? Pad : 0;
             flags |= first || width != last.Width || height != last.Height || interfaceScale != last.InterfaceScale ? ScreenSize : 0;
+            flags |= OtherPadsChanged(input, last.Input) ? OtherPads : 0;
             if (flags < 0x80)
             {
                 w.Write((byte)flags);
@@ -113,6 +119,21 @@ public sealed class InputTape
                 w.Write(interfaceScale);
             }
 
+            if ((flags & OtherPads) != 0)
+            {
+                for (var pad = 1; pad < InputState.MaxGamepads; pad++)
+                {
+                    var (held, pressed, released) = input.OtherPadButtons(pad);
+                    var stick = input.PadLeftStick(pad);
+                    w.Write(input.IsPadConnected(pad));
+                    w.Write(stick.X);
+                    w.Write(stick.Y);
+                    WriteKeys(held);
+                    WriteKeys(pressed);
+                    WriteKeys(released);
+                }
+            }
+
             first = false;
             last.DeltaTime = deltaTime;
             last.Width = width;
@@ -133,6 +154,22 @@ public sealed class InputTape
 
         private static bool SameKeys(IReadOnlyCollection<InputKey> a, IReadOnlyCollection<InputKey> b)
             => a.Count == b.Count && a.All(b.Contains);
+
+        /// <summary>Whether a second to fourth gamepad differs from the frame before, or a button of one went down or up.</summary>
+        private static bool OtherPadsChanged(InputState input, InputState before)
+        {
+            for (var pad = 1; pad < InputState.MaxGamepads; pad++)
+            {
+                var (held, pressed, released) = input.OtherPadButtons(pad);
+                if (input.IsPadConnected(pad) != before.IsPadConnected(pad) || input.PadLeftStick(pad) != before.PadLeftStick(pad)
+                    || pressed.Count > 0 || released.Count > 0 || !SameKeys(held, before.OtherPadButtons(pad).Held))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     /// <summary>Reads frames back; <see cref="Next"/> fills the tape with the next frame.</summary>
@@ -220,6 +257,23 @@ public sealed class InputTape
                     tape.Width = r.ReadInt32();
                     tape.Height = r.ReadInt32();
                     tape.InterfaceScale = r.ReadSingle();
+                }
+
+                if ((flags & OtherPads) == 0)
+                {
+                    // Nothing changed: the buttons held stay held, and the edges last one frame.
+                    tape.Input.ClearOtherPadEdges();
+                }
+
+                for (var pad = 1; pad < InputState.MaxGamepads && (flags & OtherPads) != 0; pad++)
+                {
+                    var connected = r.ReadBoolean();
+                    var stick = new Vector2(r.ReadSingle(), r.ReadSingle());
+                    tape.Input.SetPad(pad, connected, tape.Input.PadName(pad), stick, Vector2.Zero);
+                    ReadKeys(tape.padHeld);
+                    ReadKeys(tape.padPressed);
+                    ReadKeys(tape.padReleased);
+                    tape.Input.SetOtherPadButtons(pad, tape.padHeld, tape.padPressed, tape.padReleased);
                 }
 
                 Read++;

@@ -10,12 +10,17 @@ namespace ToppleTrails.Engine;
 /// once a second of game time. A frame rather than a fixed step is the unit: a frame holds zero to four
 /// fixed steps and the code run once a frame reads the input too, so only the frame's own time step and input
 /// give the same steps again. The file is plain binary (not compressed), so one changed input byte is a
-/// different input, not a damaged file.
+/// different input, not a damaged file. A run of several players sharing the screen is written in the second
+/// format, which adds the player count and their seating after the matches; a run of one player on the
+/// default seat keeps the first, byte for byte.
 /// </summary>
 public sealed class ReplayFile
 {
     private static readonly byte[] Magic = "TTREPLAY"u8.ToArray();
     private const int Format = 1;
+
+    /// <summary>The first format with the player count and seating after the matches.</summary>
+    private const int FormatWithPlayers = 2;
 
     /// <summary>The game version (and build) that recorded the run.</summary>
     public string Version { get; init; } = "";
@@ -32,6 +37,14 @@ public sealed class ReplayFile
 
     public int Matches { get; init; } = 1;
 
+    /// <summary>The people who shared the screen (1 to 4); every one's input is in the frames, which hold the whole input state.</summary>
+    public int Players { get; init; } = 1;
+
+    /// <summary>How the game seated the players (their devices and skins), in the game's own words; empty for its default seats of <see cref="Players"/>.</summary>
+    public string Seating { get; init; } = "";
+
+    private bool WithPlayers => Players > 1 || Seating.Length > 0;
+
     /// <summary>Recorded in a window: the pointer reached the interface through the event system.</summary>
     public bool Window { get; init; }
 
@@ -46,7 +59,7 @@ public sealed class ReplayFile
 
     public int FrameCount { get; init; }
 
-    /// <summary>The state hash after every 60th fixed step: (game second, hash).</summary>
+    /// <summary>The state hash once a second of game time (<see cref="GameClock.AtWholeSecond"/>): (game second, hash).</summary>
     public List<(long Second, ulong Hash)> Hashes { get; init; } = new();
 
     public byte[] ToBytes()
@@ -55,13 +68,18 @@ public sealed class ReplayFile
         using (var w = new BinaryWriter(memory, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write(Format);
+            w.Write(WithPlayers ? FormatWithPlayers : Format);
             w.Write(Version);
             w.Write(Seed);
             w.Write(Scene);
             w.Write(RemoteConfig ?? "");
             w.Write(Autoplay);
             w.Write(Matches);
+            if (WithPlayers)
+            {
+                w.Write(Players);
+                w.Write(Seating);
+            }
             w.Write(Window);
             w.Write(Profile);
             w.Write(Deliveries.Count);
@@ -125,7 +143,7 @@ public sealed class ReplayFile
 
             var format = r.ReadInt32();
             var version = r.ReadString();
-            if (format != Format)
+            if (format != Format && format != FormatWithPlayers)
             {
                 return new ReplayFile { Version = version + $" (replay format {format})" };
             }
@@ -135,6 +153,14 @@ public sealed class ReplayFile
             var remoteConfig = r.ReadString();
             var autoplay = r.ReadBoolean();
             var matches = r.ReadInt32();
+            var players = format == FormatWithPlayers ? r.ReadInt32() : 1;
+            if (players is < 1 or > 16)
+            {
+                throw new FormatException($"{source} names {players} players");
+            }
+
+            var seating = format == FormatWithPlayers ? r.ReadString() : "";
+
             var window = r.ReadBoolean();
             var profile = r.ReadString();
             var deliveries = new List<RemoteDelivery>();
@@ -165,6 +191,8 @@ public sealed class ReplayFile
                 RemoteConfig = remoteConfig.Length == 0 ? null : remoteConfig,
                 Autoplay = autoplay,
                 Matches = matches,
+                Players = players,
+                Seating = seating,
                 Window = window,
                 Profile = profile,
                 Deliveries = deliveries,

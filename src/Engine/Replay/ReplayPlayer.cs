@@ -112,8 +112,7 @@ public sealed class ReplayPlayer : IDisposable
 
     private void OnFixedStep()
     {
-        var steps = world.Clock.FixedStepCount;
-        if (steps % StateHashLog.StepsPerSecond != 0 || !recorded.TryGetValue(steps / StateHashLog.StepsPerSecond, out var expected))
+        if (!world.Clock.AtWholeSecond(out var second) || !recorded.TryGetValue(second, out var expected))
         {
             return;
         }
@@ -122,7 +121,7 @@ public sealed class ReplayPlayer : IDisposable
         var hash = world.ComputeStateHash();
         if (hash != expected && Divergence == null)
         {
-            Divergence = (steps / StateHashLog.StepsPerSecond, hash, expected);
+            Divergence = (second, hash, expected);
         }
     }
 }

@@ -28,7 +28,7 @@ public sealed class ReplayRecorder : IDisposable
 
     /// <summary>
     /// Starts recording <paramref name="world"/>. <paramref name="header"/> carries what the run started from
-    /// (version, seed, autoplay, matches, window, profile); the rest is gathered as the run goes.
+    /// (version, seed, autoplay, matches, players, window, profile); the rest is gathered as the run goes.
     /// </summary>
     public static ReplayRecorder Install(GameWorld world, RemoteSettingsService remote, ReplayFile header)
     {
@@ -66,6 +66,8 @@ public sealed class ReplayRecorder : IDisposable
         RemoteConfig = header.RemoteConfig,
         Autoplay = header.Autoplay,
         Matches = header.Matches,
+        Players = header.Players,
+        Seating = header.Seating,
         Window = header.Window,
         Profile = header.Profile,
         Deliveries = new List<RemoteDelivery>(deliveries),
@@ -82,10 +84,9 @@ public sealed class ReplayRecorder : IDisposable
 
     private void OnFixedStep()
     {
-        var steps = world.Clock.FixedStepCount;
-        if (steps % StateHashLog.StepsPerSecond == 0)
+        if (world.Clock.AtWholeSecond(out var second))
         {
-            hashes.Add((steps / StateHashLog.StepsPerSecond, world.ComputeStateHash()));
+            hashes.Add((second, world.ComputeStateHash()));
         }
     }
 

@@ -31,6 +31,27 @@ public static class Input
 
     public static bool gamepadConnected => State.gamepadConnected;
 
+    /// <summary>Gamepads read by index (0 is the first, the one the one-pad calls above read).</summary>
+    public const int MaxGamepads = InputState.MaxGamepads;
+
+    /// <summary>Whether gamepad <paramref name="pad"/> (0 to <see cref="MaxGamepads"/> - 1) is plugged in.</summary>
+    public static bool IsGamepadConnected(int pad) => State.IsPadConnected(pad);
+
+    /// <summary>The name gamepad <paramref name="pad"/>'s driver reports, empty when it is not there.</summary>
+    public static string GamepadName(int pad) => State.PadName(pad);
+
+    /// <summary>Gamepad <paramref name="pad"/>'s left stick (-1..1, y up) with the dead zone applied.</summary>
+    public static Vector2 GamepadLeftStick(int pad) => DeadZone(State.PadLeftStick(pad));
+
+    /// <summary>Gamepad <paramref name="pad"/>'s button (a <c>Gamepad*</c> key) is held this frame.</summary>
+    public static bool GetGamepadButton(int pad, InputKey button) => State.IsPadButtonHeld(pad, button);
+
+    /// <summary>Gamepad <paramref name="pad"/>'s button went down this frame.</summary>
+    public static bool GetGamepadButtonDown(int pad, InputKey button) => State.WasPadButtonPressed(pad, button);
+
+    /// <summary>Gamepad <paramref name="pad"/>'s button went up this frame.</summary>
+    public static bool GetGamepadButtonUp(int pad, InputKey button) => State.WasPadButtonReleased(pad, button);
+
     public static bool anyKeyDown => State.AnyKeyPressed;
 
     /// <summary>Makes <paramref name="state"/> the current world's input; the host (or a test) keeps updating it.</summary>

@@ -6,9 +6,11 @@ namespace ToppleTrails.Engine;
 /// <summary>
 /// Held inputs over time, read from a text file of lines <c>SECONDS TOKENS</c>: from that many seconds on,
 /// the listed inputs are held until the next line. Tokens are key names (W A S D Up Down Left Right Space
-/// Escape Enter Tab, any case), <c>stick:X,Y</c> for a stick or drag direction with X and Y in -1..1, or
-/// <c>-</c> for nothing held. Blank lines and lines starting with # are skipped. Before the first line
-/// nothing is held.
+/// Escape Enter Tab, any case), <c>stick:X,Y</c> for a stick or drag direction with X and Y in -1..1,
+/// <c>padN:BUTTON</c> for a button of gamepad N (1 to 4; A B X Y Start Select Up Down Left Right LB RB) and
+/// <c>padN:stick:X,Y</c> for its left stick (a scripted gamepad reads as plugged in; pad1 is the one
+/// <c>stick:</c> and the one-pad calls read), or <c>-</c> for nothing held. Blank lines and lines starting
+/// with # are skipped. Before the first line nothing is held.
 /// </summary>
 public sealed class InputScript
 {
@@ -17,6 +19,14 @@ public sealed class InputScript
         ("W", InputKey.W), ("A", InputKey.A), ("S", InputKey.S), ("D", InputKey.D),
         ("Up", InputKey.UpArrow), ("Down", InputKey.DownArrow), ("Left", InputKey.LeftArrow), ("Right", InputKey.RightArrow),
         ("Space", InputKey.Space), ("Escape", InputKey.Escape), ("Enter", InputKey.Enter), ("Tab", InputKey.Tab),
+    ];
+
+    private static readonly (string name, InputKey key)[] PadButtonNames =
+    [
+        ("A", InputKey.GamepadA), ("B", InputKey.GamepadB), ("X", InputKey.GamepadX), ("Y", InputKey.GamepadY),
+        ("Start", InputKey.GamepadStart), ("Select", InputKey.GamepadSelect),
+        ("Up", InputKey.GamepadUp), ("Down", InputKey.GamepadDown), ("Left", InputKey.GamepadLeft), ("Right", InputKey.GamepadRight),
+        ("LB", InputKey.GamepadLeftShoulder), ("RB", InputKey.GamepadRightShoulder),
     ];
 
     private readonly Step[] steps;
@@ -103,6 +113,7 @@ public sealed class InputScript
     {
         var keys = new List<InputKey>();
         Vector2? stick = null;
+        var pads = new List<PadHold>();
         foreach (var token in tokens)
         {
             if (token == "-")
@@ -126,10 +137,16 @@ public sealed class InputScript
                 continue;
             }
 
+            if (token.StartsWith("pad", StringComparison.OrdinalIgnoreCase) && token.Contains(':'))
+            {
+                AddPad(token, where, pads);
+                continue;
+            }
+
             var found = Array.FindIndex(KeyNames, k => string.Equals(k.name, token, StringComparison.OrdinalIgnoreCase));
             if (found < 0)
             {
-                throw new FormatException($"{where}: unknown input '{token}' (keys: {string.Join(" ", KeyNamesAccepted)}; stick:X,Y; -)");
+                throw new FormatException($"{where}: unknown input '{token}' (keys: {string.Join(" ", KeyNamesAccepted)}; stick:X,Y; padN:BUTTON; padN:stick:X,Y; -)");
             }
 
             if (!keys.Contains(KeyNames[found].key))
@@ -138,7 +155,57 @@ public sealed class InputScript
             }
         }
 
-        return new Step(seconds, keys.ToArray(), stick);
+        if (stick != null && pads.Any(p => p.Pad == 0 && p.Stick != null))
+        {
+            throw new FormatException($"{where}: more than one stick direction (stick: is pad1's stick)");
+        }
+
+        return new Step(seconds, keys.ToArray(), stick) { Pads = pads.ToArray() };
+    }
+
+    /// <summary>A <c>padN:BUTTON</c> or <c>padN:stick:X,Y</c> token, added to gamepad N's hold on this line.</summary>
+    private static void AddPad(string token, string where, List<PadHold> pads)
+    {
+        var colon = token.IndexOf(':');
+        if (!int.TryParse(token.AsSpan(3, colon - 3), NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1 || number > InputState.MaxGamepads)
+        {
+            throw new FormatException($"{where}: '{token}' names no gamepad (pad1 to pad{InputState.MaxGamepads})");
+        }
+
+        var index = pads.FindIndex(p => p.Pad == number - 1);
+        var hold = index >= 0 ? pads[index] : new PadHold(number - 1, Array.Empty<InputKey>(), null);
+        var what = token[(colon + 1)..];
+        if (what.StartsWith("stick:", StringComparison.OrdinalIgnoreCase))
+        {
+            if (hold.Stick != null)
+            {
+                throw new FormatException($"{where}: more than one stick direction for pad{number}");
+            }
+
+            hold = hold with { Stick = ParseStick(what, where) };
+        }
+        else
+        {
+            var found = Array.FindIndex(PadButtonNames, b => string.Equals(b.name, what, StringComparison.OrdinalIgnoreCase));
+            if (found < 0)
+            {
+                throw new FormatException($"{where}: unknown gamepad button '{what}' in '{token}' (buttons: {string.Join(" ", PadButtonNames.Select(b => b.name))}; stick:X,Y)");
+            }
+
+            if (!hold.Buttons.Contains(PadButtonNames[found].key))
+            {
+                hold = hold with { Buttons = hold.Buttons.Append(PadButtonNames[found].key).ToArray() };
+            }
+        }
+
+        if (index >= 0)
+        {
+            pads[index] = hold;
+        }
+        else
+        {
+            pads.Add(hold);
+        }
     }
 
     private static Vector2 ParseStick(string token, string where)
@@ -161,7 +228,13 @@ public sealed class InputScript
         /// <summary>Nothing held, from the start.</summary>
         public static Step Nothing { get; } = new(0, Array.Empty<InputKey>(), null);
 
+        /// <summary>What the line holds on gamepads, each gamepad once.</summary>
+        public IReadOnlyList<PadHold> Pads { get; init; } = Array.Empty<PadHold>();
+
         /// <summary>Whether this line holds anything at all.</summary>
-        public bool HoldsAnything => Keys.Count > 0 || Stick != null;
+        public bool HoldsAnything => Keys.Count > 0 || Stick != null || Pads.Count > 0;
     }
+
+    /// <summary>Gamepad <see cref="Pad"/>'s (0 is the first) buttons and left stick held on one line.</summary>
+    public sealed record PadHold(int Pad, IReadOnlyList<InputKey> Buttons, Vector2? Stick);
 }

@@ -8,6 +8,9 @@ namespace ToppleTrails.Engine;
 /// the wheel, and a gamepad's left stick (-1..1, y up). The window host fills one each frame; a
 /// test fills its own and hands it to <see cref="Input.SetState"/>. <see cref="BeginFrame"/> clears
 /// the edges, so <see cref="SetKey"/> after it records a press or release relative to last frame.
+/// The first gamepad is the fields and keys the one-pad API reads (<see cref="leftStick"/>, the
+/// <c>Gamepad*</c> keys); every gamepad, the first included, is also reached by its index
+/// (<see cref="SetPadButton"/>, <see cref="PadLeftStick"/>), up to <see cref="MaxGamepads"/>.
 /// </summary>
 public sealed class InputState
 {
@@ -34,6 +37,15 @@ public sealed class InputState
 
     public bool gamepadConnected;
 
+    /// <summary>The first gamepad's name as its driver reports it; empty without one.</summary>
+    public string gamepadName = "";
+
+    /// <summary>Gamepads read by index: the first and three more, one for each person sharing the screen.</summary>
+    public const int MaxGamepads = 4;
+
+    // The second to fourth gamepads; the first is the fields and keys above.
+    private readonly OtherPad[] otherPads = [new(), new(), new()];
+
     /// <summary>A state with nothing held, as headless runs see.</summary>
     public static InputState Empty { get; } = new();
 
@@ -45,6 +57,11 @@ public sealed class InputState
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
         mouseScrollDelta = Vector2.Zero;
+        foreach (var pad in otherPads)
+        {
+            pad.Pressed.Clear();
+            pad.Released.Clear();
+        }
     }
 
     /// <summary>Records a key as held or not; a change from last frame is a press or a release.</summary>
@@ -94,6 +111,106 @@ public sealed class InputState
 
         leftStick = Vector2.Zero;
         rightStick = Vector2.Zero;
+        for (var p = 1; p < MaxGamepads; p++)
+        {
+            foreach (var button in otherPads[p - 1].Held.ToArray())
+            {
+                SetPadButton(p, button, false);
+            }
+
+            otherPads[p - 1].LeftStick = Vector2.Zero;
+            otherPads[p - 1].RightStick = Vector2.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Records gamepad <paramref name="pad"/>'s connection, name and sticks (-1..1, y up) for this frame;
+    /// for the first gamepad these are <see cref="gamepadConnected"/>, <see cref="gamepadName"/>,
+    /// <see cref="leftStick"/> and <see cref="rightStick"/>.
+    /// </summary>
+    public InputState SetPad(int pad, bool connected, string name, Vector2 left, Vector2 right)
+    {
+        CheckPad(pad);
+        if (pad == 0)
+        {
+            gamepadConnected = connected;
+            gamepadName = name;
+            leftStick = left;
+            rightStick = right;
+            return this;
+        }
+
+        var other = otherPads[pad - 1];
+        other.Connected = connected;
+        other.Name = name;
+        other.LeftStick = left;
+        other.RightStick = right;
+        return this;
+    }
+
+    /// <summary>
+    /// Records a button of gamepad <paramref name="pad"/> (one of the <c>Gamepad*</c> keys) as held or not;
+    /// the first gamepad's buttons are its keys (<see cref="SetKey"/>).
+    /// </summary>
+    public InputState SetPadButton(int pad, InputKey button, bool down)
+    {
+        CheckPad(pad);
+        CheckPadButton(button);
+        if (pad == 0)
+        {
+            return SetKey(button, down);
+        }
+
+        var other = otherPads[pad - 1];
+        if (down && other.Held.Add(button))
+        {
+            other.Pressed.Add(button);
+        }
+        else if (!down && other.Held.Remove(button))
+        {
+            other.Released.Add(button);
+        }
+
+        return this;
+    }
+
+    public bool IsPadConnected(int pad) => InPadRange(pad) && (pad == 0 ? gamepadConnected : otherPads[pad - 1].Connected);
+
+    /// <summary>The name gamepad <paramref name="pad"/>'s driver reports; empty when none is there.</summary>
+    public string PadName(int pad) => !InPadRange(pad) ? "" : pad == 0 ? gamepadName : otherPads[pad - 1].Name;
+
+    /// <summary>Gamepad <paramref name="pad"/>'s left stick as the device gives it (no dead zone); zero for a pad out of range.</summary>
+    public Vector2 PadLeftStick(int pad) => !InPadRange(pad) ? Vector2.Zero : pad == 0 ? leftStick : otherPads[pad - 1].LeftStick;
+
+    public Vector2 PadRightStick(int pad) => !InPadRange(pad) ? Vector2.Zero : pad == 0 ? rightStick : otherPads[pad - 1].RightStick;
+
+    public bool IsPadButtonHeld(int pad, InputKey button)
+        => InPadRange(pad) && (pad == 0 ? IsPadKey(button) && IsHeld(button) : otherPads[pad - 1].Held.Contains(button));
+
+    public bool WasPadButtonPressed(int pad, InputKey button)
+        => InPadRange(pad) && (pad == 0 ? IsPadKey(button) && WasPressed(button) : otherPads[pad - 1].Pressed.Contains(button));
+
+    public bool WasPadButtonReleased(int pad, InputKey button)
+        => InPadRange(pad) && (pad == 0 ? IsPadKey(button) && WasReleased(button) : otherPads[pad - 1].Released.Contains(button));
+
+    private static bool InPadRange(int pad) => pad >= 0 && pad < MaxGamepads;
+
+    private static bool IsPadKey(InputKey key) => key >= InputKey.GamepadA;
+
+    private static void CheckPad(int pad)
+    {
+        if (!InPadRange(pad))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pad), pad, $"gamepads are numbered 0 to {MaxGamepads - 1}");
+        }
+    }
+
+    private static void CheckPadButton(InputKey button)
+    {
+        if (!IsPadKey(button))
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "a gamepad button is one of the Gamepad keys");
+        }
     }
 
     /// <summary>Keys held, pressed and released this frame (replay files).</summary>
@@ -138,6 +255,59 @@ public sealed class InputState
         leftStick = other.leftStick;
         rightStick = other.rightStick;
         gamepadConnected = other.gamepadConnected;
+        gamepadName = other.gamepadName;
+        CopyOtherPadsFrom(other);
+    }
+
+    /// <summary>Makes the second to fourth gamepads exactly <paramref name="other"/>'s, edges included.</summary>
+    internal void CopyOtherPadsFrom(InputState other)
+    {
+        for (var p = 0; p < otherPads.Length; p++)
+        {
+            var (to, from) = (otherPads[p], other.otherPads[p]);
+            to.Connected = from.Connected;
+            to.Name = from.Name;
+            to.LeftStick = from.LeftStick;
+            to.RightStick = from.RightStick;
+            Replace(to.Held, from.Held);
+            Replace(to.Pressed, from.Pressed);
+            Replace(to.Released, from.Released);
+        }
+
+        static void Replace(HashSet<InputKey> to, HashSet<InputKey> from)
+        {
+            to.Clear();
+            to.UnionWith(from);
+        }
+    }
+
+    /// <summary>Buttons of the second to fourth gamepad (<paramref name="pad"/> 1 to 3) held, pressed and released this frame, for the replay's tape.</summary>
+    internal (IReadOnlyCollection<InputKey> Held, IReadOnlyCollection<InputKey> Pressed, IReadOnlyCollection<InputKey> Released) OtherPadButtons(int pad)
+    {
+        var other = otherPads[pad - 1];
+        return (other.Held, other.Pressed, other.Released);
+    }
+
+    /// <summary>Sets the second to fourth gamepad's (<paramref name="pad"/> 1 to 3) buttons exactly, edges included, as a replay recorded them.</summary>
+    internal void SetOtherPadButtons(int pad, IEnumerable<InputKey> heldButtons, IEnumerable<InputKey> pressedButtons, IEnumerable<InputKey> releasedButtons)
+    {
+        var other = otherPads[pad - 1];
+        other.Held.Clear();
+        other.Held.UnionWith(heldButtons);
+        other.Pressed.Clear();
+        other.Pressed.UnionWith(pressedButtons);
+        other.Released.Clear();
+        other.Released.UnionWith(releasedButtons);
+    }
+
+    /// <summary>The second to fourth gamepads' presses and releases end with the frame; what is held stays.</summary>
+    internal void ClearOtherPadEdges()
+    {
+        foreach (var pad in otherPads)
+        {
+            pad.Pressed.Clear();
+            pad.Released.Clear();
+        }
     }
 
     internal void SetKeys(IEnumerable<InputKey> heldKeys, IEnumerable<InputKey> pressedKeys, IEnumerable<InputKey> releasedKeys)
@@ -183,5 +353,17 @@ public sealed class InputState
         {
             throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 (left), 1 (right) and 2 (middle)");
         }
+    }
+
+    /// <summary>What one of the second to fourth gamepads does this frame.</summary>
+    private sealed class OtherPad
+    {
+        public readonly HashSet<InputKey> Held = new();
+        public readonly HashSet<InputKey> Pressed = new();
+        public readonly HashSet<InputKey> Released = new();
+        public bool Connected;
+        public string Name = "";
+        public Vector2 LeftStick;
+        public Vector2 RightStick;
     }
 }

@@ -5,7 +5,7 @@ namespace ToppleTrails.Engine;
 /// <summary>
 /// Plays an <see cref="InputScript"/> into a world: at the start of every frame the world's input becomes
 /// what the devices hold plus what the script holds at that moment (a scripted stick takes the place of the
-/// gamepad's), with presses and releases counted on the sum, so a scripted Enter is one press however long
+/// gamepad's; a scripted gamepad of the second to fourth reads as plugged in), with presses and releases counted on the sum, so a scripted Enter is one press however long
 /// it is held. The script's clock is the world's unscaled game clock: seconds of frames run since the world
 /// started, which a pause or a change of game speed does not stretch, so a script can pause and resume.
 /// Headless (no devices) it is the script alone.
@@ -13,6 +13,7 @@ namespace ToppleTrails.Engine;
 public sealed class ScriptedInput
 {
     private static readonly InputKey[] AllKeys = Enum.GetValues<InputKey>();
+    private static readonly InputKey[] PadButtons = AllKeys.Where(KeyBindings.IsPadButton).ToArray();
 
     private readonly GameWorld world;
     private readonly InputScript script;
@@ -55,9 +56,10 @@ public sealed class ScriptedInput
         Current = script.At(world.Clock.UnscaledTime);
         merged.BeginFrame();
         var keys = Current.Keys;
+        var first = PadOf(0);
         foreach (var key in AllKeys)
         {
-            merged.SetKey(key, devices.IsHeld(key) || Contains(keys, key));
+            merged.SetKey(key, devices.IsHeld(key) || Contains(keys, key) || (first != null && Contains(first.Buttons, key)));
         }
 
         for (var b = 0; b < InputState.MouseButtonCount; b++)
@@ -67,8 +69,34 @@ public sealed class ScriptedInput
 
         merged.mousePosition = devices.mousePosition;
         merged.mouseScrollDelta = devices.mouseScrollDelta;
-        merged.leftStick = Current.Stick ?? devices.leftStick;
-        merged.gamepadConnected = devices.gamepadConnected || Current.Stick != null;
+        merged.leftStick = Current.Stick ?? first?.Stick ?? devices.leftStick;
+        merged.rightStick = devices.rightStick;
+        merged.gamepadConnected = devices.gamepadConnected || Current.Stick != null || first != null;
+        merged.gamepadName = devices.gamepadName;
+        for (var pad = 1; pad < InputState.MaxGamepads; pad++)
+        {
+            var held = PadOf(pad);
+            foreach (var button in PadButtons)
+            {
+                merged.SetPadButton(pad, button, devices.IsPadButtonHeld(pad, button) || (held != null && Contains(held.Buttons, button)));
+            }
+
+            merged.SetPad(pad, devices.IsPadConnected(pad) || held != null, devices.PadName(pad), held?.Stick ?? devices.PadLeftStick(pad), devices.PadRightStick(pad));
+        }
+    }
+
+    /// <summary>What the script holds on gamepad <paramref name="pad"/> now, or null.</summary>
+    private InputScript.PadHold? PadOf(int pad)
+    {
+        foreach (var hold in Current.Pads)
+        {
+            if (hold.Pad == pad)
+            {
+                return hold;
+            }
+        }
+
+        return null;
     }
 
     private static bool Contains(IReadOnlyList<InputKey> keys, InputKey key)

@@ -24,17 +24,28 @@ public static class MatchScene
         countdown.timerText.raycastTarget = false;
         preloader.gameObject.AddComponent<CountdownPop>().label = countdown.timerText;
         HudContent.Goal(preloader);
-        HudContent.Build(canvas);
+        // Several on one screen: a card, run-out message and lost-train flash in each view; alone, one card.
+        if (!LocalPlayers.Shared)
+        {
+            HudContent.Build(canvas);
+        }
+
         HudContent.RunOut(canvas);
-        HudContent.Feedback(canvas);
+        var feedback = HudContent.Feedback(canvas);
+        if (LocalPlayers.Shared)
+        {
+            HudContent.Views(canvas, LocalPlayers.Count, feedback);
+        }
 
         var confirm = DesktopContent.LeaveConfirm(matchUi);
-        UiFactory.Button(
+        var replay = UiFactory.Button(
             UiFactory.Element(ObjectNames.ReplayButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
             "Replay", UiFactory.Calm, confirm.AskReplay, 44);
-        UiFactory.Button(
+        TopBarIcons.Compact(replay, new Vector2(-190, -60), TopBarIcons.Replay);
+        var menu = UiFactory.Button(
             UiFactory.Element(ObjectNames.MenuButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
             "Menu", UiFactory.Calm, confirm.AskMenu, 44);
+        TopBarIcons.Compact(menu, new Vector2(-60, -60), TopBarIcons.Menu);
         MatchEndContent.Build(canvas);
         DesktopContent.Build(canvas, matchUi).confirm = confirm;
     }

@@ -4,8 +4,9 @@ namespace Development.Scenes;
 
 /// <summary>
 /// The menu scene: the worn skin on its pedestal in the middle, the title and the coin balance along the
-/// top, the skins button and the play button in the bottom corners, and the skin shop that slides up over
-/// the lower part of the screen while the picture rises above it.
+/// top, the skins and settings buttons in the bottom left corner, play and players (the join screen) in the
+/// bottom right, and the skin shop that slides up over the lower part of the screen while the picture
+/// rises above it.
 /// </summary>
 public static class MenuScene
 {
@@ -19,8 +20,19 @@ public static class MenuScene
 
     private static readonly Vector4 Sky = new(0.56f, 0.80f, 0.98f, 1f);
 
+    /// <summary>
+    /// Canvas width below which the menu takes its narrow layout (a large interface scale): the three
+    /// buttons closer together, the title clear of the coins, the picture clear of the title (<see cref="MenuPicture"/>).
+    /// </summary>
+    private const float NarrowBelowWidth = 1800f;
+
     /// <summary>A lively violet beside SKINS and PLAY: a grey button reads as switched off.</summary>
     private static readonly Vector4 SettingsColour = new(0.55f, 0.42f, 0.9f, 1f);
+
+    private const float PlayersWidth = 280f;
+
+    /// <summary>A green beside the orange PLAY: the players choice belongs to it but is not it.</summary>
+    private static readonly Vector4 PlayersColour = new(0.2f, 0.7f, 0.45f, 1f);
 
     public static void Build(Scene scene)
     {
@@ -41,6 +53,9 @@ public static class MenuScene
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.texture = pictureTexture;
         raw.raycastTarget = false;
+        var fit = picture.gameObject.AddComponent<MenuPicture>();
+        fit.belowWidth = NarrowBelowWidth;
+        fit.size = PictureSize;
         menu.currSkinImage = picture;
         // Beside the picture, in the sky between the coin balance and the shop, so it covers neither title nor skin.
         var caption = UiFactory.Element("LockedCaption", picture.transform, new Vector2(1f, 0.5f), new Vector2(10f, 60f), new Vector2(440f, 150f), new Vector2(0f, 0.5f));
@@ -50,24 +65,27 @@ public static class MenuScene
         menu.previewCaptionPanel = caption.gameObject;
         caption.gameObject.SetActive(false);
 
-        UiFactory.Label(
-            UiFactory.Element("Title", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -36f), new Vector2(900f, 150f), new Vector2(0f, 1f)),
-            "Topple Trails", 120, UiFactory.Ink, TextAnchor.MiddleLeft);
+        var title = UiFactory.Element("Title", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -36f), new Vector2(900f, 150f), new Vector2(0f, 1f));
+        UiFactory.Label(title, "Topple Trails", 120, UiFactory.Ink, TextAnchor.MiddleLeft);
+        NarrowLayout.On(title, NarrowBelowWidth, title.anchoredPosition, new Vector2(740f, 150f)); // clear of the coins
         Coins(canvas);
 
         var corner = new Vector2(0f, 0f);
         var skinsButton = UiFactory.Button(
             UiFactory.Element("SkinsButton", canvas.transform, corner, new Vector2(70f, 60f), new Vector2(380f, 140f), corner),
             "SKINS", UiFactory.Calm, () => { }, 64);
+        NarrowLayout.On(skinsButton.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(40f, 60f), new Vector2(330f, 140f));
         skinsButton.GetComponent<Image>()!.sprite = UiFactory.Glossy;
         // Before the shop, so the shop's card covers the button when it slides up; before PLAY, so Tab
         // goes along the screen from left to right.
         SettingsEntry(canvas, corner);
         var playCorner = new Vector2(1f, 0f);
         var play = UiFactory.Button(
-            UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-70f, 60f), new Vector2(480f, 160f), playCorner),
+            UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-(70f + PlayersWidth + 24f), 60f), new Vector2(480f, 160f), playCorner),
             "PLAY", UiFactory.Accent, menu.Play, 80);
+        NarrowLayout.On(play.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(-40f, 60f), new Vector2(440f, 160f));
         play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+        PlayersEntry(canvas, playCorner);
         var shop = ShopContent.Build(canvas, menu);
         skinsButton.onClick.AddListener(shop.Show);
         skinsButton.onClick.AddListener(menu.OnCustomizeButtonClicked);
@@ -83,7 +101,27 @@ public static class MenuScene
         var button = UiFactory.Button(
             UiFactory.Element(ObjectNames.SettingsButton, canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
             "SETTINGS", SettingsColour, () => panel.SetActive(true), 52);
+        NarrowLayout.On(button.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(394f, 60f), new Vector2(330f, 140f));
         button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+    }
+
+    /// <summary>The PLAYERS button in the corner beside PLAY (after it, so Tab goes on to the right): it opens the join screen.</summary>
+    private static void PlayersEntry(Canvas canvas, Vector2 corner)
+    {
+        var over = UiFactory.Canvas("JoinCanvas", DesktopContent.PauseCanvasOrder);
+        JoinUi? join = null;
+        join = JoinContent.Build(over.transform, () => join!.gameObject.SetActive(false));
+        var button = UiFactory.Button(
+            UiFactory.Element(ObjectNames.PlayersButton, canvas.transform, corner, new Vector2(-70f, 60f), new Vector2(PlayersWidth, 160f), corner),
+            "PLAYERS", PlayersColour, () => join.gameObject.SetActive(true), 38);
+        button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
+        // The word along the top, the number large below it.
+        var word = button.GetComponentInChildren<Text>()!.GetComponent<RectTransform>()!;
+        word.anchorMin = new Vector2(0f, 0.55f);
+        var number = UiFactory.Fill("Count", button.transform);
+        number.anchorMax = new Vector2(1f, 0.62f);
+        join.playersCaption = UiFactory.Label(number, JoinUi.PlayersCaption(LocalPlayers.Count), 64, UiFactory.White);
+        join.playersCaption.raycastTarget = false;
     }
 
     /// <summary>The balance in a pill at the top right, with a coin beside it.</summary>

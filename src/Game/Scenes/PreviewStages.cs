@@ -19,6 +19,7 @@ public static class PreviewStages
 
     private static readonly Vector3 MenuStagePosition = new(400f, 0f, 0f);
     private static readonly Vector3 FirstCellStagePosition = new(500f, 0f, 0f);
+    private static readonly Vector3 FirstSeatStagePosition = new(400f, 0f, 60f);
     private const float StageSpacing = 20f;
 
     private static readonly Vector4 Pedestal = new(0.98f, 0.93f, 0.82f, 1f);
@@ -71,6 +72,27 @@ public static class PreviewStages
         }
 
         return (holders, textures);
+    }
+
+    /// <summary>The join screen's stages, one per seat, each with its own texture; off until the screen opens.</summary>
+    public static (GameObject[] stages, Transform[] holders, RenderTexture[] textures) SeatStages(int count, Vector4 clear)
+    {
+        var stages = new GameObject[count];
+        var holders = new Transform[count];
+        var textures = new RenderTexture[count];
+        for (var i = 0; i < count; i++)
+        {
+            var stage = Stage($"SeatStage {i}", FirstSeatStagePosition + new Vector3(0f, 0f, i * StageSpacing), 155f);
+            var holder = new GameObject($"Seat {i}");
+            holder.transform.SetParent(stage, worldPositionStays: false);
+            textures[i] = new RenderTexture(CellTextureSize, CellTextureSize, $"Seat {i}");
+            Camera(stage, $"SeatCamera {i}", textures[i], clear, fieldOfView: 22f, distance: 3.4f, height: 0.85f, lookHeight: 0.57f);
+            stages[i] = stage.gameObject;
+            holders[i] = holder.transform;
+            stage.gameObject.SetActive(false);
+        }
+
+        return (stages, holders, textures);
     }
 
     /// <summary>A stage turned so the model shows its sunlit front three-quarters to the camera on its -Z side.</summary>

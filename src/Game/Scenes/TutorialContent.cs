@@ -16,6 +16,22 @@ public static class TutorialContent
     public static FingerTutorial Build(RectTransform joystickArea)
     {
         var overlay = UiFactory.Fill("FingerTutorial", joystickArea.transform);
+        var shared = LocalPlayers.Shared && joystickArea.transform.parent != null;
+        if (shared)
+        {
+            // Several on one screen: the hint is player 1's (the mouse and the first keys), so it sits in
+            // player 1's view, low in it but over the view's card, drawn at the view's size.
+            var view = HudContent.ViewFrame(joystickArea.transform.parent!, 1, LocalPlayers.Count);
+            overlay.transform.SetParent(view.transform, worldPositionStays: false);
+            var scale = HudContent.ViewScale(LocalPlayers.Count);
+            var bottom = new Vector2(0.5f, 0f);
+            overlay.anchorMin = bottom;
+            overlay.anchorMax = bottom;
+            overlay.pivot = new Vector2(0.5f, 0.5f);
+            overlay.sizeDelta = joystickArea.sizeDelta;
+            overlay.anchoredPosition = new Vector2(0f, (joystickArea.anchoredPosition.Y + 160f) * scale);
+            overlay.transform.localScale = new Vector3(scale, scale, 1f);
+        }
 
         var caption = UiFactory.Element("Caption", overlay.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 192f), new Vector2(480f, 72f));
         Quiet(UiFactory.Panel(caption, UiFactory.Shade, roundness: 1f));
@@ -25,7 +41,7 @@ public static class TutorialContent
         var keysText = UiFactory.Label(UiFactory.Fill("Text", keys.transform), "", 34, UiFactory.White);
         Quiet(keysText);
         var hint = keysText.gameObject.AddComponent<BindingHint>();
-        hint.format = "OR {SteerLeft} / {SteerRight} TO TURN, OR THE LEFT STICK";
+        hint.format = shared ? "OR {SteerLeft} / {SteerRight} TO TURN" : "OR {SteerLeft} / {SteerRight} TO TURN, OR THE LEFT STICK";
         hint.upperCase = true;
         foreach (var (name, text, x) in new[] { ("ArrowLeft", "<", -225f), ("ArrowRight", ">", 225f) })
         {

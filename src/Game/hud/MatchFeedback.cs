@@ -8,8 +8,9 @@ namespace Development.UI;
 /// The match's answers to what happens on the map: a "+1" rising over the head of whoever collects a
 /// domino (gold and larger for the player; one collected after another counts up on the same label), a gold flash running down the part of a train that has
 /// just turned grey, and, when the player's own train is lost on an obstacle, a grey flash over the
-/// screen with the words "TRAIN LOST" and a short shake of the camera (none with reduced motion).
-/// Runs after every Update, so each frame's events show in that frame's picture.
+/// screen with the words "TRAIN LOST" and a short shake of the camera (none with reduced motion). When
+/// several share the screen the flash covers the view of the player whose train was lost, and only that
+/// player's camera shakes. Runs after every Update, so each frame's events show in that frame's picture.
 /// </summary>
 public sealed class MatchFeedback : Behaviour
 {
@@ -34,9 +35,9 @@ public sealed class MatchFeedback : Behaviour
 
     private readonly List<Pop> pops = new();
     private readonly List<Flash> flashes = new();
+    private readonly List<LostView> views = new();
     private Vector4 grey;
-    private float lostAge = float.MaxValue;
-    private TrainLossShake? shake;
+    private LostView? whole;
 
     /// <summary>"+1" labels rising now.</summary>
     public int PopsShown => pops.Count(p => p.Label != null && p.Label.enabled);
@@ -48,7 +49,18 @@ public sealed class MatchFeedback : Behaviour
     /// <summary>Dominoes whose flash is still running.</summary>
     public int FlashesRunning => flashes.Count;
 
-    public bool LostShown => lostFlash != null && lostFlash.gameObject.activeSelf;
+    /// <summary>Whether a lost train's flash shows anywhere.</summary>
+    public bool LostShown => (lostFlash != null && lostFlash.gameObject.activeSelf) || views.Exists(v => v.Shown);
+
+    /// <summary>Whether the lost train's flash shows in <paramref name="player"/>'s own view (several players).</summary>
+    public bool LostShownIn(int player) => views.Exists(v => v.Player == player && v.Shown);
+
+    /// <summary>Gives <paramref name="player"/>'s view a flash of its own for a lost train (several players share the screen).</summary>
+    public void AddView(int player, Image flash, Text? words)
+    {
+        flash.gameObject.SetActive(false);
+        views.Add(new LostView(player, flash, words));
+    }
 
     protected override void Awake()
     {
@@ -84,17 +96,29 @@ public sealed class MatchFeedback : Behaviour
             }
         }
 
-        AnimateLost(dt);
+        if (whole != null)
+        {
+            AnimateLost(whole, dt);
+        }
+
+        foreach (var view in views)
+        {
+            AnimateLost(view, dt);
+        }
     }
 
     private void OnCharacterSpawned(Character character)
     {
-        // The shake sits on the player's follow camera, after it, so it moves the picture and not the aim.
-        if (character != null && character.IsPlayer && character.CharacterController?.CameraController is { } camera && camera)
+        // The shake sits on each player's follow camera, after it, so it moves the picture and not the aim.
+        if (ShakeOf(character) is { } camera)
         {
-            shake = camera.GetComponent<TrainLossShake>() ?? camera.gameObject.AddComponent<TrainLossShake>();
+            _ = camera.GetComponent<TrainLossShake>() ?? camera.gameObject.AddComponent<TrainLossShake>();
         }
     }
+
+    /// <summary>The follow camera of a person's character, which the train loss shakes; null for a bot.</summary>
+    private static CameraScripts.CameraController? ShakeOf(Character? character)
+        => character != null && character.IsPlayer && character.CharacterController?.CameraController is { } camera && camera ? camera : null;
 
     private void OnCollected(DominoController collector)
     {
@@ -140,12 +164,22 @@ public sealed class MatchFeedback : Behaviour
             return;
         }
 
-        lostAge = 0f;
-        lostFlash?.gameObject.SetActive(true);
-        AnimateLost(0f);
+        var character = train.GetComponent<Character>();
+        var flash = views.Count > 0 ? views.Find(v => v.Player == character?.PlayerNumber) : (whole ??= lostFlash != null ? new LostView(0, lostFlash, lostText) : null);
+        if (flash != null)
+        {
+            flash.Age = 0f;
+            flash.Image.gameObject.SetActive(true);
+            AnimateLost(flash, 0f);
+        }
+
         if (!DesktopSettings.ReducedMotion)
         {
-            shake?.Shake();
+            // A player's camera is given to the character after it is announced, so it may have no shake yet.
+            if (ShakeOf(character) is { } camera)
+            {
+                (camera.GetComponent<TrainLossShake>() ?? camera.gameObject.AddComponent<TrainLossShake>()).Shake();
+            }
         }
     }
 
@@ -222,26 +256,40 @@ public sealed class MatchFeedback : Behaviour
         return true;
     }
 
-    private void AnimateLost(float dt)
+    private static void AnimateLost(LostView view, float dt)
     {
-        if (lostFlash == null || !lostFlash.gameObject.activeSelf)
+        if (!view.Shown)
         {
             return;
         }
 
-        lostAge += dt;
-        var t = lostAge / LostSeconds;
+        view.Age += dt;
+        var t = view.Age / LostSeconds;
         if (t >= 1f)
         {
-            lostFlash.gameObject.SetActive(false);
+            view.Image.gameObject.SetActive(false);
             return;
         }
 
-        lostFlash.color = lostFlash.color with { W = 0.55f * (1f - t) };
-        if (lostText != null)
+        view.Image.color = view.Image.color with { W = 0.55f * (1f - t) };
+        if (view.Words != null)
         {
-            lostText.color = lostText.color with { W = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f };
+            view.Words.color = view.Words.color with { W = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f };
         }
+    }
+
+    /// <summary>A lost train's grey flash with its words: the whole screen's (player 0) or one player's view.</summary>
+    private sealed class LostView(int player, Image image, Text? words)
+    {
+        public int Player { get; } = player;
+
+        public Image Image { get; } = image;
+
+        public Text? Words { get; } = words;
+
+        public float Age { get; set; } = float.MaxValue;
+
+        public bool Shown => Image && Image.gameObject.activeSelf;
     }
 
     private sealed class Pop

@@ -9,19 +9,31 @@ namespace Development.UI;
 /// The match's own display at the top of the screen: the player's place among the trains (by the rule
 /// the board and the reward use), how many dominoes stand in the player's train, and the stock still to
 /// lay. It appears when the player's character does, follows every lay, cut and knock-down, and goes
-/// when the finish is decided (or, in the quick ending, when the player's stock runs out).
+/// when the finish is decided (or, in the quick ending, when the player's stock runs out). When several
+/// share the screen each view has a card of its own, following its own player (<see cref="player"/>),
+/// with the player's name beside the figures.
 /// </summary>
 public sealed class MatchHud : Behaviour
 {
     /// <summary>The display's card; shown while the match runs.</summary>
     public GameObject? panel;
 
+    /// <summary>Whose figures the card shows: the player's number (1 to 4); player 1 alone.</summary>
+    public int player = 1;
+
+    /// <summary>The player's name ("P1"), on a card of one view of several; none alone.</summary>
+    public Text? nameText;
+
+    /// <summary>The name's badge, painted in the player's colour.</summary>
+    public Image? nameBadge;
+
     public Text? placeText;
     public Text? lengthText;
     public Text? stockText;
 
     private readonly List<DominoController> trains = new();
-    private DominoController? player;
+    private DominoController? shown;
+    private Character? shownCharacter;
     private int shownPlace = -1;
     private int shownTrains = -1;
     private int shownLength = -1;
@@ -58,14 +70,20 @@ public sealed class MatchHud : Behaviour
 
     protected override void LateUpdate()
     {
-        if (player == null || !player)
+        if (shown == null || !shown)
         {
             return;
         }
 
         // A train whose runner is gone no longer counts; the rest keep their order.
         trains.RemoveAll(static train => !train);
-        Show(Standings.PlaceOf(trains, player) + 1, trains.Count, player.Dominoes.Count, Math.Max(0, player.Amount));
+        if (nameBadge != null && shownCharacter != null && nameBadge.color != (shownCharacter.Color with { W = 1f }) && shownCharacter.Color.W > 0f)
+        {
+            // The colour is handed out just after the character is announced.
+            nameBadge.color = shownCharacter.Color with { W = 1f };
+        }
+
+        Show(Standings.PlaceOf(trains, shown) + 1, trains.Count, shown.Dominoes.Count, Math.Max(0, shown.Amount));
     }
 
     private void OnCharacterSpawned(Character character)
@@ -76,10 +94,15 @@ public sealed class MatchHud : Behaviour
         }
 
         trains.Add(train);
-        // Player 1's figures while several share the screen (a card per view is still to come).
-        if (character.IsPlayer && character.PlayerNumber == 1)
+        if (character.IsPlayer && character.PlayerNumber == player)
         {
-            player = train;
+            shown = train;
+            shownCharacter = character;
+            if (nameText != null)
+            {
+                nameText.text = LocalPlayers.NameOf(player);
+            }
+
             panel?.SetActive(true);
         }
     }
@@ -87,7 +110,7 @@ public sealed class MatchHud : Behaviour
     private void OnDominoRanOut(DominoController train)
     {
         // The quick ending shows the player's count on its own panel.
-        if (train == player && RemoteSettingsRepository.Instance.MatchEnd == 0)
+        if (train == shown && RemoteSettingsRepository.Instance.MatchEnd == 0)
         {
             panel?.SetActive(false);
         }

@@ -7,7 +7,9 @@ namespace Development.UI;
 /// In the full ending, what the player sees after running out while others still run: a message that
 /// says so, and a fast-forward (the game four times as fast) while a fast-forward key (Space or F
 /// unless the player bound others) is held or while its button is toggled on. Gone, and the speed back to normal, when the finish is decided. Left alone it
-/// changes nothing: the match runs at its own pace.
+/// changes nothing: the match runs at its own pace. When several share the screen it spans the window
+/// once the last of them has run out (the fast-forward would hurry those still playing); until then each
+/// one who runs out sees a <see cref="RunOutNote"/> in their own view.
 /// </summary>
 public sealed class RunOutBanner : Behaviour
 {
@@ -77,7 +79,8 @@ public sealed class RunOutBanner : Behaviour
 
     private void OnDominoRanOut(DominoController train)
     {
-        if (!finished && RemoteSettingsRepository.Instance.MatchEnd == 1 && Standings.IsPlayer(train))
+        if (!finished && RemoteSettingsRepository.Instance.MatchEnd == 1 && Standings.IsPlayer(train)
+            && Standings.EveryPlayerOut(FindObjectsOfType<DominoController>()))
         {
             if (hintText != null)
             {

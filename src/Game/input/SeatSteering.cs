@@ -3,45 +3,52 @@ using Development.Interface;
 namespace Development.InputController;
 
 /// <summary>
-/// The steering source of player 2, 3 or 4 when several share the screen: player 2 turns with the arrow
-/// keys (the second key of each steering action, read as <see cref="KeySteering"/> reads the keys),
-/// player 3 with the gamepad's left stick, relative to that player's own camera. The engine reads one
-/// gamepad, so player 4's source steers straight on until it reads a second one.
+/// The steering source of player 2, 3 or 4 when several share the screen, by their seat's device: the
+/// second key of each steering action (the arrow keys by default, read as <see cref="KeySteering"/> reads
+/// the keys), or one gamepad's left stick, relative to that player's own camera.
 /// </summary>
 public sealed class SeatSteering : IPlayerSteering
 {
     private readonly KeySteering? keys;
-    private readonly bool pad;
+    private readonly int pad = -1;
 
+    /// <summary>Player <paramref name="player"/>'s source on the default device <c>--players</c> gives that seat.</summary>
     public SeatSteering(int player)
+        : this(player, LocalPlayers.DefaultSeats(LocalPlayers.Max)[Math.Clamp(player, 1, LocalPlayers.Max) - 1])
+    {
+    }
+
+    public SeatSteering(int player, Seat seat)
     {
         Player = player;
-        if (player == 2)
+        Seat = seat;
+        if (seat.Device == SeatDevice.ArrowKeys)
         {
             keys = new KeySteering(BindingSlot.AltKey);
         }
-
-        pad = player == 3;
+        else if (seat.Device == SeatDevice.Gamepad)
+        {
+            pad = seat.Pad;
+        }
     }
 
     /// <summary>Which player (2 to 4) this source steers for.</summary>
     public int Player { get; }
 
-    /// <summary>What steers this player, as the join screen names it.</summary>
-    public string Device => Player switch
-    {
-        2 => "Arrow keys",
-        3 => "Gamepad 1",
-        _ => "Gamepad 2",
-    };
+    public Seat Seat { get; }
 
-    public bool IsSteering => (keys != null && keys.AnyOwnHeld()) || (pad && Input.leftStick != Vector2.Zero);
+    /// <summary>What steers this player, as the join screen names it.</summary>
+    public string Device => Seat.DeviceName;
+
+    public bool IsSteering => (keys != null && keys.AnyOwnHeld()) || Stick != Vector2.Zero;
+
+    private Vector2 Stick => pad >= 0 ? Input.GamepadLeftStick(pad) : Vector2.Zero;
 
     public Vector3 GetMotion() => Vector3.Zero;
 
     public Vector3 GetRotation()
     {
-        var d = pad ? Input.leftStick : Vector2.Zero;
+        var d = Stick;
         if (d.LengthSquared() > 1f)
         {
             d = Vector2.Normalize(d);

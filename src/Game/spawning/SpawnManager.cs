@@ -134,13 +134,17 @@ public sealed class SpawnManager : Behaviour
         players.Clear();
         for (var number = 1; number <= LocalPlayers.Count; number++)
         {
-            players.Add(SpawnPlayer(template, number));
+            players.Add(SpawnPlayer(number == 1 ? template : templates.Find(SkinOf(number, skins)), number));
         }
 
         player = players[0];
         GameObject.Find(ObjectNames.MainCamera)?.SetActive(false);
         StartRoutine(SpawnBots());
     }
+
+    /// <summary>The skin player <paramref name="number"/> chose, if they still own it; the worn skin otherwise.</summary>
+    private static SkinName SkinOf(int number, SkinService skins)
+        => LocalPlayers.SeatOf(number).Skin is { } chosen && skins.IsSkinInProfile(chosen) ? chosen : skins.CurrentSkin;
 
     /// <summary>
     /// Player <paramref name="number"/>'s character with its follow camera. Player 1 steers with the scene's
@@ -162,7 +166,7 @@ public sealed class SpawnManager : Behaviour
         else
         {
             character = Instantiate(template, point.transform.position, point.transform.rotation);
-            character.SetPlayer(number, new SeatSteering(number));
+            character.SetPlayer(number, new SeatSteering(number, LocalPlayers.SeatOf(number)));
             if (!IsUnset(character.Color) && !freeColors.Contains(Colors.InCurrentPalette(character.Color)))
             {
                 character.Color = Vector4.Zero;

@@ -30,6 +30,13 @@ public sealed class InputScriptTests
     [InlineData("1 stick:2,0", ":1: 'stick:2,0' is not stick:X,Y")]
     [InlineData("1 stick:0.5", ":1: 'stick:0.5' is not stick:X,Y")]
     [InlineData("1 stick:0,0 stick:1,1", ":1: more than one stick")]
+    [InlineData("1 pad5:A", ":1: 'pad5:A' names no gamepad")]
+    [InlineData("1 pad0:A", ":1: 'pad0:A' names no gamepad")]
+    [InlineData("1 padx:A", ":1: 'padx:A' names no gamepad")]
+    [InlineData("1 pad2:Jump", ":1: unknown gamepad button 'Jump'")]
+    [InlineData("1 pad2:stick:0,0 pad2:stick:1,1", ":1: more than one stick direction for pad2")]
+    [InlineData("1 stick:0,0 pad1:stick:1,1", ":1: more than one stick direction")]
+    [InlineData("1 pad3:stick:1.5,0", ":1: 'stick:1.5,0' is not stick:X,Y")]
     public void A_bad_line_is_named_with_its_number(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "s.txt"));
@@ -62,5 +69,36 @@ public sealed class InputScriptTests
         Assert.Equal(new Vector2(0f, 1f), seen.First(s => s.held).stick);
         Assert.Equal(Vector2.Zero, seen[^1].stick);
         Assert.False(scripted.Current.HoldsAnything);
+    }
+
+    [Fact]
+    public void Gamepad_tokens_hold_that_gamepad_s_buttons_and_stick()
+    {
+        var step = InputScript.Parse("1 pad2:a pad2:Start pad4:stick:-1,0 pad1:B W").At(1);
+        Assert.Equal([InputKey.W], step.Keys);
+        Assert.Equal([(1, new[] { InputKey.GamepadA, InputKey.GamepadStart }, (Vector2?)null), (3, [], new Vector2(-1f, 0f)), (0, [InputKey.GamepadB], null)],
+            step.Pads.Select(p => (p.Pad, p.Buttons.ToArray(), p.Stick)));
+        Assert.True(step.HoldsAnything);
+    }
+
+    [Fact]
+    public void A_played_gamepad_token_presses_that_gamepad_once_and_plugs_it_in()
+    {
+        using var host = new HeadlessHost();
+        var devices = new InputState();
+        Input.SetState(devices);
+        ScriptedInput.Install(host.World, InputScript.Parse("0.1 pad3:A pad3:stick:0,1 pad1:X\n0.2 -"));
+        var seen = new List<(bool pressed, bool held, bool connected, Vector2 stick, bool firstX, bool otherPad)>();
+        host.World.FrameEnded += () => seen.Add((
+            Input.GetGamepadButtonDown(2, InputKey.GamepadA), Input.GetGamepadButton(2, InputKey.GamepadA), Input.IsGamepadConnected(2),
+            Input.GamepadLeftStick(2), Input.GetKey(InputKey.GamepadX), Input.GetGamepadButton(1, InputKey.GamepadA) || Input.GetKey(InputKey.GamepadA)));
+        host.RunFrames(18);
+
+        Assert.Equal(1, seen.Count(s => s.pressed));
+        Assert.Equal(6, seen.Count(s => s.held));
+        Assert.All(seen.Where(s => s.held), s => Assert.True(s.connected && s.stick == new Vector2(0f, 1f) && s.firstX));
+        Assert.DoesNotContain(seen, s => s.otherPad);
+        Assert.False(seen[^1].connected);
+        Assert.Equal(Vector2.Zero, seen[^1].stick);
     }
 }

@@ -93,4 +93,69 @@ public sealed class InputTests : IDisposable
         Assert.Contains("Horizontal", error.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => state.SetMouseButton(3, true));
     }
+
+    /// <summary>Each gamepad by its index has its own buttons, edges, sticks and name; the first is the one the one-pad calls read.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_gamepad_is_read_by_its_index_and_only_the_first_through_the_one_pad_calls(int pad)
+    {
+        state.SetPad(pad, true, "Pad " + pad, new Vector2(0f, 1f), new Vector2(-1f, 0f));
+        state.SetPadButton(pad, InputKey.GamepadA, true);
+
+        for (var other = 0; other < Input.MaxGamepads; other++)
+        {
+            var same = other == pad;
+            Assert.Equal(same, Input.IsGamepadConnected(other));
+            Assert.Equal(same ? "Pad " + pad : "", Input.GamepadName(other));
+            Assert.Equal(same, Input.GetGamepadButton(other, InputKey.GamepadA));
+            Assert.Equal(same, Input.GetGamepadButtonDown(other, InputKey.GamepadA));
+            Assert.Equal(same ? new Vector2(0f, 1f) : Vector2.Zero, Input.GamepadLeftStick(other));
+        }
+
+        var first = pad == 0;
+        Assert.Equal(first, Input.gamepadConnected);
+        Assert.Equal(first, Input.GetKeyDown(InputKey.GamepadA));
+        Assert.Equal(first ? new Vector2(0f, 1f) : Vector2.Zero, Input.leftStick);
+        Assert.Equal(first ? 1f : 0f, Input.GetAxis("Vertical"));
+        Assert.Equal(first, Input.anyKeyDown);
+
+        state.BeginFrame();
+        Assert.True(Input.GetGamepadButton(pad, InputKey.GamepadA));
+        Assert.False(Input.GetGamepadButtonDown(pad, InputKey.GamepadA));
+        state.SetPadButton(pad, InputKey.GamepadA, false);
+        Assert.True(Input.GetGamepadButtonUp(pad, InputKey.GamepadA));
+    }
+
+    [Fact]
+    public void Letting_go_and_copying_take_in_every_gamepad()
+    {
+        state.SetPad(2, true, "Third", new Vector2(1f, 0f), Vector2.Zero);
+        state.SetPadButton(2, InputKey.GamepadB, true);
+        var copy = new InputState();
+        copy.CopyFrom(state);
+        Input.SetStateForTest(copy);
+        Assert.True(Input.GetGamepadButtonDown(2, InputKey.GamepadB));
+        Assert.Equal("Third", Input.GamepadName(2));
+        Assert.Equal(new Vector2(1f, 0f), Input.GamepadLeftStick(2));
+
+        copy.BeginFrame();
+        copy.ReleaseAll();
+
+        Assert.True(Input.GetGamepadButtonUp(2, InputKey.GamepadB));
+        Assert.False(Input.GetGamepadButton(2, InputKey.GamepadB));
+        Assert.Equal(Vector2.Zero, Input.GamepadLeftStick(2));
+    }
+
+    [Fact]
+    public void A_gamepad_out_of_range_reads_nothing_and_cannot_be_set()
+    {
+        Assert.False(Input.IsGamepadConnected(Input.MaxGamepads));
+        Assert.False(Input.GetGamepadButton(-1, InputKey.GamepadA));
+        Assert.Equal(Vector2.Zero, Input.GamepadLeftStick(7));
+        Assert.Throws<ArgumentOutOfRangeException>(() => state.SetPadButton(Input.MaxGamepads, InputKey.GamepadA, true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => state.SetPadButton(1, InputKey.Enter, true));
+    }
 }

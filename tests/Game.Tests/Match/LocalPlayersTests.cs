@@ -18,7 +18,7 @@ public sealed class LocalPlayersTests
 {
     private const string Tuning = """{ "train_domino_default": 8, "match_neutral_domino_spawn": 12, "bots_value": 5 }""";
 
-    private sealed class SharedMatch : IDisposable
+    internal sealed class SharedMatch : IDisposable
     {
         private readonly List<Character> spawned = new();
         private bool started;
