@@ -172,9 +172,12 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var size = new Vector2(texture.width, texture.height);
             var target = Textures.Target(texture, frame, out var held);
-            Collect(lists, camera, size);
+            var size = new Vector2(target.Texture.Width, target.Texture.Height);
+
+            // The picture is drawn larger than it is shown: its meshes' detail follows their size on screen.
+            var detail = MathF.Min(1f, Textures.ShownPixels(texture).Y / size.Y);
+            Collect(lists, camera, size, detail);
             Describe(offscreenRecord, camera, Vector3.Zero, size);
             if (held.SameAs(offscreenRecord))
             {
@@ -214,12 +217,13 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Gathers the renderers the camera may see, in drawing order: opaque copies of one mesh and colour
-    /// batched, near batches first and the broad ground last, then see-through ones far to near.
+    /// batched, near batches first and the broad ground last, then see-through ones far to near. Each
+    /// mesh's stand-in is picked by its size on screen: <paramref name="detail"/> screen pixels a drawn one.
     /// </summary>
-    private void Collect(RenderLists lists, Camera camera, Vector2 screenSize)
+    private void Collect(RenderLists lists, Camera camera, Vector2 screenSize, float detail = 1f)
     {
         var eye = camera.transform.position;
-        var view = new ViewVolume(camera, screenSize);
+        var view = new ViewVolume(camera, screenSize, detail);
         transparent.Clear();
         foreach (var batch in batches.Values)
         {
@@ -564,7 +568,8 @@ internal sealed class RaylibRenderer : IDisposable
         private readonly float far;
         private readonly float pixelsPerUnit;
 
-        public ViewVolume(Camera camera, Vector2 screenSize)
+        /// <param name="detail">Screen pixels a drawn pixel spans (below 1 for a picture drawn larger than shown), for the sizes of <see cref="MayContain"/>.</param>
+        public ViewVolume(Camera camera, Vector2 screenSize, float detail)
         {
             eye = camera.transform.position;
             forward = camera.transform.forward;
@@ -575,7 +580,7 @@ internal sealed class RaylibRenderer : IDisposable
             secX = MathF.Sqrt(1f + tanX * tanX);
             secY = MathF.Sqrt(1f + tanY * tanY);
             far = camera.farClipPlane;
-            pixelsPerUnit = screenSize.Y * 0.5f / tanY;
+            pixelsPerUnit = screenSize.Y * 0.5f / tanY * detail;
         }
 
         /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
