@@ -45,7 +45,6 @@ public static partial class Bench
     private static (Figure game, Figure bare, int activeMax, int fellGame, int fellBare, (Figure simulation, Figure writeBack, Figure triggers) parts, (long game, long bare) awake) FinishRun(int seed, int total, int frames)
     {
         using var field = BenchField.Open(seed);
-        var poses = new List<(Vector3, Quaternion)>();
         var trains = new List<List<Domino>>();
         var facing = MathEx.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var step = DominoControllerRepository.Instance.DominoStep;
@@ -57,7 +56,6 @@ public static partial class Bench
             {
                 var p = new Vector3(-perTrain * step / 2f + i * step, 0f, (t - Trains / 2) * 2f);
                 train.Add(field.Domino(p, facing));
-                poses.Add((p, facing));
             }
 
             trains.Add(train);
@@ -65,8 +63,8 @@ public static partial class Bench
 
         var physics = PhysicsWorld.Of(field.World);
         var times = StepTimes.Of(physics);
-        using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount, deterministic: physics.Deterministic);
         field.Host.RunFrames(3);
+        using var bare = BareDominoWorld.Mirroring(physics, trains.SelectMany(t => t).ToList(), Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true);
         bare.Step(Step);
         bare.Step(Step);
         bare.Step(Step);

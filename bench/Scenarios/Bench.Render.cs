@@ -133,9 +133,8 @@ public static partial class Bench
         }
 
         host.Run(5);
-        var poses = trains.SelectMany(t => t).Select(d => (d.transform.position, d.transform.rotation)).ToList();
         var physics = PhysicsWorld.Of(world);
-        using var bare = new BareDominoWorld(poses, Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true, threads: physics.ThreadCount, deterministic: physics.Deterministic);
+        using var bare = BareDominoWorld.Mirroring(physics, trains.SelectMany(t => t).ToList(), Templates.DominoSize, 1f, PhysicsWorld.DefaultFriction, ccd: true);
         using var bareDraw = new BareInstancedDraw();
         bare.Step(1f / 60f);
         foreach (var row in trains)
@@ -191,6 +190,7 @@ public static partial class Bench
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", count >= 10000 ? 30 : 60,
             detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames, {bare.FellCount:N0} in the bare world");
         sampled.ReportParts(report);
+        sampled.ReportWorst(report, 3);
         var bareStep = new Figure(bareSteps);
         var bareDrawn = new Figure(bareDraws);
         report.Line("  bare Jitter2 step of the same bodies", bareStep);
@@ -249,6 +249,8 @@ public static partial class Bench
         private readonly List<double> simulation = new(capacity);
         private readonly List<double> writeBack = new(capacity);
         private readonly List<double> triggers = new(capacity);
+        private readonly List<int> awake = new(capacity);
+        private readonly List<(int gen0, int gen1, int gen2)> collections = new(capacity);
 
         public Figure Whole => new(times);
 
@@ -259,15 +261,40 @@ public static partial class Bench
         public void Frame(WindowHost host, GameWorld world)
         {
             var steps = StepTimes.Of(PhysicsWorld.Of(world));
+            var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var started = Stopwatch.GetTimestamp();
             host.Frame();
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            collections.Add((GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
+            awake.Add(PhysicsWorld.Of(world).JitterWorld.RigidBodies.Active.Length);
             drawn.Add(host.LastFrameDrawn);
             drawing.Add(host.LastDrawTime.TotalMilliseconds);
             physics.Add(steps.LastFixedStepTime.TotalMilliseconds);
             simulation.Add(steps.LastStepTime.TotalMilliseconds);
             writeBack.Add(steps.LastWriteBackTime.TotalMilliseconds);
             triggers.Add(steps.LastTriggerPassTime.TotalMilliseconds);
+        }
+
+        /// <summary>
+        /// The slowest frames, one line each: when they came, what their parts took, how many bodies were awake
+        /// and whether a garbage collection ran in them; and the frame with the most bodies awake.
+        /// </summary>
+        public void ReportWorst(BenchReport report, int count)
+        {
+            var busiest = awake.IndexOf(awake.Max());
+            foreach (var i in Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(count).Order())
+            {
+                report.Note(Describe("slow frame", i));
+            }
+
+            report.Note(Describe("most bodies awake", busiest) + $"; median frame {new Figure(times).Median:0.0} ms with {awake.Order().ElementAt(awake.Count / 2)} awake");
+        }
+
+        private string Describe(string what, int i)
+        {
+            var (gen0, gen1, gen2) = collections[i];
+            var gc = gen0 + gen1 + gen2 == 0 ? "no garbage collection" : $"garbage collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}";
+            return $"{what}: frame {i}, {times[i]:0.0} ms (physics {physics[i]:0.0}, drawing {drawing[i]:0.0}), {awake[i]} bodies awake, {gc}";
         }
 
         /// <summary>The frames' parts, and what the game's renderer handed to the GPU: thousands of triangles, draw calls and renderers.</summary>

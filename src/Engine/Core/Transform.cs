@@ -80,10 +80,33 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                * Matrix4x4.CreateTranslation(localPosition);
+            var local = LocalMatrix();
             return parentTransform == null ? local : local * parentTransform.localToWorldMatrix;
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: the rotation's rows stretched by the scale, the translation in
+    /// the last row. The same numbers as multiplying the three matrices out (the products with their zeros
+    /// and ones are exact), at a fraction of the cost: the renderer asks for thousands of these a frame.
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(localRotation);
+        var s = localScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.M41 = localPosition.X;
+        m.M42 = localPosition.Y;
+        m.M43 = localPosition.Z;
+        return m;
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)

@@ -66,6 +66,12 @@ public sealed partial class PhysicsWorld
     private void FindEnteredPairs()
     {
         entered.Clear();
+        if (triggerVolumes.Count == 0)
+        {
+            // No trigger in the world (a finish whose trains are all released): no pair can begin.
+            return;
+        }
+
         var tree = jitter.DynamicTree;
         for (var i = 0; i < movedBodies.Count; i++)
         {

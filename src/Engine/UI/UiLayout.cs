@@ -13,12 +13,12 @@ internal static class UiLayout
 {
     /// <summary>
     /// The smallest share of the reference width a canvas keeps however large the interface scale: the
-    /// match's top bar (pause, the standings card, replay and menu) needs 0.9 of it side by side.
+    /// screens have a narrow layout down to 1280 of 1920 units (a 16:9 window at 150 %), no narrower.
     /// </summary>
-    public const float MinCanvasWidthShare = 0.9f;
+    public const float MinCanvasWidthShare = 2f / 3f;
 
-    /// <summary>The smallest share of the reference height a canvas keeps (centred panels fit themselves into the rest).</summary>
-    public const float MinCanvasHeightShare = 0.75f;
+    /// <summary>The smallest share of the reference height a canvas keeps: 720 of 1080 units, a 16:9 window at 150 %.</summary>
+    public const float MinCanvasHeightShare = 2f / 3f;
 
     /// <summary>Pixels per canvas unit: the height match times the interface scale in effect (<see cref="InterfaceScale"/>).</summary>
     public static float ScaleFactor(Vector2 referenceResolution, Vector2 screenSize)
@@ -27,8 +27,8 @@ internal static class UiLayout
     /// <summary>
     /// The player's <see cref="Screen.interfaceScale"/>, held down where a larger one would leave the
     /// canvas narrower than <see cref="MinCanvasWidthShare"/> or lower than <see cref="MinCanvasHeightShare"/>
-    /// of the reference size (a scale up to 1 always holds): a 16:9 window shows at most 111 %, a wider
-    /// one up to 133 %.
+    /// of the reference size (a scale up to 1 always holds): a 16:9 or wider window shows every step up to
+    /// 150 %, a narrower one less (a 4:3 window 112.5 %).
     /// </summary>
     public static float InterfaceScale(Vector2 referenceResolution, Vector2 screenSize)
     {

@@ -120,6 +120,7 @@ public static class HudContent
         var holder = UiFactory.Fill("RunOut", canvas.transform);
         var panel = UiFactory.Element("RunOutBanner", holder.transform, Top, new Vector2(0f, -170f), new Vector2(1240f, 200f), Top);
         UiFactory.Panel(panel, new Vector4(0f, 0f, 0f, 0.62f), 0.3f).raycastTarget = false;
+        BelowThePauseKey(panel);
         var banner = holder.gameObject.AddComponent<RunOutBanner>();
         banner.panel = panel.gameObject;
         var message = UiFactory.Label(UiFactory.Element("Message", panel.transform, Top, new Vector2(-150f, -20f), new Vector2(900f, 90f), Top), RunOutBanner.Message, 46, UiFactory.White);
@@ -131,6 +132,15 @@ public static class HudContent
         banner.fastForwardButton = UiFactory.Button(UiFactory.Element("FastForwardButton", panel.transform, right, new Vector2(-30f, 0f), new Vector2(250f, 120f), right), ">> x4", UiFactory.Accent, () => { }, 48);
         banner.buttonCaption = banner.fastForwardButton.GetComponentInChildren<Text>();
         return banner;
+    }
+
+    /// <summary>On a narrow canvas the banner reaches the left edge's pause key: it sits below it there.</summary>
+    private static void BelowThePauseKey(RectTransform banner)
+    {
+        var layout = banner.gameObject.AddComponent<NarrowLayout>();
+        layout.belowWidth = TopBarIcons.NarrowBelowWidth;
+        layout.narrowPosition = new Vector2(0f, -230f);
+        layout.narrowSize = banner.sizeDelta;
     }
 
     /// <summary>The "+1" pops, the flashes along cut trains, and the grey flash of the player's lost train.</summary>
@@ -161,6 +171,10 @@ public static class HudContent
         var line = UiFactory.Label(UiFactory.Element("Line", banner.transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(580f, 56f), new Vector2(0.5f, 0f)), "Your train stands the longest!", 40, UiFactory.Ink);
         line.raycastTarget = false;
         celebration.banner = banner.gameObject;
+        var narrow = banner.gameObject.AddComponent<NarrowLayout>(); // the finish screen's column moves on a narrow canvas
+        narrow.belowWidth = TopBarIcons.NarrowBelowWidth;
+        narrow.narrowPosition = new Vector2(0f, 200f);
+        narrow.narrowSize = banner.sizeDelta;
         celebration.rewardTitle = rewardTitle;
         celebration.rewardPanel = rewardPanel;
         return celebration;
@@ -173,6 +187,8 @@ public static class HudContent
         var line = UiFactory.Label(rect, GoalLine.Caption, 60, UiFactory.White);
         line.outlineColor = UiFactory.Ink;
         line.raycastTarget = false;
+        line.shrinkToFit = true; // inside a narrow canvas's width
+        NarrowLayout.On(rect, TopBarIcons.NarrowBelowWidth, new Vector2(0f, 70f), new Vector2(1200f, 90f)); // and above the canvas's foot
         preloader.gameObject.AddComponent<GoalLine>().line = line;
     }
 

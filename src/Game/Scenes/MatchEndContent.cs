@@ -32,6 +32,11 @@ public static class MatchEndContent
     /// <summary>How much the board grows when the toppling is done: room for the footer to stand apart.</summary>
     private const float BoardGrowth = 104f;
 
+    /// <summary>The right column, from the reward panel's top (100 + 270 over the middle) to the watch-again button's foot (400 + 55 under it).</summary>
+    private const float ColumnHeight = 370f + 455f;
+
+    private const float ColumnMiddle = (370f - 455f) / 2f;
+
     private static readonly Vector4 Card = new(1f, 1f, 1f, 0.94f);
     private static readonly Vector4 RowShade = new(0.92f, 0.94f, 0.97f, 1f);
     private static readonly Vector4 Track = new(0.80f, 0.83f, 0.88f, 1f);
@@ -55,6 +60,8 @@ public static class MatchEndContent
     {
         var panel = UiFactory.Element("ResultPanel", canvas.transform, Centre, new Vector2(0f, 60f), new Vector2(760f, 560f));
         panel.gameObject.AddComponent<FitToCanvas>();
+        // Narrower and lower on a narrow canvas: between the top bar's buttons, with the coins above it in sight.
+        NarrowLayout.On(panel, TopBarIcons.NarrowBelowWidth, new Vector2(0f, -40f), new Vector2(680f, 560f));
         UiFactory.Panel(panel, Card, 0.12f);
         UiFactory.Label(UiFactory.Element("Title", panel.transform, Top, new Vector2(0f, -40f), new Vector2(700f, 80f), Top), "YOUR TRAIN", 64, UiFactory.Ink);
         screen.dominoesAmountText = UiFactory.Label(UiFactory.Element("Amount", panel.transform, Top, new Vector2(0f, -130f), new Vector2(700f, 180f), Top), "0", 170, UiFactory.Accent);
@@ -100,6 +107,7 @@ public static class MatchEndContent
         // Shown through the whole match in this mode, so it holds nothing that is drawn or hit until the finish.
         var finish = UiFactory.Fill("FinishScreen", canvas.transform);
         FitToCanvas.Frame(finish, Canvas.DefaultReferenceResolution); // whole at a large interface scale
+        var layout = finish.gameObject.AddComponent<FinishLayout>();
         finish.gameObject.SetActive(false);
         screen.resultPanel = finish.gameObject;
         screen.skipButton = skip;
@@ -129,17 +137,27 @@ public static class MatchEndContent
         footer.line = UiFactory.Label(UiFactory.Element("Footer", board.transform, bottom, new Vector2(0f, 24f), new Vector2(BoardWidth - 60f, FooterHeight), bottom), BoardFooter.JumpHint, 36, UiFactory.Ink, bold: false);
         footer.line.raycastTarget = false;
         board.gameObject.SetActive(false);
+        layout.frame = finish;
+        layout.board = board;
+        layout.boardSize = board.sizeDelta;
+        layout.rowsShown = RowsShown;
+        layout.rowStep = RowHeight + RowSpacing;
+        layout.boardGrowth = BoardGrowth;
+
+        // Reward, play and watch-again in one column, which a narrow canvas places and sizes as one.
+        var column = UiFactory.Element("Column", finish.transform, Centre, new Vector2(560f, ColumnMiddle), new Vector2(540f, ColumnHeight));
+        layout.column = column;
 
         screen.scrollRect = scroll;
         screen.leaderboardPanel = board;
         screen.leaderboardPlaceTemplate = RowTemplate();
 
-        var play = UiFactory.Button(UiFactory.Element(ObjectNames.PlayButton, finish.transform, Centre, new Vector2(560f, -250f), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
+        var play = UiFactory.Button(UiFactory.Element(ObjectNames.PlayButton, column.transform, Centre, new Vector2(0f, -250f - ColumnMiddle), new Vector2(440f, 140f)), "PLAY", Go, () => matchUi?.Play(), 72);
         play.gameObject.SetActive(false);
         screen.playButton = play;
-        WatchAgainParts(screen, canvas, finish, play);
+        WatchAgainParts(screen, canvas, finish, column, play);
 
-        var reward = UiFactory.Element("RewardPanel", finish.transform, Centre, new Vector2(560f, 100f), new Vector2(540f, 540f));
+        var reward = UiFactory.Element("RewardPanel", column.transform, Centre, new Vector2(0f, 100f - ColumnMiddle), new Vector2(540f, 540f));
         UiFactory.Panel(reward, Card, 0.12f);
         reward.gameObject.SetActive(false);
         screen.rewardPanel = reward.gameObject;
@@ -147,13 +165,13 @@ public static class MatchEndContent
     }
 
     /// <summary>The finish's recording, the "WATCH AGAIN" button under play, and the overlay shown while watching.</summary>
-    private static void WatchAgainParts(AllDominoRanOutUi screen, Canvas canvas, RectTransform finish, Button play)
+    private static void WatchAgainParts(AllDominoRanOutUi screen, Canvas canvas, RectTransform finish, RectTransform column, Button play)
     {
         var watch = screen.gameObject.AddComponent<WatchAgain>();
         watch.recording = screen.gameObject.AddComponent<FinishRecording>();
         watch.playButton = play;
         watch.finishScreen = finish.gameObject;
-        watch.watchButton = UiFactory.Button(UiFactory.Element(ObjectNames.WatchAgainButton, finish.transform, Centre, new Vector2(560f, -400f), new Vector2(440f, 110f)), "WATCH AGAIN", UiFactory.Calm, watch.Begin, 52);
+        watch.watchButton = UiFactory.Button(UiFactory.Element(ObjectNames.WatchAgainButton, column.transform, Centre, new Vector2(0f, -400f - ColumnMiddle), new Vector2(440f, 110f)), "WATCH AGAIN", UiFactory.Calm, watch.Begin, 52);
         watch.watchButton.gameObject.SetActive(false);
 
         var overlay = UiFactory.Fill("WatchAgainOverlay", canvas.transform);

@@ -38,12 +38,14 @@ public static class MatchScene
         }
 
         var confirm = DesktopContent.LeaveConfirm(matchUi);
-        UiFactory.Button(
+        var replay = UiFactory.Button(
             UiFactory.Element(ObjectNames.ReplayButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-330, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
             "Replay", UiFactory.Calm, confirm.AskReplay, 44);
-        UiFactory.Button(
+        TopBarIcons.Compact(replay, new Vector2(-190, -60), TopBarIcons.Replay);
+        var menu = UiFactory.Button(
             UiFactory.Element(ObjectNames.MenuButton, canvas.transform, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(240, 100), new Vector2(1f, 1f)),
             "Menu", UiFactory.Calm, confirm.AskMenu, 44);
+        TopBarIcons.Compact(menu, new Vector2(-60, -60), TopBarIcons.Menu);
         MatchEndContent.Build(canvas);
         DesktopContent.Build(canvas, matchUi).confirm = confirm;
     }

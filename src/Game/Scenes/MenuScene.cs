@@ -20,6 +20,12 @@ public static class MenuScene
 
     private static readonly Vector4 Sky = new(0.56f, 0.80f, 0.98f, 1f);
 
+    /// <summary>
+    /// Canvas width below which the menu takes its narrow layout (a large interface scale): the three
+    /// buttons closer together, the title clear of the coins, the picture clear of the title (<see cref="MenuPicture"/>).
+    /// </summary>
+    private const float NarrowBelowWidth = 1800f;
+
     /// <summary>A lively violet beside SKINS and PLAY: a grey button reads as switched off.</summary>
     private static readonly Vector4 SettingsColour = new(0.55f, 0.42f, 0.9f, 1f);
 
@@ -47,6 +53,9 @@ public static class MenuScene
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.texture = pictureTexture;
         raw.raycastTarget = false;
+        var fit = picture.gameObject.AddComponent<MenuPicture>();
+        fit.belowWidth = NarrowBelowWidth;
+        fit.size = PictureSize;
         menu.currSkinImage = picture;
         // Beside the picture, in the sky between the coin balance and the shop, so it covers neither title nor skin.
         var caption = UiFactory.Element("LockedCaption", picture.transform, new Vector2(1f, 0.5f), new Vector2(10f, 60f), new Vector2(440f, 150f), new Vector2(0f, 0.5f));
@@ -56,15 +65,16 @@ public static class MenuScene
         menu.previewCaptionPanel = caption.gameObject;
         caption.gameObject.SetActive(false);
 
-        UiFactory.Label(
-            UiFactory.Element("Title", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -36f), new Vector2(900f, 150f), new Vector2(0f, 1f)),
-            "Topple Trails", 120, UiFactory.Ink, TextAnchor.MiddleLeft);
+        var title = UiFactory.Element("Title", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -36f), new Vector2(900f, 150f), new Vector2(0f, 1f));
+        UiFactory.Label(title, "Topple Trails", 120, UiFactory.Ink, TextAnchor.MiddleLeft);
+        NarrowLayout.On(title, NarrowBelowWidth, title.anchoredPosition, new Vector2(740f, 150f)); // clear of the coins
         Coins(canvas);
 
         var corner = new Vector2(0f, 0f);
         var skinsButton = UiFactory.Button(
             UiFactory.Element("SkinsButton", canvas.transform, corner, new Vector2(70f, 60f), new Vector2(380f, 140f), corner),
             "SKINS", UiFactory.Calm, () => { }, 64);
+        NarrowLayout.On(skinsButton.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(40f, 60f), new Vector2(330f, 140f));
         skinsButton.GetComponent<Image>()!.sprite = UiFactory.Glossy;
         // Before the shop, so the shop's card covers the button when it slides up; before PLAY, so Tab
         // goes along the screen from left to right.
@@ -73,6 +83,7 @@ public static class MenuScene
         var play = UiFactory.Button(
             UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-(70f + PlayersWidth + 24f), 60f), new Vector2(480f, 160f), playCorner),
             "PLAY", UiFactory.Accent, menu.Play, 80);
+        NarrowLayout.On(play.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(-40f, 60f), new Vector2(440f, 160f));
         play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
         PlayersEntry(canvas, playCorner);
         var shop = ShopContent.Build(canvas, menu);
@@ -90,6 +101,7 @@ public static class MenuScene
         var button = UiFactory.Button(
             UiFactory.Element(ObjectNames.SettingsButton, canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
             "SETTINGS", SettingsColour, () => panel.SetActive(true), 52);
+        NarrowLayout.On(button.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(394f, 60f), new Vector2(330f, 140f));
         button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
     }
 

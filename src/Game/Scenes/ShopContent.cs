@@ -195,6 +195,8 @@ public static class ShopContent
         UiFactory.Panel(overlay, new Vector4(0.08f, 0.10f, 0.18f, 0.6f), 0f);
         var card = UiFactory.Element("Card", overlay.transform, Centre, new Vector2(0f, 10f), new Vector2(700f, 860f));
         UiFactory.Panel(card, Card, 0.1f);
+        card.gameObject.AddComponent<FitToCanvas>(); // taller than a canvas at 150 %
+        NarrowLayout.On(card, 1800f, Vector2.Zero, card.sizeDelta); // centred where the canvas is barely tall enough
         UiFactory.Label(UiFactory.Element("Title", card.transform, Top, new Vector2(0f, -36f), new Vector2(640f, 100f), Top), "NEW SKIN!", 84, UiFactory.Accent);
         var picture = UiFactory.Element("Skin", card.transform, Top, new Vector2(0f, -125f), new Vector2(420f, 420f), Top);
         var raw = picture.gameObject.AddComponent<RawImage>();

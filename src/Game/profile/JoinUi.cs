@@ -121,8 +121,9 @@ public sealed class JoinUi : Behaviour
         }
 
         var owned = Skins.GetOwnedSkins();
-        if (owned.Length == 0)
+        if (owned.Length <= 1)
         {
+            Say("Only one skin is owned: unlock more with SKINS in the menu");
             return;
         }
 

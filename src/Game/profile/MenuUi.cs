@@ -139,7 +139,8 @@ public sealed class MenuUi : Behaviour
 
     private IEnumerator SkinPlaceUp()
     {
-        while (currSkinImage != null && currSkinImage.anchoredPosition.Y < SkinPlaceUpY)
+        var upY = currSkinImage?.GetComponent<MenuPicture>() is { } fit ? fit.RiseTo(fit.CanvasSize) : SkinPlaceUpY;
+        while (currSkinImage != null && currSkinImage.anchoredPosition.Y < upY)
         {
             currSkinImage.anchoredPosition += new Vector2(0f, Step);
             yield return null;

@@ -81,6 +81,35 @@ public sealed class MathTests
         Assert.True(Vector3.Distance(new Vector3(3, 0, 0), child.transform.position) < 1e-5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(30f, 45f, 10f, 0.5f, 1f, 0.2f)]
+    [InlineData(80f, 200f, 300f, 2f, 0.01f, 3f)]
+    [InlineData(-90f, 90f, 180f, -1f, 1f, 1f)]
+    public void A_world_matrix_is_scale_then_rotation_then_translation_to_the_bit(float x, float y, float z, float sx, float sy, float sz)
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var middle = new GameObject("middle");
+        var leaf = new GameObject("leaf");
+        middle.transform.SetParent(root.transform);
+        leaf.transform.SetParent(middle.transform);
+        root.transform.localPosition = new Vector3(3.7f, -0.25f, 12.1f);
+        root.transform.localRotation = MathEx.Euler(x, y, z);
+        middle.transform.localScale = new Vector3(sx, sy, sz);
+        middle.transform.localRotation = MathEx.Euler(z, x, y);
+        middle.transform.localPosition = new Vector3(0f, 0.5f, -1f);
+        leaf.transform.localScale = new Vector3(sz, sx, sy);
+        leaf.transform.localRotation = MathEx.Euler(y, z, x);
+        leaf.transform.localPosition = new Vector3(0.1f, 0.2f, 0.3f);
+
+        static Matrix4x4 Local(Transform t) => Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        var expected = Local(leaf.transform) * (Local(middle.transform) * Local(root.transform));
+
+        // Exactly the numbers of the three matrices multiplied out, child to root (float == ignores only a zero's sign).
+        Assert.Equal(expected, leaf.transform.localToWorldMatrix);
+    }
+
     [Fact]
     public void Random_draws_stay_in_their_ranges_and_repeat_with_the_seed()
     {

@@ -46,11 +46,13 @@ public sealed class RectTransformLayoutTests : IDisposable
 
     [Theory]
     [InlineData(0.75f, 1920, 1080, 0.75f)]
-    [InlineData(1.25f, 1920, 1080, 1f / 0.9f)] // held to a canvas 0.9 of the reference width
-    [InlineData(1.5f, 1280, 720, 1f / 0.9f)]
+    [InlineData(1.25f, 1920, 1080, 1.25f)] // a 16:9 window takes every step
+    [InlineData(1.5f, 1920, 1080, 1.5f)]
+    [InlineData(1.5f, 1280, 720, 1.5f)]
     [InlineData(1.25f, 2560, 1080, 1.25f)] // a wide window has the room
-    [InlineData(1.5f, 2560, 1080, 4f / 3f)] // up to a canvas 0.75 of the reference height
-    [InlineData(1.25f, 1440, 1080, 1f)] // a 4:3 window has none, but never less than 1
+    [InlineData(1.5f, 2560, 1080, 1.5f)]
+    [InlineData(1.25f, 1440, 1080, 1.125f)] // a 4:3 window is held to a canvas of 1280 units across
+    [InlineData(1.5f, 1080, 1080, 1f)] // a square one has no room at all, but never less than 1
     public void The_interface_scale_grows_every_element_and_the_canvas_holds_fewer_units_but_never_too_few(float wanted, int width, int height, float scale)
     {
         var canvas = UiTestScene.Canvas();
@@ -66,7 +68,7 @@ public sealed class RectTransformLayoutTests : IDisposable
         Assert.Equal(1080f / scale, canvas.size.Y, 3);
         Assert.Equal(width / canvas.scaleFactor, canvas.size.X, 3);
         Assert.Equal(height, canvas.size.Y * canvas.scaleFactor, 2); // the canvas still fills the window
-        Assert.True(canvas.size.X >= 1728f - 0.5f && canvas.size.Y >= 810f - 0.5f || scale <= 1f, $"canvas {canvas.size}");
+        Assert.True(canvas.size.X >= 1280f - 0.5f && canvas.size.Y >= 720f - 0.5f || scale <= 1f, $"canvas {canvas.size}");
         Assert.Equal(scale, Canvas.InterfaceScaleOn(screen), 4);
     }
 

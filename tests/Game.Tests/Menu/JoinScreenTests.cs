@@ -78,6 +78,10 @@ public sealed class JoinScreenTests : IDisposable
         Press(-1, InputKey.RightArrow);
         Assert.Equal(2, Join.Seats.Count);
 
+        Press(-1, InputKey.D); // a fresh profile owns one skin: nothing to pick, and the screen says so
+        Assert.Equal(SkinService.DefaultSkin, Join.SkinOf(1));
+        Assert.Contains("Only one skin", Join.message!.text);
+
         var join = Join;
         Press(-1, InputKey.Escape);
 
@@ -273,6 +277,24 @@ public sealed class JoinScreenTests : IDisposable
             var turned = MathEx.Angle(before[i], humans[i].transform.forward);
             Assert.True(i + 1 == steered ? turned > 10f : turned < 2f, $"player {i + 1} turned {turned:0.0}° under gamepad {pad + 1}");
         }
+    }
+
+    /// <summary>A player on the third gamepad pauses and resumes with their own Start; a gamepad nobody sits at does nothing.</summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_seated_gamepad_pauses_the_match_with_its_own_start(int pad, bool pauses)
+    {
+        LocalPlayers.Use([Seat.First, Seat.Arrows, Seat.OnGamepad(2)]);
+        menu.Game.World.LoadSceneNow(GameInfo.MatchScene);
+        var pause = EngineObject.FindObjectOfType<PauseUi>()!;
+        menu.Game.Host.RunSeconds(1f);
+
+        Press(pad, InputKey.GamepadStart);
+        Assert.Equal(pauses, pause.IsPaused);
+
+        Press(pad, InputKey.GamepadStart);
+        Assert.False(pause.IsPaused);
     }
 
     private void Open()
