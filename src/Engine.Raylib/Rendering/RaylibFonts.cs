@@ -24,6 +24,8 @@ internal sealed class RaylibFonts : IDisposable
 
     private readonly FontFace regular;
     private readonly FontFace bold;
+    private Vector2[] cornerBuffer = new Vector2[8];
+    private float[] widthBuffer = new float[8];
     private bool disposed;
 
     public RaylibFonts(string fontDirectory)
@@ -64,11 +66,14 @@ internal sealed class RaylibFonts : IDisposable
     public void Draw(string text, Vector2 topLeft, float size, Vector4 color, bool isBold)
         => Raylib.DrawTextEx(Face(isBold).Font, text, Snap(topLeft), size, 0f, RaylibColor.From(color));
 
+    /// <summary>The size at which one line of text fits a rectangle (<see cref="TextLayout.ShrinkToFit"/>, with this font).</summary>
+    public float ShrinkToFit(string text, float size, Rect rect, bool isBold) => TextLayout.ShrinkToFit(text, size, rect, Face(isBold).MeasureAt);
+
     /// <summary>
     /// Lays out and draws text in a rectangle (pixels, y down): wrapped to its width when asked,
     /// aligned by the anchor.
     /// </summary>
-    public void DrawInRect(string text, Rect rect, float size, Vector4 color, bool isBold, TextAnchor anchor, bool wrap, Vector4? outline = null)
+    public unsafe void DrawInRect(string text, Rect rect, float size, Vector4 color, bool isBold, TextAnchor anchor, bool wrap, Vector4? outline = null)
     {
         if (string.IsNullOrEmpty(text) || size < 1f || color.W <= 0f)
         {
@@ -76,54 +81,42 @@ internal sealed class RaylibFonts : IDisposable
         }
 
         var face = Face(isBold);
-        var lines = TextLayout.Wrap(text, wrap ? rect.width : 0f, line => face.Measure(line, size));
-        var widths = new float[lines.Count];
-        for (var i = 0; i < lines.Count; i++)
-        {
-            widths[i] = face.Measure(lines[i], size);
-        }
-
-        var corners = TextLayout.Place(widths, size, rect, anchor);
+        var laid = Layout(face, text, rect, size, anchor, wrap, out _, out var corners);
         var tint = RaylibColor.From(color);
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < laid.Lines.Count; i++)
         {
-            if (lines[i].Length == 0)
+            if (laid.Lines[i].Length == 0)
             {
                 continue;
             }
 
             var position = Snap(corners[i]);
-            if (outline is { W: > 0f } o)
+            fixed (byte* line = laid.Utf8(i))
             {
-                var outlineTint = RaylibColor.From(o);
-                var d = size > 40f ? MathF.Max(2f, size / 32f) : MathF.Max(1f, size / 16f);
-                // Large text needs the diagonals too, or its outline shows corners.
-                var offsets = size > 40f ? EightWays : FourWays;
-                foreach (var direction in offsets)
+                if (outline is { W: > 0f } o)
                 {
-                    var offset = direction * d;
-                    Raylib.DrawTextEx(face.Font, lines[i], position + offset, size, 0f, outlineTint);
+                    var outlineTint = RaylibColor.From(o);
+                    var d = size > 40f ? MathF.Max(2f, size / 32f) : MathF.Max(1f, size / 16f);
+                    // Large text needs the diagonals too, or its outline shows corners.
+                    var offsets = size > 40f ? EightWays : FourWays;
+                    foreach (var direction in offsets)
+                    {
+                        var offset = direction * d;
+                        Raylib.DrawTextEx(face.Font, (sbyte*)line, position + offset, size, 0f, outlineTint);
+                    }
                 }
-            }
 
-            Raylib.DrawTextEx(face.Font, lines[i], position, size, 0f, tint);
+                Raylib.DrawTextEx(face.Font, (sbyte*)line, position, size, 0f, tint);
+            }
         }
     }
 
     /// <summary>The box (y down) the lines of text take in a rectangle, laid out as <see cref="DrawInRect"/> lays them out.</summary>
     public Rect Bounds(string text, Rect rect, float size, bool isBold, TextAnchor anchor, bool wrap)
     {
-        var face = Face(isBold);
-        var lines = TextLayout.Wrap(text, wrap ? rect.width : 0f, line => face.Measure(line, size));
-        var widths = new float[lines.Count];
-        for (var i = 0; i < lines.Count; i++)
-        {
-            widths[i] = face.Measure(lines[i], size);
-        }
-
-        var corners = TextLayout.Place(widths, size, rect, anchor);
+        Layout(Face(isBold), text, rect, size, anchor, wrap, out var widths, out var corners);
         var box = new Rect(rect.center.X, rect.center.Y, 0f, 0f);
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < widths.Length; i++)
         {
             var xMin = MathF.Min(box.xMin, corners[i].X);
             var yMin = MathF.Min(box.yMin, corners[i].Y);
@@ -133,6 +126,27 @@ internal sealed class RaylibFonts : IDisposable
         }
 
         return box;
+    }
+
+    /// <summary>
+    /// The one layout of drawing and bounds: the text's lines (kept from the last frames when it is drawn
+    /// again alike), and each line's width and top-left corner in the rectangle, valid until the next call.
+    /// </summary>
+    private LaidOutText Layout(FontFace face, string text, Rect rect, float size, TextAnchor anchor, bool wrap, out ReadOnlySpan<float> widths, out ReadOnlySpan<Vector2> corners)
+    {
+        var laid = face.Layouts.Get(text, size, wrap ? rect.width : 0f);
+        var count = laid.Lines.Count;
+        if (cornerBuffer.Length < count)
+        {
+            cornerBuffer = new Vector2[Math.Max(count, cornerBuffer.Length * 2)];
+            widthBuffer = new float[cornerBuffer.Length];
+        }
+
+        laid.WidthsAt(size, widthBuffer);
+        TextLayout.Place(widthBuffer.AsSpan(0, count), size, rect, anchor, cornerBuffer);
+        widths = widthBuffer.AsSpan(0, count);
+        corners = cornerBuffer.AsSpan(0, count);
+        return laid;
     }
 
     public void Dispose()
@@ -162,9 +176,17 @@ internal sealed class RaylibFonts : IDisposable
         {
             Font = font;
             this.owned = owned;
+            MeasureAt = Measure;
+            Layouts = new TextLayoutCache(Advances, AtSize);
         }
 
         public Font Font { get; }
+
+        /// <summary><see cref="Measure"/> as one delegate, made once.</summary>
+        public Func<string, float, float> MeasureAt { get; }
+
+        /// <summary>The texts laid out in this face in the last frames.</summary>
+        public TextLayoutCache Layouts { get; }
 
         public static unsafe FontFace Load(string path, int[] codepoints)
         {
@@ -196,7 +218,10 @@ internal sealed class RaylibFonts : IDisposable
         }
 
         /// <summary>As raylib measures: the sum of glyph advances at the base size, scaled to the size.</summary>
-        public float Measure(string text, float size)
+        public float Measure(string text, float size) => AtSize(Advances(text), size);
+
+        /// <summary>The sum of the glyph advances of one line at the base size.</summary>
+        private float Advances(string text)
         {
             var width = 0f;
             for (var i = 0; i < text.Length; i++)
@@ -211,8 +236,10 @@ internal sealed class RaylibFonts : IDisposable
                 width += advances.TryGetValue(codepoint, out var advance) ? advance : fallbackAdvance;
             }
 
-            return width * size / Math.Max(1, Font.BaseSize);
+            return width;
         }
+
+        private float AtSize(float advances, float size) => advances * size / Math.Max(1, Font.BaseSize);
 
         public void Unload()
         {

@@ -65,8 +65,13 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Whether the last frame's scene was copied from the kept picture rather than drawn.</summary>
     public bool LastSceneKept { get; private set; }
 
-    /// <summary>Clears to the camera's sky and draws every visible renderer from its point of view.</summary>
-    public void DrawScene(Camera? camera, Vector2 screenSize)
+    /// <summary>
+    /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
+    /// <paramref name="screenSize"/> pixels (the viewport). <paramref name="part"/>: the picture is a part of
+    /// the window (a split view), never kept nor copied back (see <see cref="KeepStillPictures"/>), and with
+    /// <paramref name="cleared"/> already cleared to the camera's sky.
+    /// </summary>
+    public void DrawScene(Camera? camera, Vector2 screenSize, bool part = false, bool cleared = false)
     {
         var sky = camera != null ? camera.backgroundColor : NoCameraColor;
         var lists = RenderLists.Current;
@@ -81,16 +86,29 @@ internal sealed class RaylibRenderer : IDisposable
 
         var shake = Shake.Offset(Now(), camera.transform.right, camera.transform.up);
         Collect(lists, camera, screenSize);
-        (record, lastRecord) = (lastRecord, record);
-        Describe(record, camera, shake, screenSize);
-        if (KeepStillPictures && picture.Holds(record, screenSize))
+        var keep = KeepStillPictures && !part;
+        if (keep)
+        {
+            (record, lastRecord) = (lastRecord, record);
+            Describe(record, camera, shake, screenSize);
+        }
+        else
+        {
+            lastRecord.Clear();
+        }
+
+        if (keep && picture.Holds(record, screenSize))
         {
             picture.CopyToScreen();
             LastSceneKept = true;
         }
         else
         {
-            Raylib.ClearBackground(RaylibColor.From(sky));
+            if (!cleared)
+            {
+                Raylib.ClearBackground(RaylibColor.From(sky));
+            }
+
             Begin3D(camera, screenSize, shake);
             try
             {
@@ -102,7 +120,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             // The same picture twice in a row: the scene has come to rest (a pause, a menu), keep it.
-            if (KeepStillPictures && record.SameAs(lastRecord))
+            if (keep && record.SameAs(lastRecord))
             {
                 picture.KeepScreen(record, screenSize);
             }
@@ -154,9 +172,12 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var size = new Vector2(texture.width, texture.height);
             var target = Textures.Target(texture, frame, out var held);
-            Collect(lists, camera, size);
+            var size = new Vector2(target.Texture.Width, target.Texture.Height);
+
+            // The picture is drawn larger than it is shown: its meshes' detail follows their size on screen.
+            var detail = MathF.Min(1f, Textures.ShownPixels(texture).Y / size.Y);
+            Collect(lists, camera, size, detail);
             Describe(offscreenRecord, camera, Vector3.Zero, size);
             if (held.SameAs(offscreenRecord))
             {
@@ -196,12 +217,13 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Gathers the renderers the camera may see, in drawing order: opaque copies of one mesh and colour
-    /// batched, near batches first and the broad ground last, then see-through ones far to near.
+    /// batched, near batches first and the broad ground last, then see-through ones far to near. Each
+    /// mesh's stand-in is picked by its size on screen: <paramref name="detail"/> screen pixels a drawn one.
     /// </summary>
-    private void Collect(RenderLists lists, Camera camera, Vector2 screenSize)
+    private void Collect(RenderLists lists, Camera camera, Vector2 screenSize, float detail = 1f)
     {
         var eye = camera.transform.position;
-        var view = new ViewVolume(camera, screenSize);
+        var view = new ViewVolume(camera, screenSize, detail);
         transparent.Clear();
         foreach (var batch in batches.Values)
         {
@@ -348,8 +370,11 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the world-space labels over the scene, far ones first, each facing the camera.</summary>
-    public void DrawLabels(Camera? camera, Vector2 screenSize, RaylibFonts fonts)
+    /// <summary>
+    /// Draws the world-space labels over the scene, far ones first, each facing the camera, laid out in a
+    /// picture of <paramref name="screenSize"/> pixels whose top-left corner is <paramref name="origin"/> on the window.
+    /// </summary>
+    public void DrawLabels(Camera? camera, Vector2 screenSize, RaylibFonts fonts, Vector2 origin = default)
     {
         var list = RenderLists.Current?.Labels;
         if (camera == null || list == null || list.Count == 0)
@@ -386,6 +411,14 @@ internal sealed class RaylibRenderer : IDisposable
 
             var width = fonts.Measure(label.text, size, label.bold) + size;
             var box = new Rect(screen.X - width / 2f, screen.Y - size / 2f, width, size);
+
+            // Wholly beside the picture (outline and margin counted generously) it would draw nothing on it.
+            if (box.x + box.width + size < 0f || box.x - size > screenSize.X || box.y + box.height + size < 0f || box.y - size > screenSize.Y)
+            {
+                continue;
+            }
+
+            box = new Rect(origin.X + box.x, origin.Y + box.y, width, size);
             fonts.DrawInRect(label.text, box, size, label.color, label.bold, TextAnchor.MiddleCenter, wrap: false, label.outlineColor);
         }
     }
@@ -555,7 +588,8 @@ internal sealed class RaylibRenderer : IDisposable
         private readonly float far;
         private readonly float pixelsPerUnit;
 
-        public ViewVolume(Camera camera, Vector2 screenSize)
+        /// <param name="detail">Screen pixels a drawn pixel spans (below 1 for a picture drawn larger than shown), for the sizes of <see cref="MayContain"/>.</param>
+        public ViewVolume(Camera camera, Vector2 screenSize, float detail)
         {
             eye = camera.transform.position;
             forward = camera.transform.forward;
@@ -566,7 +600,7 @@ internal sealed class RaylibRenderer : IDisposable
             secX = MathF.Sqrt(1f + tanX * tanX);
             secY = MathF.Sqrt(1f + tanY * tanY);
             far = camera.farClipPlane;
-            pixelsPerUnit = screenSize.Y * 0.5f / tanY;
+            pixelsPerUnit = screenSize.Y * 0.5f / tanY * detail;
         }
 
         /// <summary>The largest stretch of a model matrix along any of its axes.</summary>

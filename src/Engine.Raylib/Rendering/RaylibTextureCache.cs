@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace ToppleTrails.Engine;
@@ -6,22 +7,35 @@ namespace ToppleTrails.Engine;
 /// The GPU buffers of the render textures in use, made when a camera first draws into one and unloaded
 /// once no camera has drawn into it for a while. It also remembers which textures the user interface
 /// showed on screen, so that cameras draw only pictures someone can see (a shop page that is hidden, or
-/// the whole shop below the screen, costs nothing). Window back end only.
+/// the whole shop below the screen, costs nothing), and how large: a picture is drawn at twice the size it
+/// is shown at, never larger than the texture's own size (<see cref="RenderTexture.DrawnSize"/>). Window
+/// back end only.
 /// </summary>
 internal sealed class RaylibTextureCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
+    /// <summary>Frames a picture is shown smaller before its buffer shrinks (a panel popping in grows it only once).</summary>
+    private const long ShrinkAfterFrames = 60;
+
     private readonly Dictionary<RenderTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, long> shown = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, (long frame, Vector2 pixels)> shown = new(ReferenceEqualityComparer.Instance);
     private long lastSweep;
 
-    /// <summary>Notes that <paramref name="texture"/> was on screen in <paramref name="frame"/>.</summary>
-    public void MarkShown(Texture? texture, long frame)
+    /// <summary>
+    /// Notes that <paramref name="texture"/> was on screen in <paramref name="frame"/>, the whole texture
+    /// spanning <paramref name="pixels"/> there (the larger, when it is shown twice in a frame).
+    /// </summary>
+    public void MarkShown(Texture? texture, long frame, Vector2 pixels)
     {
         if (texture is RenderTexture rt)
         {
-            shown[rt] = frame;
+            if (shown.TryGetValue(rt, out var last) && last.frame == frame)
+            {
+                pixels = Vector2.Max(pixels, last.pixels);
+            }
+
+            shown[rt] = (frame, pixels);
         }
     }
 
@@ -30,21 +44,45 @@ internal sealed class RaylibTextureCache : IDisposable
     /// screen in the last frame. A picture that comes into view is therefore drawn from its second frame on.
     /// </summary>
     public bool IsWanted(RenderTexture texture, long frame)
-        => shown.TryGetValue(texture, out var last) && frame - last <= 1;
+        => shown.TryGetValue(texture, out var last) && frame - last.frame <= 1;
+
+    /// <summary>The pixels the whole of <paramref name="texture"/> spanned on screen when last shown (its own size if never).</summary>
+    public Vector2 ShownPixels(RenderTexture texture)
+        => shown.TryGetValue(texture, out var last) ? last.pixels : new Vector2(texture.width, texture.height);
 
     public int Count => entries.Count;
 
     /// <summary>
-    /// The GPU buffer of <paramref name="texture"/>, made on first use, and the record of the picture it
-    /// holds (empty until one is drawn into it; the caller keeps it up to date).
+    /// The GPU buffer of <paramref name="texture"/> at the size it is drawn at (<see cref="RenderTexture.DrawnSize"/>
+    /// of where it was last shown), made on first use and made again when that size grows, or has been
+    /// smaller for a while; and the record of the picture it holds (empty until one is drawn into it, and
+    /// after the buffer is made again; the caller keeps it up to date).
     /// </summary>
     public RenderTexture2D Target(RenderTexture texture, long frame, out DrawRecord held)
     {
-        if (!entries.TryGetValue(texture, out var entry))
+        var (width, height) = texture.DrawnSize(ShownPixels(texture));
+        entries.TryGetValue(texture, out var entry);
+        if (entry != null && (entry.Gpu.Texture.Width != width || entry.Gpu.Texture.Height != height))
         {
-            var gpu = Raylib.LoadRenderTexture(texture.width, texture.height);
+            var grows = width > entry.Gpu.Texture.Width || height > entry.Gpu.Texture.Height;
+            entry.SmallerSince = grows ? -1 : entry.SmallerSince < 0 ? frame : entry.SmallerSince;
+            if (grows || frame - entry.SmallerSince >= ShrinkAfterFrames)
+            {
+                Raylib.UnloadRenderTexture(entry.Gpu);
+                entries.Remove(texture);
+                entry = null;
+            }
+        }
+        else if (entry != null)
+        {
+            entry.SmallerSince = -1;
+        }
 
-            // Previews are drawn at about twice their size on screen; smooth filtering shrinks them cleanly.
+        if (entry == null)
+        {
+            var gpu = Raylib.LoadRenderTexture(width, height);
+
+            // Pictures are drawn at twice their size on screen; smooth filtering shrinks them cleanly.
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
             entry = new Entry { Gpu = gpu };
             entries[texture] = entry;
@@ -79,7 +117,7 @@ internal sealed class RaylibTextureCache : IDisposable
         lastSweep = frame;
         foreach (var (texture, last) in shown.ToArray())
         {
-            if (frame - last > EvictAfterFrames)
+            if (frame - last.frame > EvictAfterFrames)
             {
                 shown.Remove(texture);
             }
@@ -111,5 +149,6 @@ internal sealed class RaylibTextureCache : IDisposable
         public RenderTexture2D Gpu;
         public long LastUsed;
         public DrawRecord Held = new();
+        public long SmallerSince = -1;
     }
 }

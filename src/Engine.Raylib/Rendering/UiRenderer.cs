@@ -158,7 +158,7 @@ internal sealed class UiRenderer
             var size = text.fontSize * node.PixelsPerUnit;
             if (text.shrinkToFit)
             {
-                size = TextLayout.ShrinkToFit(text.text, size, rect, (line, at) => fonts.Measure(line, at, text.bold));
+                size = fonts.ShrinkToFit(text.text, size, rect, text.bold);
             }
 
             fonts.DrawInRect(text.text, rect, size, text.color, text.bold, text.alignment, wrap: !text.shrinkToFit, text.outlineColor);
@@ -268,7 +268,9 @@ internal sealed class UiRenderer
             return;
         }
 
-        textures.MarkShown(picture.texture, frame);
+        // The whole texture's size on screen, of which the rectangle shows the uv part: the size its picture is drawn at.
+        var uv = picture.uvRect;
+        textures.MarkShown(picture.texture, frame, new Vector2(rect.width / MathF.Max(1e-3f, MathF.Abs(uv.width)), rect.height / MathF.Max(1e-3f, MathF.Abs(uv.height))));
         Blend(true);
         if (!textures.TryGetPicture(picture.texture, out var texture))
         {
@@ -276,7 +278,6 @@ internal sealed class UiRenderer
         }
 
         // Render textures come out upside down; a negative source height turns them the right way up.
-        var uv = picture.uvRect;
         var source = new Rectangle(uv.x * texture.Width, uv.y * texture.Height, uv.width * texture.Width, -uv.height * texture.Height);
         var destination = new Rectangle(rect.x, rect.y, rect.width, rect.height);
         Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, RaylibColor.From(color));

@@ -1,12 +1,20 @@
+using System.Numerics;
+
 namespace ToppleTrails.Engine;
 
 /// <summary>
 /// A texture a camera draws into (see <see cref="Camera.targetTexture"/>), shown by a
 /// <see cref="RawImage"/>. Headless it is a plain description; the window host makes the GPU buffer
-/// when a camera first draws into it.
+/// when a camera first draws into it, at the size it is shown at (<see cref="DrawnSize"/>).
 /// </summary>
 public sealed class RenderTexture : Texture
 {
+    /// <summary>Drawn pixels a shown pixel across: smooth filtering averages two by two of them into one.</summary>
+    public const float Supersampling = 2f;
+
+    /// <summary>Drawn widths are whole multiples of this, so that a picture shown a pixel larger or smaller keeps its size.</summary>
+    public const int SizeStep = 8;
+
     public RenderTexture(int width, int height, string name = "RenderTexture")
         : base(width, height, name)
     {
@@ -17,4 +25,25 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Counts one frame drawn into it; the window host's renderer calls it after each pass.</summary>
     public void MarkRendered() => renderedFrames++;
+
+    /// <summary>
+    /// The size the picture is drawn at when the whole texture spans <paramref name="shownPixels"/> on
+    /// screen: <see cref="Supersampling"/> times that (on the side that asks most), in the texture's own
+    /// proportions (so the camera's view is the same), the width rounded up to whole <see cref="SizeStep"/>s,
+    /// never larger than <see cref="Texture.width"/> × <see cref="Texture.height"/>.
+    /// </summary>
+    public (int width, int height) DrawnSize(Vector2 shownPixels)
+    {
+        var scale = Supersampling * MathF.Max(shownPixels.X / Math.Max(1, width), shownPixels.Y / Math.Max(1, height));
+        if (!float.IsFinite(scale) || scale >= 1f)
+        {
+            return (width, height);
+        }
+
+        // A whole number of steps, less a hair so that one exactly on a step (up to rounding) stays there.
+        var steps = MathF.Ceiling(MathF.Max(1f, width * scale) / SizeStep - 1e-3f);
+        var drawnWidth = Math.Min(width, (int)steps * SizeStep);
+        var drawnHeight = Math.Clamp((int)MathF.Round(height * (float)drawnWidth / Math.Max(1, width)), 1, Math.Max(1, height));
+        return (drawnWidth, drawnHeight);
+    }
 }

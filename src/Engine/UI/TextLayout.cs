@@ -75,16 +75,33 @@ public static class TextLayout
     /// <summary>The top-left corner of each line, placed in <paramref name="rect"/> (y down) by the anchor.</summary>
     public static Vector2[] Place(IReadOnlyList<float> lineWidths, float fontSize, Rect rect, TextAnchor anchor)
     {
+        ArgumentNullException.ThrowIfNull(lineWidths);
+        var widths = lineWidths.ToArray();
+        var result = new Vector2[widths.Length];
+        Place(widths, fontSize, rect, anchor, result);
+        return result;
+    }
+
+    /// <summary>
+    /// The top-left corner of each line, placed in <paramref name="rect"/> (y down) by the anchor, written
+    /// into <paramref name="corners"/> (one a line).
+    /// </summary>
+    public static void Place(ReadOnlySpan<float> lineWidths, float fontSize, Rect rect, TextAnchor anchor, Span<Vector2> corners)
+    {
+        if (corners.Length < lineWidths.Length)
+        {
+            throw new ArgumentException("one corner a line", nameof(corners));
+        }
+
         var lineHeight = fontSize * LineSpacing;
-        var blockHeight = lineWidths.Count == 0 ? 0f : (lineWidths.Count - 1) * lineHeight + fontSize;
+        var blockHeight = lineWidths.Length == 0 ? 0f : (lineWidths.Length - 1) * lineHeight + fontSize;
         var top = anchor switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.y,
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => rect.yMax - blockHeight,
             _ => rect.y + (rect.height - blockHeight) / 2f,
         };
-        var result = new Vector2[lineWidths.Count];
-        for (var i = 0; i < lineWidths.Count; i++)
+        for (var i = 0; i < lineWidths.Length; i++)
         {
             var x = anchor switch
             {
@@ -92,9 +109,7 @@ public static class TextLayout
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.xMax - lineWidths[i],
                 _ => rect.x + (rect.width - lineWidths[i]) / 2f,
             };
-            result[i] = new Vector2(x, top + i * lineHeight);
+            corners[i] = new Vector2(x, top + i * lineHeight);
         }
-
-        return result;
     }
 }

@@ -59,8 +59,11 @@ public static class UiTree
             childClip = clip == null ? screenRect : Intersect(clip.Value, screenRect);
         }
 
-        foreach (var child in go.transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator, once a node a frame.
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var childObject = child.gameObject;
             if (!childObject.activeSelf || childObject.IsDestroyed)
             {

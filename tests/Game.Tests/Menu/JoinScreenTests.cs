@@ -279,6 +279,24 @@ public sealed class JoinScreenTests : IDisposable
         }
     }
 
+    /// <summary>A player on the third gamepad pauses and resumes with their own Start; a gamepad nobody sits at does nothing.</summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_seated_gamepad_pauses_the_match_with_its_own_start(int pad, bool pauses)
+    {
+        LocalPlayers.Use([Seat.First, Seat.Arrows, Seat.OnGamepad(2)]);
+        menu.Game.World.LoadSceneNow(GameInfo.MatchScene);
+        var pause = EngineObject.FindObjectOfType<PauseUi>()!;
+        menu.Game.Host.RunSeconds(1f);
+
+        Press(pad, InputKey.GamepadStart);
+        Assert.Equal(pauses, pause.IsPaused);
+
+        Press(pad, InputKey.GamepadStart);
+        Assert.False(pause.IsPaused);
+    }
+
     private void Open()
     {
         Assert.True(Named(ObjectNames.PlayersButton).Click());
