@@ -231,6 +231,9 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var renderers = lists.Renderers;
+        Mesh? lastMesh = null;
+        var lastColor = Vector4.Zero;
+        Batch? lastBatch = null;
         Transform? lastParent = null;
         var parentWorld = Matrix4x4.Identity;
         for (var i = 0; i < renderers.Count; i++)
@@ -260,7 +263,8 @@ internal sealed class RaylibRenderer : IDisposable
 
                 world = t.localToParentMatrix * parentWorld;
             }
-            if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels))
+
+            if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels, out var scale))
             {
                 continue;
             }
@@ -282,16 +286,28 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            // Opaque copies of one mesh in one colour go to the GPU together (the dominoes of a train).
-            var key = (mesh, r.color);
-            if (!batches.TryGetValue(key, out var batch))
+            // Opaque copies of one mesh in one colour go to the GPU together (the dominoes of a train, which
+            // mostly come one after another, so the last batch is tried before the table).
+            Batch batch;
+            if (ReferenceEquals(mesh, lastMesh) && r.color == lastColor && lastBatch != null)
             {
-                batch = new Batch();
-                batches[key] = batch;
+                batch = lastBatch;
+            }
+            else
+            {
+                var key = (mesh, r.color);
+                if (!batches.TryGetValue(key, out var found))
+                {
+                    found = new Batch();
+                    batches[key] = found;
+                }
+
+                batch = found;
+                (lastMesh, lastColor, lastBatch) = (mesh, r.color, batch);
             }
 
             // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
-            batch.Add(Matrix4x4.Transpose(world), Vector3.Distance(eye, world.Translation), ViewVolume.ScaleOf(world));
+            batch.Add(Matrix4x4.Transpose(world), Vector3.DistanceSquared(eye, world.Translation), scale);
         }
 
         // Near things first and the broad ground last, so the depth test spares most of the ground's pixels.
@@ -539,12 +555,14 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>The model matrices (raylib's layout) of one mesh in one colour this frame.</summary>
     private sealed class Batch
     {
+        private float nearestSquared = float.MaxValue;
+
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[16];
 
         public int Count { get; private set; }
 
         /// <summary>Distance from the eye to the nearest copy's origin.</summary>
-        public float Nearest { get; private set; }
+        public float Nearest => MathF.Sqrt(nearestSquared);
 
         /// <summary>The largest scale of the copies.</summary>
         public float Scale { get; private set; }
@@ -552,13 +570,14 @@ internal sealed class RaylibRenderer : IDisposable
         public void Clear()
         {
             Count = 0;
-            Nearest = float.MaxValue;
+            nearestSquared = float.MaxValue;
             Scale = 0f;
         }
 
-        public void Add(in Matrix4x4 matrix, float distance, float scale)
+        /// <summary>A copy, with its squared distance from the eye (the root is taken once, of the nearest).</summary>
+        public void Add(in Matrix4x4 matrix, float distanceSquared, float scale)
         {
-            Nearest = MathF.Min(Nearest, distance);
+            nearestSquared = MathF.Min(nearestSquared, distanceSquared);
             Scale = MathF.Max(Scale, scale);
             if (Count == Matrices.Length)
             {
@@ -610,12 +629,14 @@ internal sealed class RaylibRenderer : IDisposable
 
         /// <summary>
         /// False when the bounding sphere lies wholly outside the view; otherwise true, with how many
-        /// pixels the sphere spans on screen (the largest size when the eye is inside or near it).
+        /// pixels the sphere spans on screen (the largest size when the eye is inside or near it), and the
+        /// matrix's <see cref="ScaleOf"/>.
         /// </summary>
-        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world, out float pixels)
+        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world, out float pixels, out float scale)
         {
             var centre = Vector3.Transform(local.centre, world);
-            var radius = local.radius * ScaleOf(world);
+            scale = ScaleOf(world);
+            var radius = local.radius * scale;
             var offset = centre - eye;
             var depth = Vector3.Dot(offset, forward);
             pixels = depth > radius ? 2f * radius * pixelsPerUnit / depth : float.MaxValue;
