@@ -35,6 +35,11 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<(Mesh mesh, Vector4 color), Batch> batches = new();
     private readonly List<(float distance, (Mesh mesh, Vector4 color) key, Batch batch)> order = new();
     private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
+
+    // Renderers in a scene from which their world matrices and view test are worked out on several threads.
+    private const int ParallelGather = 4096;
+    private const int GatherThreads = 4;
+    private Seen[] seen = [];
     private readonly ScenePicture picture = new();
     private DrawRecord record = new();
     private DrawRecord lastRecord = new();
@@ -231,6 +236,12 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var renderers = lists.Renderers;
+        var gathered = renderers.Count >= ParallelGather;
+        if (gathered)
+        {
+            GatherInParallel(renderers, view);
+        }
+
         Mesh? lastMesh = null;
         var lastColor = Vector4.Zero;
         Batch? lastBatch = null;
@@ -244,29 +255,42 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            // The parts of one model (a domino's block and pips) share their parent's world matrix: the same
-            // numbers as each part's own localToWorldMatrix, worked out once.
-            var t = r.transform;
-            var parent = t.parent;
             Matrix4x4 world;
-            if (parent == null)
+            float pixels, scale;
+            if (gathered && seen[i].State != SeenState.Unknown)
             {
-                world = t.localToParentMatrix;
+                if (seen[i].State == SeenState.Outside)
+                {
+                    continue;
+                }
+
+                (world, pixels, scale) = (seen[i].World, seen[i].Pixels, seen[i].Scale);
             }
             else
             {
-                if (!ReferenceEquals(parent, lastParent))
+                // The parts of one model (a domino's block and pips) share their parent's world matrix: the
+                // same numbers as each part's own localToWorldMatrix, worked out once.
+                var t = r.transform;
+                var parent = t.parent;
+                if (parent == null)
                 {
-                    lastParent = parent;
-                    parentWorld = parent.localToWorldMatrix;
+                    world = t.localToParentMatrix;
+                }
+                else
+                {
+                    if (!ReferenceEquals(parent, lastParent))
+                    {
+                        lastParent = parent;
+                        parentWorld = parent.localToWorldMatrix;
+                    }
+
+                    world = t.localToParentMatrix * parentWorld;
                 }
 
-                world = t.localToParentMatrix * parentWorld;
-            }
-
-            if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels, out var scale))
-            {
-                continue;
+                if (!view.MayContain(BoundsOf(r.mesh), world, out pixels, out scale))
+                {
+                    continue;
+                }
             }
 
             // Far away a mesh may stand in a simpler one, or nothing at all (a speck of detail).
@@ -492,6 +516,71 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// For a crowd of renderers (a field of toppling dominoes: a block and pips each), the world matrices and
+    /// the view test are worked out on several threads into <see cref="seen"/>, in the list's order; the
+    /// batching that follows reads them in that order, so the picture is the same as when gathered on one
+    /// thread. Only reads: a renderer whose mesh's bounds are not known yet is left to the single thread,
+    /// which learns them.
+    /// </summary>
+    private void GatherInParallel(IReadOnlyList<MeshRenderer> renderers, ViewVolume view)
+    {
+        var count = renderers.Count;
+        if (seen.Length < count)
+        {
+            seen = new Seen[Math.Max(count, seen.Length * 2)];
+        }
+
+        var parts = Math.Clamp(Environment.ProcessorCount, 1, GatherThreads);
+        var size = (count + parts - 1) / parts;
+        var table = seen;
+        var known = bounds;
+        Parallel.For(0, parts, part =>
+        {
+            Transform? lastParent = null;
+            var parentWorld = Matrix4x4.Identity;
+            var end = Math.Min(count, (part + 1) * size);
+            for (var i = part * size; i < end; i++)
+            {
+                var r = renderers[i];
+                var mesh = r.mesh;
+                if (!r.enabled || mesh == null)
+                {
+                    table[i] = new Seen(default, 0f, 0f, SeenState.Outside);
+                    continue;
+                }
+
+                if (!known.TryGetValue(mesh, out var sphere) || sphere.version != mesh.version)
+                {
+                    table[i] = new Seen(default, 0f, 0f, SeenState.Unknown);
+                    continue;
+                }
+
+                var t = r.transform;
+                var parent = t.parent;
+                Matrix4x4 world;
+                if (parent == null)
+                {
+                    world = t.localToParentMatrix;
+                }
+                else
+                {
+                    if (!ReferenceEquals(parent, lastParent))
+                    {
+                        lastParent = parent;
+                        parentWorld = parent.localToWorldMatrix;
+                    }
+
+                    world = t.localToParentMatrix * parentWorld;
+                }
+
+                table[i] = view.MayContain((sphere.centre, sphere.radius), world, out var pixels, out var scale)
+                    ? new Seen(world, pixels, scale, SeenState.Inside)
+                    : new Seen(default, 0f, 0f, SeenState.Outside);
+            }
+        });
+    }
+
     /// <summary>The mesh's bounding sphere in its own space, kept until the mesh changes.</summary>
     private (Vector3 centre, float radius) BoundsOf(Mesh mesh)
     {
@@ -551,6 +640,16 @@ internal sealed class RaylibRenderer : IDisposable
         // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
         Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
     }
+
+    private enum SeenState : byte
+    {
+        Outside,
+        Inside,
+        Unknown,
+    }
+
+    /// <summary>What the parallel gather found for one renderer.</summary>
+    private readonly record struct Seen(Matrix4x4 World, float Pixels, float Scale, SeenState State);
 
     /// <summary>The model matrices (raylib's layout) of one mesh in one colour this frame.</summary>
     private sealed class Batch
