@@ -67,7 +67,7 @@ public sealed class InterfaceScaleLayoutTests
     {
         using var game = Open(GameInfo.MenuScene, width, height, scale);
         var problems = new List<string>();
-        Check(problems, "menu", ["Title", "Coins", "SkinsButton", ObjectNames.SettingsButton, ObjectNames.PlayButton], skipUnder: "CustomizeScreen");
+        Check(problems, "menu", ["Title", "Coins", "SkinsButton", ObjectNames.SettingsButton, ObjectNames.PlayButton, ObjectNames.PlayersButton], skipUnder: "CustomizeScreen");
         Check(problems, "menu picture", ["Title", "CurrentSkin"], skipUnder: "CustomizeScreen");
 
         GameObject.Find(ObjectNames.SettingsButton)!.GetComponent<Button>()!.Click();
@@ -76,6 +76,10 @@ public sealed class InterfaceScaleLayoutTests
         {
             settings.gameObject.SetActive(false);
         }
+
+        GameObject.Find(ObjectNames.PlayersButton)!.GetComponent<Button>()!.Click();
+        Check(problems, "join", [], skipUnder: "CustomizeScreen");
+        EngineObject.FindObjectOfType<JoinUi>()!.gameObject.SetActive(false);
 
         GameObject.Find("SkinsButton")!.GetComponent<Button>()!.Click(); // the shop slides up and the picture rises
         game.Host.RunFrames(120);
