@@ -115,7 +115,13 @@ public sealed class InterfaceScaleLayoutTests
             for (var i = 0; i < SettingsUi.GroupNames.Length; i++)
             {
                 settings.ShowGroup(i);
-                Check(problems, $"{screen} {SettingsUi.GroupNames[i]}", [], skipUnder: skipUnder);
+
+                // Every button of the group (and the tabs and back), and the lines under them, stand apart.
+                var apart = settings.GetComponentsInChildren<Button>()
+                    .Select(b => b.gameObject.name)
+                    .Concat(["KeyMessage", "AccessibilityNote"])
+                    .ToArray();
+                Check(problems, $"{screen} {SettingsUi.GroupNames[i]}", apart, skipUnder: skipUnder);
             }
         }
     }
