@@ -49,7 +49,7 @@ public sealed class InterfaceScaleLayoutTests
 
         var pause = EngineObject.FindObjectOfType<PauseUi>()!;
         pause.Pause();
-        Check(problems, "pause", []);
+        Check(problems, "pause", ["ResumeButton", ObjectNames.SettingsButton, "QuitButton", "ResumeKeyHint"]);
         pause.OpenSettings();
         CheckGroups(problems, "pause settings");
         pause.CloseSettings();

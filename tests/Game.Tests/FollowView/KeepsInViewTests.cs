@@ -78,6 +78,36 @@ public sealed class KeepsInViewTests
         Assert.Equal(red, between.color);
     }
 
+    [Fact]
+    public void A_wider_sight_radius_set_while_the_camera_stands_still_fades_what_it_now_reaches()
+    {
+        using var game = TestGame.Start();
+        var field = new Field(400f);
+        MatchTuning();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero);
+        runner.SetBotState(false);
+        runner.CharacterController!.MotionSpeed = 0f;
+        var (camera, _) = FollowCamera(runner);
+        var fade = camera.GetComponent<OccluderFade>()!;
+
+        // A thin post 1.5 m to the side of the middle of the sight line: out of the default reach.
+        var eye = camera.transform.position;
+        var middle = Vector3.Lerp(eye, runner.transform.position + Vector3.UnitY, 0.5f);
+        var post = Crate(middle + camera.transform.right * 1.5f, new Vector3(0.2f, 4f, 0.2f));
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, post.color.W);
+        Assert.Equal(0, fade.FadedCount);
+
+        // Nothing moves; only the reach grows (as tuning may set it): the post is in the way now, and fades all the way.
+        fade.sightRadius = 2f;
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(fade.fadedAlpha, post.color.W, 3);
+        fade.sightRadius = 0.45f;
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, post.color.W);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(35f)]

@@ -35,6 +35,20 @@ public sealed class ViewHudTests
         return match;
     }
 
+    /// <summary>Alone, the match keeps its one card of the whole window (no name), and builds no view of its own.</summary>
+    [Fact]
+    public void One_player_keeps_the_one_card_of_the_whole_window()
+    {
+        using var match = Running(1, Full);
+        var card = Assert.Single(EngineObject.FindObjectsOfType<MatchHud>());
+        Assert.Equal(1, card.player);
+        Assert.Null(card.nameText);
+        Assert.True(card.IsShown);
+        Assert.Same(UiLayout.RootCanvasOf(card.transform)!.transform, card.transform.parent);
+        Assert.Empty(EngineObject.FindObjectsOfType<RunOutNote>());
+        Assert.Equal(match.Spawner.Player!.GetComponent<DominoController>()!.Dominoes.Count, card.Length);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
