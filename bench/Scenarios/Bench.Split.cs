@@ -20,7 +20,12 @@ public static partial class Bench
         var medians = new Dictionary<int, double>();
         foreach (var players in new[] { 1, 2, 4 })
         {
-            var sampled = SplitMatch(seed, quick, players);
+            var (sampled, views) = SplitMatch(seed, quick, players);
+            if (views != (players == 1 ? 0 : players))
+            {
+                report.Note($"{players} players: the window showed {views} split views, not one a player");
+            }
+
             medians[players] = sampled.Whole.Median;
             report.Line($"{players} player{(players == 1 ? "" : "s")}: game frame (simulation, drawing, swap)", sampled.Whole);
             sampled.ReportParts(report);
@@ -31,7 +36,8 @@ public static partial class Bench
         report.AtLeast("4 players: frames per second (1000 ÷ median frame)", 1000.0 / medians[4], "fps", 40);
     }
 
-    private static WindowFrames SplitMatch(int seed, bool quick, int players)
+    /// <summary>The frames of one match, and how many split views its window showed at the end.</summary>
+    private static (WindowFrames frames, int views) SplitMatch(int seed, bool quick, int players)
     {
         var world = new GameWorld();
         GameScenes.Register(world);
@@ -54,10 +60,15 @@ public static partial class Bench
                 sampled.Frame(host, world);
             }
 
-            return sampled;
+            var views = new List<Camera>();
+            Camera.SplitViews(views);
+            return (sampled, views.Count);
         }
         finally
         {
+            // The scene's objects leave the game's events, which outlive the world: a spawner left
+            // subscribed would spawn its players into the next world's match too.
+            world.Shutdown();
             LocalPlayers.Count = 1;
         }
     }

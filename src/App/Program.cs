@@ -244,6 +244,7 @@ public static class Program
         var store = SettingsStore.Open(dataDir);
         SettingsStore.Current = store;
         store.NewSaveFailure += note => Console.Error.WriteLine($"topple-trails: {note}");
+        TextAsset.Refused += line => Console.Error.WriteLine($"topple-trails: {line}");
         AnalyticsClient.Current = AnalyticsClient.Open(dataDir);
         SocialSdk.Current = SocialSdk.Open(dataDir);
         foreach (var problem in store.Problems.Concat(AnalyticsClient.Current.Problems).Concat(SocialSdk.Current.Problems))

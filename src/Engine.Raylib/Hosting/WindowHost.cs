@@ -32,7 +32,6 @@ public sealed class WindowHost : IHost
     private readonly RaylibGuiDrawer gui;
     private readonly Action draw;
     private readonly AudioPlayer audio;
-    private readonly SplitViewTargets splitTargets = new();
     private readonly List<Camera> splitViews = new();
     private bool vsync;
     private TimeSpan lastFrame;
@@ -238,7 +237,6 @@ public sealed class WindowHost : IHost
         disposed = true;
         Vibration.Requested -= shakeListener;
         audio.SetBackend(null);
-        splitTargets.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
@@ -326,18 +324,13 @@ public sealed class WindowHost : IHost
         var started = Stopwatch.GetTimestamp();
         renderer.DrawOffscreen();
         Camera.SplitViews(splitViews);
-        if (splitViews.Count > 0)
-        {
-            splitTargets.Draw(renderer, fonts, splitViews, screen);
-        }
-
         Raylib.BeginDrawing();
         long sceneDone = 0, interfaceDone = 0;
         try
         {
             if (splitViews.Count > 0)
             {
-                splitTargets.Present(splitViews, screen);
+                SplitWindow.Draw(renderer, fonts, splitViews, screen);
                 sceneDone = FinishPart();
             }
             else

@@ -65,8 +65,13 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Whether the last frame's scene was copied from the kept picture rather than drawn.</summary>
     public bool LastSceneKept { get; private set; }
 
-    /// <summary>Clears to the camera's sky and draws every visible renderer from its point of view.</summary>
-    public void DrawScene(Camera? camera, Vector2 screenSize)
+    /// <summary>
+    /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
+    /// <paramref name="screenSize"/> pixels (the viewport). <paramref name="part"/>: the picture is a part of
+    /// the window (a split view), never kept nor copied back (see <see cref="KeepStillPictures"/>), and with
+    /// <paramref name="cleared"/> already cleared to the camera's sky.
+    /// </summary>
+    public void DrawScene(Camera? camera, Vector2 screenSize, bool part = false, bool cleared = false)
     {
         var sky = camera != null ? camera.backgroundColor : NoCameraColor;
         var lists = RenderLists.Current;
@@ -81,16 +86,29 @@ internal sealed class RaylibRenderer : IDisposable
 
         var shake = Shake.Offset(Now(), camera.transform.right, camera.transform.up);
         Collect(lists, camera, screenSize);
-        (record, lastRecord) = (lastRecord, record);
-        Describe(record, camera, shake, screenSize);
-        if (KeepStillPictures && picture.Holds(record, screenSize))
+        var keep = KeepStillPictures && !part;
+        if (keep)
+        {
+            (record, lastRecord) = (lastRecord, record);
+            Describe(record, camera, shake, screenSize);
+        }
+        else
+        {
+            lastRecord.Clear();
+        }
+
+        if (keep && picture.Holds(record, screenSize))
         {
             picture.CopyToScreen();
             LastSceneKept = true;
         }
         else
         {
-            Raylib.ClearBackground(RaylibColor.From(sky));
+            if (!cleared)
+            {
+                Raylib.ClearBackground(RaylibColor.From(sky));
+            }
+
             Begin3D(camera, screenSize, shake);
             try
             {
@@ -102,7 +120,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             // The same picture twice in a row: the scene has come to rest (a pause, a menu), keep it.
-            if (KeepStillPictures && record.SameAs(lastRecord))
+            if (keep && record.SameAs(lastRecord))
             {
                 picture.KeepScreen(record, screenSize);
             }
@@ -213,6 +231,8 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var renderers = lists.Renderers;
+        Transform? lastParent = null;
+        var parentWorld = Matrix4x4.Identity;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -221,7 +241,25 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var world = r.transform.localToWorldMatrix;
+            // The parts of one model (a domino's block and pips) share their parent's world matrix: the same
+            // numbers as each part's own localToWorldMatrix, worked out once.
+            var t = r.transform;
+            var parent = t.parent;
+            Matrix4x4 world;
+            if (parent == null)
+            {
+                world = t.localToParentMatrix;
+            }
+            else
+            {
+                if (!ReferenceEquals(parent, lastParent))
+                {
+                    lastParent = parent;
+                    parentWorld = parent.localToWorldMatrix;
+                }
+
+                world = t.localToParentMatrix * parentWorld;
+            }
             if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels))
             {
                 continue;
@@ -332,8 +370,11 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the world-space labels over the scene, far ones first, each facing the camera.</summary>
-    public void DrawLabels(Camera? camera, Vector2 screenSize, RaylibFonts fonts)
+    /// <summary>
+    /// Draws the world-space labels over the scene, far ones first, each facing the camera, laid out in a
+    /// picture of <paramref name="screenSize"/> pixels whose top-left corner is <paramref name="origin"/> on the window.
+    /// </summary>
+    public void DrawLabels(Camera? camera, Vector2 screenSize, RaylibFonts fonts, Vector2 origin = default)
     {
         var list = RenderLists.Current?.Labels;
         if (camera == null || list == null || list.Count == 0)
@@ -370,6 +411,14 @@ internal sealed class RaylibRenderer : IDisposable
 
             var width = fonts.Measure(label.text, size, label.bold) + size;
             var box = new Rect(screen.X - width / 2f, screen.Y - size / 2f, width, size);
+
+            // Wholly beside the picture (outline and margin counted generously) it would draw nothing on it.
+            if (box.x + box.width + size < 0f || box.x - size > screenSize.X || box.y + box.height + size < 0f || box.y - size > screenSize.Y)
+            {
+                continue;
+            }
+
+            box = new Rect(origin.X + box.x, origin.Y + box.y, width, size);
             fonts.DrawInRect(label.text, box, size, label.color, label.bold, TextAnchor.MiddleCenter, wrap: false, label.outlineColor);
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace ToppleTrails.Engine;
 
@@ -14,6 +15,9 @@ namespace ToppleTrails.Engine;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest script file read, in bytes: some fifty thousand lines.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private static readonly (string name, InputKey key)[] KeyNames =
     [
         ("W", InputKey.W), ("A", InputKey.A), ("S", InputKey.S), ("D", InputKey.D),
@@ -56,20 +60,35 @@ public sealed class InputScript
         return held;
     }
 
-    /// <summary>Reads a script file; a missing or unreadable file, or a bad line, is an <see cref="FormatException"/> saying where.</summary>
+    /// <summary>
+    /// Reads a script file as UTF-8 text; a missing or unreadable file, one that is not a regular file (a
+    /// named pipe would hold the start-up until something writes to it), one larger than
+    /// <see cref="MaxFileBytes"/>, or a bad line is a <see cref="FormatException"/> saying where.
+    /// </summary>
     public static InputScript Load(string path)
     {
-        string text;
+        FileKind kind;
+        byte[]? data;
         try
         {
-            text = File.ReadAllText(path);
+            kind = SafeFile.ReadRegular(SafeFile.FollowLinks(path), MaxFileBytes, out data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new FormatException($"cannot read the input script {path}: {e.Message}", e);
+            throw new FormatException($"cannot read the input script {path}: {SafeFile.ReasonOf(e)}", e);
         }
 
-        return Parse(text, path);
+        if (kind != FileKind.Regular)
+        {
+            throw new FormatException($"cannot read the input script {path}: it {SafeFile.Describe(kind)}");
+        }
+
+        if (data == null)
+        {
+            throw new FormatException($"cannot read the input script {path}: it is larger than {MaxFileBytes / (1024 * 1024)} MiB");
+        }
+
+        return Parse(Encoding.UTF8.GetString(SafeFile.WithoutBom(data).Span), path);
     }
 
     /// <summary>Parses the text of a script; <paramref name="source"/> names it in error messages.</summary>

@@ -190,7 +190,7 @@ public sealed class RemoteSettingsService
         {
             // The name is looked at before it is opened: a folder, a link or a pipe (which would stall the
             // main thread until something writes to it) is refused and every default holds.
-            var kind = SafeFile.KindOf(path);
+            var kind = SafeFile.ReadRegular(path, limit, out var data);
             if (kind == FileKind.Missing)
             {
                 return (null, $"{path}: no such file");
@@ -201,7 +201,7 @@ public sealed class RemoteSettingsService
                 return (null, $"{path} {SafeFile.Describe(kind)}; the defaults hold");
             }
 
-            return SafeFile.ReadAtMost(path, limit) is { } data
+            return data != null
                 ? Parse(data, path)
                 : (null, $"{path} is larger than the limit of {limit} bytes");
         }

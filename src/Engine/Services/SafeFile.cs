@@ -199,6 +199,42 @@ public static class SafeFile
         return collected.ToArray();
     }
 
+    /// <summary>
+    /// Reads <paramref name="path"/> when it names a regular file. The name is looked at before anything is
+    /// opened, so a folder, a link, a named pipe (which would wait for a writer for ever) or a device is
+    /// never opened; what it is comes back, and the caller says why it is not used. <paramref name="data"/>
+    /// holds the whole file for a regular file of at most <paramref name="limit"/> bytes, and is null
+    /// otherwise (also for a regular file that is larger).
+    /// </summary>
+    public static FileKind ReadRegular(string path, int limit, out byte[]? data)
+    {
+        data = null;
+        var kind = KindOf(path);
+        if (kind == FileKind.Regular)
+        {
+            data = ReadAtMost(path, limit);
+        }
+
+        return kind;
+    }
+
+    /// <summary>
+    /// The file a chain of symbolic links ends at, or the path itself when it is no link (or the chain is
+    /// broken or loops): for files the player names or the package ships, which may well be links, and whose
+    /// target is then checked like any other file.
+    /// </summary>
+    public static string FollowLinks(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path;
+        }
+    }
+
     /// <summary>The first of path.bad, path.bad.1, path.bad.2 ... that does not exist yet.</summary>
     public static string FreeAsidePath(string path)
     {

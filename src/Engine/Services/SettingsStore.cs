@@ -184,7 +184,7 @@ public sealed class SettingsStore
         byte[] data;
         try
         {
-            var kind = SafeFile.KindOf(path);
+            var kind = SafeFile.ReadRegular(path, MaxFileBytes, out var read);
             if (kind == FileKind.Missing)
             {
                 return;
@@ -204,7 +204,7 @@ public sealed class SettingsStore
                 return;
             }
 
-            if (SafeFile.ReadAtMost(path, MaxFileBytes) is not { } read)
+            if (read == null)
             {
                 SetAside($"is larger than {MaxFileBytes / 1024} KiB");
                 return;

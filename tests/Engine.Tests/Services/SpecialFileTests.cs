@@ -128,6 +128,119 @@ public sealed class SpecialFileTests : IDisposable
         Assert.Contains(said, Assert.Single(service.Problems));
     }
 
+    public static TheoryData<string, string> ScriptFiles => new()
+    {
+        { "pipe", "named pipe" },
+        { "folder", "is a folder" },
+        { "link to a pipe", "named pipe" },
+        { "/dev/zero", "is a device" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptFiles))]
+    public async Task An_input_script_or_an_asset_that_is_not_a_regular_file_is_refused_at_once_with_a_line(string kind, string said)
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var folder = $"test-{Guid.NewGuid():N}";
+        Directory.CreateDirectory(Path.Combine(assets, folder));
+        try
+        {
+            var path = kind switch
+            {
+                "pipe" => MakePipe(Path.Combine(assets, folder, "names.txt")),
+                "folder" => Directory.CreateDirectory(Path.Combine(assets, folder, "names.txt")).FullName,
+                "link to a pipe" => File.CreateSymbolicLink(Path.Combine(assets, folder, "names.txt"), MakePipe(dir.Combine("pipe"))).FullName,
+                _ => kind,
+            };
+
+            // An absolute path stays itself under the assets folder, so the device is asked for as it is.
+            var asset = kind.StartsWith('/') ? path : $"{folder}/names.txt";
+            var refusals = new List<string>();
+            void Heard(string line) => refusals.Add(line);
+            TextAsset.Refused += Heard;
+            try
+            {
+                var read = Task.Run(() => (script: Record.Exception(() => InputScript.Load(path)), text: TextAsset.Load(asset), again: TextAsset.Load(asset)));
+                var (script, text, again) = await read.WaitAsync(TimeSpan.FromSeconds(10)); // a stall throws a timeout
+
+                var refused = Assert.IsType<FormatException>(script);
+                Assert.StartsWith($"cannot read the input script {path}: it ", refused.Message);
+                Assert.Contains(said, refused.Message);
+                Assert.Null(text);
+                Assert.Null(again);
+                Assert.Contains(said, Assert.Single(refusals, line => line.StartsWith(path, StringComparison.Ordinal))); // said once, not per load
+            }
+            finally
+            {
+                TextAsset.Refused -= Heard;
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.Combine(assets, folder), recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_input_script_or_an_asset_that_is_a_link_to_a_regular_file_is_read_through_it()
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var folder = $"test-{Guid.NewGuid():N}";
+        Directory.CreateDirectory(Path.Combine(assets, folder));
+        try
+        {
+            var target = outside.Combine("script.txt");
+            File.WriteAllText(target, "1 W\n2 -\n");
+            var link = File.CreateSymbolicLink(Path.Combine(assets, folder, "script.txt"), target).FullName;
+
+            Assert.Equal(2, InputScript.Load(link).Steps.Count);
+            Assert.Equal("1 W\n2 -\n", TextAsset.Load($"{folder}/script.txt")!.text);
+        }
+        finally
+        {
+            Directory.Delete(Path.Combine(assets, folder), recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_input_script_or_an_asset_larger_than_its_limit_is_refused_with_a_line()
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var folder = $"test-{Guid.NewGuid():N}";
+        var path = Path.Combine(assets, folder, "big.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            using (var big = File.Create(path))
+            {
+                big.SetLength(TextAsset.MaxFileBytes + 1L);
+            }
+
+            var refusals = new List<string>();
+            void Heard(string line) => refusals.Add(line);
+            TextAsset.Refused += Heard;
+            try
+            {
+                var refused = Assert.Throws<FormatException>(() => InputScript.Load(path));
+                Assert.Contains("is larger than 1 MiB", refused.Message);
+                Assert.Null(TextAsset.Load($"{folder}/big.txt"));
+                Assert.Contains("is larger than 4 MiB", Assert.Single(refusals, line => line.StartsWith(path, StringComparison.Ordinal)));
+
+                File.WriteAllBytes(path, [.. SafeFile.Utf8Bom, .. "1 W\n2 -\n"u8]);
+                Assert.Equal(2, InputScript.Load(path).Steps.Count);
+                Assert.Equal("1 W\n2 -\n", TextAsset.Load($"{folder}/big.txt")!.text);
+            }
+            finally
+            {
+                TextAsset.Refused -= Heard;
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.Combine(assets, folder), recursive: true);
+        }
+    }
+
     [Fact]
     public void A_replace_puts_a_regular_file_only_where_a_regular_file_or_nothing_was()
     {
