@@ -231,6 +231,8 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var renderers = lists.Renderers;
+        Transform? lastParent = null;
+        var parentWorld = Matrix4x4.Identity;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -239,7 +241,25 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var world = r.transform.localToWorldMatrix;
+            // The parts of one model (a domino's block and pips) share their parent's world matrix: the same
+            // numbers as each part's own localToWorldMatrix, worked out once.
+            var t = r.transform;
+            var parent = t.parent;
+            Matrix4x4 world;
+            if (parent == null)
+            {
+                world = t.localToParentMatrix;
+            }
+            else
+            {
+                if (!ReferenceEquals(parent, lastParent))
+                {
+                    lastParent = parent;
+                    parentWorld = parent.localToWorldMatrix;
+                }
+
+                world = t.localToParentMatrix * parentWorld;
+            }
             if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels))
             {
                 continue;

@@ -125,18 +125,19 @@ public sealed class KeepsInViewTests
         Field.Wall(new Vector3(0f, 1f, 3f), new Vector3(30f, 2f, 1f));
         Assert.True(game.Host.RunUntil(() => controller.IsKnockedDown, 120));
         Assert.True(game.Host.RunUntil(() => controller.IsRaisedUp, 200));
-        game.Host.Frame();
-        var heading = runner.transform.forward;
-
-        // Off the wall (its normal is -z), but only just: not the bounce, which would swing the camera round.
-        Assert.InRange(-heading.Z, 0.1f, 0.35f);
-        Assert.True(MathF.Abs(heading.X) > 0.9f, $"got up heading {heading}");
-
         Assert.True(game.Host.RunUntil(() => !controller.IsKnockedDown, 200));
+
+        // Up again, it turns on the spot to its get-up heading, then runs on along it.
+        Vector3? heading = null;
         var outOfView = 0;
         for (var frame = 0; frame < 3f / Dt; frame++)
         {
             game.Host.Frame();
+            if (heading == null && !controller.IsTurningToGetUpHeading)
+            {
+                heading = runner.transform.forward;
+            }
+
             var feet = runner.transform.position;
             if (!PlayerInView.InCentre(lens, feet) || !PlayerInView.InCentre(lens, feet + Vector3.UnitY))
             {
@@ -144,7 +145,55 @@ public sealed class KeepsInViewTests
             }
         }
 
+        // Off the wall (its normal is -z), but only just: not the bounce, which would swing the camera round.
+        Assert.NotNull(heading);
+        Assert.InRange(-heading.Value.Z, 0.1f, 0.35f);
+        Assert.True(MathF.Abs(heading.Value.X) > 0.9f, $"got up heading {heading}");
         Assert.True(outOfView <= 6, $"{outOfView} frames out of view");
+        Assert.Equal(1, controller.KnockDowns);
+    }
+
+    [Theory]
+    [InlineData(5f, InputKey.D)] // it gets up turned right, and the player goes on turning right
+    [InlineData(-5f, InputKey.A)]
+    [InlineData(5f, InputKey.None)]
+    public void After_running_into_a_wall_head_on_the_camera_keeps_the_character_in_the_middle_while_the_player_steers_away(float yaw, InputKey held)
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        MatchTuning();
+        var keys = new InputState();
+        Input.SetStateForTest(keys);
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero, yaw);
+        runner.SetBotState(false);
+        var controller = runner.CharacterController!;
+        var (_, lens) = FollowCamera(runner);
+        Field.Wall(new Vector3(0f, 1f, 3f), new Vector3(30f, 2f, 1f));
+        Assert.True(game.Host.RunUntil(() => controller.IsKnockedDown, 120));
+        Assert.True(game.Host.RunUntil(() => !controller.IsKnockedDown, 400));
+        var before = runner.transform.forward;
+
+        // A head-on hit turns it some 100° off its run: a heading changed at once sent the camera round it
+        // at 50 m/s while its turning (160°/s) fell behind, and the character left the picture at the side.
+        keys.SetKey(held, true);
+        var outOfView = 0;
+        var turning = 0;
+        for (var frame = 0; frame < 2f / Dt; frame++)
+        {
+            game.Host.Frame();
+            turning += controller.IsTurningToGetUpHeading ? 1 : 0;
+            var feet = runner.transform.position;
+            var head = runner.Head!.transform.position;
+            if (!PlayerInView.InCentre(lens, feet) || !PlayerInView.InCentre(lens, head))
+            {
+                outOfView++;
+            }
+        }
+
+        Assert.Equal(0, outOfView);
+        Assert.InRange(turning * Dt, 0.55f, 0.8f); // some 100° at 150°/s, standing
+        Assert.True(Vector3.Dot(before, runner.transform.forward) < 0.5f, $"ran on along {runner.transform.forward}");
         Assert.Equal(1, controller.KnockDowns);
     }
 
