@@ -40,6 +40,10 @@ internal sealed class RaylibRenderer : IDisposable
     private DrawRecord lastRecord = new();
     private readonly DrawRecord offscreenRecord = new();
     private long frame;
+    private Matrix4x4[] worlds = new Matrix4x4[256];
+    private long worldsFrame = -1;
+    private IReadOnlyList<MeshRenderer>? worldsOf;
+    private int worldsCount;
     private long triangles;
     private int calls;
     private int drawn;
@@ -231,6 +235,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var renderers = lists.Renderers;
+        var worlds = WorldMatrices(renderers);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -239,7 +244,7 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var world = r.transform.localToWorldMatrix;
+            var world = worlds[i];
             if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels))
             {
                 continue;
@@ -286,6 +291,36 @@ internal sealed class RaylibRenderer : IDisposable
 
         order.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+    }
+
+    /// <summary>
+    /// Every drawable renderer's model matrix this frame, by its place in <paramref name="renderers"/>: worked
+    /// out once a frame (a walk up its transform's parents) and shared by every view that draws the frame.
+    /// Nothing moves while a frame is drawn.
+    /// </summary>
+    private Matrix4x4[] WorldMatrices(IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (worldsFrame == frame && worldsOf == renderers && worldsCount == renderers.Count)
+        {
+            return worlds;
+        }
+
+        if (worlds.Length < renderers.Count)
+        {
+            worlds = new Matrix4x4[Math.Max(renderers.Count, worlds.Length * 2)];
+        }
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.enabled && r.mesh != null)
+            {
+                worlds[i] = r.transform.localToWorldMatrix;
+            }
+        }
+
+        (worldsFrame, worldsOf, worldsCount) = (frame, renderers, renderers.Count);
+        return worlds;
     }
 
     /// <summary>Writes what decides the picture of the gathered renderers into <paramref name="into"/>.</summary>
