@@ -17,9 +17,9 @@ namespace ToppleTrails.Scenarios;
 /// Made by <see cref="Mirroring"/>, it is the game's simulation to the bit: the bodies at the game's very
 /// centres and orientations, made in the game's order (the ground after the dominoes when the game made it
 /// after them), the tilt rule written as the game writes it (to every released domino, awake or not, only
-/// when the value changes, waking the body as the engine does), the fall noticed after the step as the game
-/// notices it. Jitter2 counts every velocity write as a push that restarts a body's island's time to sleep,
-/// so a rule written a little differently keeps other islands awake, and the two worlds would then measure
+/// when the value changes, as the engine writes a velocity), the fall noticed after the step as the game
+/// notices it. Written a little differently (in another order, at other centres, the ground made first),
+/// the rule gives another chaotic wave that leaves other islands awake, and the two worlds measure
 /// different work (they differed by 11 % of the awake bodies before).
 /// </summary>
 public sealed class BareDominoWorld : IDisposable
@@ -191,7 +191,9 @@ public sealed class BareDominoWorld : IDisposable
 
     /// <summary>
     /// The domino's own rule before each step, as the game writes it: the spin about the level axes doubled
-    /// (none once fallen) and capped, written only when it changes, and a write of a non-zero spin wakes the body.
+    /// (none once fallen) and capped, written only when it changes, as the engine writes a velocity: into the
+    /// data of an awake body, not at all into a sleeping one when a speck, otherwise through the
+    /// setter, waking the body unless zero. (Every domino is free on every axis.)
     /// </summary>
     private void ApplyTiltRule()
     {
@@ -201,7 +203,23 @@ public sealed class BareDominoWorld : IDisposable
             Vector3 w = body.AngularVelocity;
             var doubled = fell[i] ? Vector3.Zero : new Vector3(2f * w.X, w.Y, 2f * w.Z);
             var capped = MathEx.ClampMagnitude(doubled, MaxSpin);
-            if (capped != w)
+            if (capped == w)
+            {
+                continue;
+            }
+
+            var speck = body.DeactivationThreshold.angular * 0.01f;
+            if (body.IsActive)
+            {
+                // As the engine writes it: into an awake body's data (so that it may still fall asleep); a
+                // sleeping body given a speck of spin (under a hundredth of the resting one) is left as it slept.
+                body.Data.AngularVelocity = capped;
+            }
+            else if (capped != Vector3.Zero && capped.LengthSquared() < speck * speck)
+            {
+                continue;
+            }
+            else
             {
                 body.AngularVelocity = capped;
                 if (capped != Vector3.Zero)

@@ -32,8 +32,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly LitShader lit = new();
     private readonly List<(float distance, MeshRenderer renderer, Mesh mesh)> transparent = new();
     private readonly List<(float depth, TextLabel3D label, Vector3 screen)> labels = new();
-    private readonly Dictionary<(Mesh mesh, Vector4 color), Batch> batches = new();
-    private readonly List<(float distance, (Mesh mesh, Vector4 color) key, Batch batch)> order = new();
+    private readonly Dictionary<(Mesh mesh, bool broad), Batch> batches = new();
+    private readonly List<(float distance, (Mesh mesh, bool broad) key, Batch batch)> order = new();
     private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
     private readonly ScenePicture picture = new();
     private DrawRecord record = new();
@@ -220,8 +220,8 @@ internal sealed class RaylibRenderer : IDisposable
     public long Frame => frame;
 
     /// <summary>
-    /// Gathers the renderers the camera may see, in drawing order: opaque copies of one mesh and colour
-    /// batched, near batches first and the broad ground last, then see-through ones far to near. Each
+    /// Gathers the renderers the camera may see, in drawing order: opaque copies of one mesh batched
+    /// whatever their colours, near batches first and the broad ground last, then see-through ones far to near. Each
     /// mesh's stand-in is picked by its size on screen: <paramref name="detail"/> screen pixels a drawn one.
     /// </summary>
     private void Collect(RenderLists lists, Camera camera, Vector2 screenSize, float detail = 1f)
@@ -267,16 +267,17 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            // Opaque copies of one mesh in one colour go to the GPU together (the dominoes of a train).
-            var key = (mesh, r.color);
+            // Opaque copies of one mesh go to the GPU together, each in its own colour (the dominoes of every
+            // train, the parts of every character): one draw a mesh, not one a mesh and colour. The broad
+            // ones (the ground) keep a batch of their own, drawn last.
+            var key = (mesh, BoundsOf(mesh).radius * ViewVolume.ScaleOf(world) > BroadRadius);
             if (!batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch();
                 batches[key] = batch;
             }
 
-            // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
-            batch.Add(Matrix4x4.Transpose(world), Vector3.Distance(eye, world.Translation), ViewVolume.ScaleOf(world));
+            batch.Add(world, r.color, Vector3.Distance(eye, world.Translation));
         }
 
         // Near things first and the broad ground last, so the depth test spares most of the ground's pixels.
@@ -285,7 +286,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             if (batch.Count > 0)
             {
-                order.Add((batch.Nearest + (BoundsOf(key.mesh).radius * batch.Scale > BroadRadius ? BroadPenalty : 0f), key, batch));
+                order.Add((batch.Nearest + (key.broad ? BroadPenalty : 0f), key, batch));
             }
         }
 
@@ -295,7 +296,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Every drawable renderer's model matrix this frame, by its place in <paramref name="renderers"/>: worked
-    /// out once a frame (a walk up its transform's parents) and shared by every view that draws the frame.
+    /// out once a frame and shared by every view that draws the frame.
     /// Nothing moves while a frame is drawn.
     /// </summary>
     private Matrix4x4[] WorldMatrices(IReadOnlyList<MeshRenderer> renderers)
@@ -310,12 +311,33 @@ internal sealed class RaylibRenderer : IDisposable
             worlds = new Matrix4x4[Math.Max(renderers.Count, worlds.Length * 2)];
         }
 
+        Transform? lastParent = null;
+        var parentWorld = Matrix4x4.Identity;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.enabled && r.mesh != null)
+            if (!r.enabled || r.mesh == null)
             {
-                worlds[i] = r.transform.localToWorldMatrix;
+                continue;
+            }
+
+            // The parts of one model (a domino's block and pips) share their parent's world matrix: the same
+            // numbers as each part's own localToWorldMatrix, worked out once.
+            var t = r.transform;
+            var parent = t.parent;
+            if (parent == null)
+            {
+                worlds[i] = t.localToParentMatrix;
+            }
+            else
+            {
+                if (!ReferenceEquals(parent, lastParent))
+                {
+                    lastParent = parent;
+                    parentWorld = parent.localToWorldMatrix;
+                }
+
+                worlds[i] = t.localToParentMatrix * parentWorld;
             }
         }
 
@@ -342,10 +364,10 @@ internal sealed class RaylibRenderer : IDisposable
             into.Add(sun.ambientGroundColor);
         }
 
-        foreach (var (_, (mesh, color), batch) in order)
+        foreach (var (_, (mesh, _), batch) in order)
         {
+            // Each matrix carries its copy's colour.
             into.Add(mesh);
-            into.Add(color);
             into.Add(batch.Matrices.AsSpan(0, batch.Count));
         }
 
@@ -368,9 +390,9 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         try
         {
-            foreach (var (_, (mesh, color), batch) in order)
+            foreach (var (_, (mesh, _), batch) in order)
             {
-                DrawBatch(mesh, color, batch);
+                DrawBatch(mesh, batch);
             }
         }
         finally
@@ -506,7 +528,7 @@ internal sealed class RaylibRenderer : IDisposable
         return (centre, radius);
     }
 
-    private unsafe void DrawBatch(Mesh mesh, Vector4 color, Batch batch)
+    private unsafe void DrawBatch(Mesh mesh, Batch batch)
     {
         if (batch.Count == 0 || !meshes.TryGet(mesh, frame, out var gpu))
         {
@@ -517,10 +539,10 @@ internal sealed class RaylibRenderer : IDisposable
         triangles += (long)gpu.TriangleCount * batch.Count;
         if (batch.Count < MinInstanced)
         {
-            lit.SetColor(color);
             for (var i = 0; i < batch.Count; i++)
             {
-                Raylib.DrawMesh(gpu, lit.Material, batch.Matrices[i]);
+                lit.SetColor(batch.Colors[i]);
+                Raylib.DrawMesh(gpu, lit.Material, Batch.WithoutColor(batch.Matrices[i]));
             }
 
             calls += batch.Count;
@@ -528,7 +550,6 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         calls++;
-        lit.SetInstancedColor(color);
         fixed (Matrix4x4* matrices = batch.Matrices)
         {
             Raylib.DrawMeshInstanced(gpu, lit.InstancedMaterial, matrices, batch.Count);
@@ -551,38 +572,63 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
     }
 
-    /// <summary>The model matrices (raylib's layout) of one mesh in one colour this frame.</summary>
+    /// <summary>
+    /// The copies of one mesh this frame: their model matrices in raylib's layout (translation in the last
+    /// column), each carrying its copy's colour in the bottom row, which an affine matrix leaves at
+    /// (0, 0, 0, 1): the instanced shader reads the colour there and puts the row back. The colour goes in
+    /// as raylib hands a material's colour to a shader (each byte ÷ 255), so the picture is the same as
+    /// with the colour set per draw.
+    /// </summary>
     private sealed class Batch
     {
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[16];
+
+        /// <summary>The copies' colours, for drawing them one by one.</summary>
+        public Vector4[] Colors { get; private set; } = new Vector4[16];
 
         public int Count { get; private set; }
 
         /// <summary>Distance from the eye to the nearest copy's origin.</summary>
         public float Nearest { get; private set; }
 
-        /// <summary>The largest scale of the copies.</summary>
-        public float Scale { get; private set; }
-
         public void Clear()
         {
             Count = 0;
             Nearest = float.MaxValue;
-            Scale = 0f;
         }
 
-        public void Add(in Matrix4x4 matrix, float distance, float scale)
+        public void Add(in Matrix4x4 world, Vector4 color, float distance)
         {
             Nearest = MathF.Min(Nearest, distance);
-            Scale = MathF.Max(Scale, scale);
             if (Count == Matrices.Length)
             {
                 var grown = new Matrix4x4[Count * 2];
                 Array.Copy(Matrices, grown, Count);
                 Matrices = grown;
+                var colors = new Vector4[Count * 2];
+                Array.Copy(Colors, colors, Count);
+                Colors = colors;
             }
 
+            // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
+            var matrix = Matrix4x4.Transpose(world);
+            var tint = RaylibColor.From(color);
+            matrix.M41 = tint.R / 255f;
+            matrix.M42 = tint.G / 255f;
+            matrix.M43 = tint.B / 255f;
+            matrix.M44 = tint.A / 255f;
+            Colors[Count] = color;
             Matrices[Count++] = matrix;
+        }
+
+        /// <summary>A copy's model matrix with its bottom row back to (0, 0, 0, 1).</summary>
+        public static Matrix4x4 WithoutColor(Matrix4x4 matrix)
+        {
+            matrix.M41 = 0f;
+            matrix.M42 = 0f;
+            matrix.M43 = 0f;
+            matrix.M44 = 1f;
+            return matrix;
         }
     }
 

@@ -29,6 +29,21 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies the time of every state; 0 freezes the pose (triggers are still taken).</summary>
     public float speed = 1f;
 
+    /// <summary>
+    /// Poses written a second, or 0 (the default) for a pose at every step. A small preview whose pose
+    /// changes every frame (a skin idling in a shop cell) can be posed less often than it is drawn: between
+    /// poses its picture stays the same, and the renderer need not draw it again. Time, triggers and
+    /// transitions still advance at every step, and a state entered is posed at the next step.
+    /// </summary>
+    public float poseRate;
+
+    /// <summary>
+    /// Where in each pose interval of <see cref="poseRate"/> this animator poses, as a share of the interval
+    /// (0 to 1): animators of one rate with phases half apart pose in turn (at 30 poses a second and 60
+    /// steps, on alternate frames).
+    /// </summary>
+    public float posePhase;
+
     [Serialized]
     private RuntimeAnimatorController? controller;
 
@@ -48,6 +63,9 @@ public sealed class Animator : Behaviour
     private float blendDuration;
     private bool poseSettled;
     private AnimationClip? appliedClip;
+    private double poseClock;
+    private long posedInterval = long.MinValue;
+    private bool poseDue = true;
     private AnimationSystem? system;
 
     /// <summary>This animator's place in its world's <see cref="AnimationSystem"/>, or -1.</summary>
@@ -72,6 +90,7 @@ public sealed class Animator : Behaviour
         {
             controller = value;
             poseSettled = false;
+            poseDue = true;
         }
     }
 
@@ -145,6 +164,7 @@ public sealed class Animator : Behaviour
         }
 
         poseSettled = false;
+        poseDue = true;
     }
 
     /// <summary>The current state of the base layer (layer 0, the only one); the default value without a controller.</summary>
@@ -171,6 +191,7 @@ public sealed class Animator : Behaviour
         targetPose?.Clear();
         outputPose?.Clear();
         poseSettled = false;
+        poseDue = true;
     }
 
     /// <summary>
@@ -194,6 +215,7 @@ public sealed class Animator : Behaviour
         blendElapsed = 0f;
         blendDuration = 0f;
         poseSettled = false;
+        poseDue = true;
         appliedClip = null;
     }
 
@@ -223,11 +245,39 @@ public sealed class Animator : Behaviour
             {
                 blending = false;
                 poseSettled = false;
+                poseDue = true;
             }
         }
 
         TakeTransition();
-        ApplyPose();
+        if (PoseDue(deltaTime))
+        {
+            ApplyPose();
+        }
+    }
+
+    /// <summary>Whether this step writes the pose: every step, or with a <see cref="poseRate"/> the first step of each interval and after a change of state.</summary>
+    private bool PoseDue(float deltaTime)
+    {
+        if (!(poseRate > 0f) || !float.IsFinite(poseRate))
+        {
+            return true;
+        }
+
+        if (float.IsFinite(deltaTime))
+        {
+            poseClock += Math.Abs(deltaTime);
+        }
+
+        var interval = (long)Math.Floor(poseClock * poseRate + Math.Clamp(float.IsFinite(posePhase) ? posePhase : 0f, 0f, 1f));
+        if (!poseDue && interval == posedInterval)
+        {
+            return false;
+        }
+
+        posedInterval = interval;
+        poseDue = false;
+        return true;
     }
 
     protected internal override void OnEnable()
@@ -278,6 +328,7 @@ public sealed class Animator : Behaviour
         current = state;
         currentTime = time;
         poseSettled = false;
+        poseDue = true;
     }
 
     private float LengthOf(AnimatorState state) => controller?.Resolve(state.motion)?.length ?? 1f;

@@ -80,10 +80,16 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = LocalMatrix();
+            var local = localToParentMatrix;
             return parentTransform == null ? local : local * parentTransform.localToWorldMatrix;
         }
     }
+
+    /// <summary>
+    /// This transform's own scale, rotation and translation as one matrix: <see cref="localToWorldMatrix"/> is
+    /// this times the parent's <see cref="localToWorldMatrix"/> (so siblings may share their parent's).
+    /// </summary>
+    public Matrix4x4 localToParentMatrix => LocalMatrix();
 
     /// <summary>
     /// Scale, then rotation, then translation: the rotation's rows stretched by the scale, the translation in

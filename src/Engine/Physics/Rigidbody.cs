@@ -122,8 +122,16 @@ public sealed class Rigidbody : Component
             else if (!kinematic && value != (Vector3)body.Jitter.Velocity)
             {
                 // Writing a body's velocity costs Jitter2 more than a field: the same value is left alone.
-                body.Jitter.Velocity = value;
-                WakeFor(body, value);
+                switch (WriteOf(body, value, angular: false))
+                {
+                    case Write.Data:
+                        body.Jitter.Data.Velocity = value;
+                        break;
+                    case Write.Waking:
+                        body.Jitter.Velocity = value;
+                        WakeFor(body, value);
+                        break;
+                }
             }
         }
     }
@@ -142,8 +150,16 @@ public sealed class Rigidbody : Component
             }
             else if (!kinematic && capped != (Vector3)body.Jitter.AngularVelocity)
             {
-                body.Jitter.AngularVelocity = capped;
-                WakeFor(body, capped);
+                switch (WriteOf(body, capped, angular: true))
+                {
+                    case Write.Data:
+                        body.Jitter.Data.AngularVelocity = capped;
+                        break;
+                    case Write.Waking:
+                        body.Jitter.AngularVelocity = capped;
+                        WakeFor(body, capped);
+                        break;
+                }
             }
         }
     }
@@ -293,6 +309,45 @@ public sealed class Rigidbody : Component
     /// and game code that scales or clears velocities every step must not keep a whole field of resting
     /// bodies awake.
     /// </summary>
+    /// <summary>
+    /// How a velocity is written into this body. Jitter2's own setters count every write as a push that
+    /// restarts the time the body's whole island must rest before it sleeps, even a write of a speed far below
+    /// the resting one: a domino leaning still against its neighbours, whose spin of a few billionths of a
+    /// radian a second was doubled every step, kept its fallen train (over a thousand bodies) awake for good,
+    /// and woke it again the step after it slept. So into an awake dynamic body (free on every axis) the value
+    /// goes straight into its simulation data: it sleeps when its speed has stayed below the resting speed for
+    /// the resting time, as a body left alone does, and moves on while it is faster. A sleeping body given a
+    /// speck of speed (under a hundredth of the resting one, a turn of a fraction of a degree a second) is
+    /// left as it slept: it rests, and written, a spin doubled every step would grow in it unchecked until it
+    /// woke the island with a jolt. Anything else goes through Jitter2's setter and wakes a sleeping body
+    /// unless it is zero.
+    /// </summary>
+    private const float SpeckOfRest = 0.01f;
+
+    private static Write WriteOf(PhysicsBody body, Vector3 value, bool angular)
+    {
+        var jb = body.Jitter;
+        if (jb.MotionType != MotionType.Dynamic || jb.AllowedMotion != MotionAxes.All)
+        {
+            return Write.Waking;
+        }
+
+        if (body.SleepRequested)
+        {
+            // Turned dynamic this frame and about to be put to sleep: a velocity given now wakes it, as ever.
+            return Write.Waking;
+        }
+
+        if (jb.IsActive)
+        {
+            return Write.Data;
+        }
+
+        var (angularRest, linearRest) = jb.DeactivationThreshold;
+        var speck = (angular ? angularRest : linearRest) * SpeckOfRest;
+        return value != Vector3.Zero && value.LengthSquared() < speck * speck ? Write.None : Write.Waking;
+    }
+
     private void WakeFor(PhysicsBody body, Vector3 value)
     {
         if (value != Vector3.Zero)
@@ -315,5 +370,17 @@ public sealed class Rigidbody : Component
         {
             throw new ArgumentException($"{what} must be finite, got {value}", nameof(value));
         }
+    }
+
+    private enum Write
+    {
+        /// <summary>Left as it is.</summary>
+        None,
+
+        /// <summary>Into the body's simulation data, waking nothing.</summary>
+        Data,
+
+        /// <summary>Through Jitter2's setter, waking the body unless zero.</summary>
+        Waking,
     }
 }

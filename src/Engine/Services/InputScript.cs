@@ -71,7 +71,7 @@ public sealed class InputScript
         byte[]? data;
         try
         {
-            kind = SafeFile.ReadRegular(path, MaxFileBytes, out data);
+            kind = SafeFile.ReadRegular(SafeFile.FollowLinks(path), MaxFileBytes, out data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -218,6 +218,23 @@ public static class SafeFile
         return kind;
     }
 
+    /// <summary>
+    /// The file a chain of symbolic links ends at, or the path itself when it is no link (or the chain is
+    /// broken or loops): for files the player names or the package ships, which may well be links, and whose
+    /// target is then checked like any other file.
+    /// </summary>
+    public static string FollowLinks(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path;
+        }
+    }
+
     /// <summary>The first of path.bad, path.bad.1, path.bad.2 ... that does not exist yet.</summary>
     public static string FreeAsidePath(string path)
     {

@@ -38,7 +38,7 @@ public sealed class TextAsset
         var path = Path.Combine(AppContext.BaseDirectory, "assets", relativePath);
         try
         {
-            var kind = SafeFile.ReadRegular(path, MaxFileBytes, out var data);
+            var kind = SafeFile.ReadRegular(SafeFile.FollowLinks(path), MaxFileBytes, out var data);
             if (kind == FileKind.Missing)
             {
                 return null;

@@ -42,6 +42,14 @@ public sealed class Arena
     private const float RampThickness = 1.1f;
     private const float StepOnHeight = 0.25f;
 
+    // The beach and the water: the built-in plane (half-width 5) scaled; the hole of the beach stops this far
+    // inside the ground's edge, the hole of the water this far inside the beach's.
+    private const float PlaneHalf = 5f;
+    private const float BeachScale = 7.4f;
+    private const float WaterScale = 60f;
+    private const float HoleMargin = 0.5f;
+    private const float WaterUnderBeach = 6f;
+
     private static readonly Vector4 Grass = new(0.56f, 0.83f, 0.42f, 1f);
     private static readonly Vector4 GrassDark = new(0.49f, 0.76f, 0.37f, 1f);
     private static readonly Vector4 Earth = new(0.55f, 0.40f, 0.27f, 1f);
@@ -110,6 +118,9 @@ public sealed class Arena
     public static Arena Build()
     {
         var groundObject = Props.Shape("Ground", PrimitiveType.Cube, new Vector3(Centre.X, -0.5f, Centre.Z), new Vector3(Size, 1f, Size), Earth);
+
+        // Its top lies under the lawn everywhere: only its sides are drawn (they show where the fence fades).
+        groundObject.GetComponent<MeshRenderer>()!.mesh = WithoutTop(Mesh.Primitive(PrimitiveType.Cube), "Ground Sides");
         groundObject.layer = LayerMask.NameToLayer(GroundLayer);
         groundObject.AddComponent<BoxCollider>();
 
@@ -193,7 +204,11 @@ public sealed class Arena
         var plaza = Props.Shape("Plaza", PrimitiveType.Cylinder, Centre + new Vector3(0f, 0.015f, 0f), new Vector3(15f, 0.005f, 15f), PlazaStone, 0f, parent);
         plaza.GetComponent<MeshRenderer>()!.castShadows = false;
 
-        Props.Shape("Beach", PrimitiveType.Plane, new Vector3(Centre.X, -0.35f, Centre.Z), new Vector3(7.4f, 1f, 7.4f), Sand, 0f, parent);
+        // The beach and the water are drawn only where they can show: the middle of the beach lies inside the
+        // ground, and the middle of the water under the beach (a software renderer pays for every pixel of a
+        // hidden layer). The holes stop short of the edges above them, so those edges stay drawn as before.
+        var beach = Props.Shape("Beach", PrimitiveType.Plane, new Vector3(Centre.X, -0.35f, Centre.Z), new Vector3(BeachScale, 1f, BeachScale), Sand, 0f, parent);
+        beach.GetComponent<MeshRenderer>()!.mesh = PlaneWithHole((Size / 2f - HoleMargin) / BeachScale, "Beach Ring");
         foreach (var (x, z, height) in Trees)
         {
             var tree = SeeThroughGroup("Tree");
@@ -203,7 +218,54 @@ public sealed class Arena
             Props.Shape("Crown", PrimitiveType.Sphere, new Vector3(0f, height + 0.6f, 0f), new Vector3(2.8f, 2.2f, 2.8f), Leaves, 0f, tree);
         }
 
-        Props.Shape("Water", PrimitiveType.Plane, new Vector3(Centre.X, -0.6f, Centre.Z), new Vector3(60f, 1f, 60f), Water, 0f, parent);
+        var water = Props.Shape("Water", PrimitiveType.Plane, new Vector3(Centre.X, -0.6f, Centre.Z), new Vector3(WaterScale, 1f, WaterScale), Water, 0f, parent);
+        water.GetComponent<MeshRenderer>()!.mesh = PlaneWithHole((BeachScale * PlaneHalf - WaterUnderBeach) / WaterScale, "Water Ring");
+    }
+
+    /// <summary>
+    /// The built-in plane (10 x 10 in its own space, facing up) with a square hole of half-width
+    /// <paramref name="hole"/> in its middle: four strips, wound as the plane is.
+    /// </summary>
+    internal static Mesh PlaneWithHole(float hole, string name)
+    {
+        const float h = PlaneHalf;
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        void Strip(float x0, float z0, float x1, float z1)
+        {
+            var start = vertices.Count;
+            vertices.AddRange([new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z1), new Vector3(x1, 0f, z1), new Vector3(x1, 0f, z0)]);
+            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        }
+
+        Strip(-h, -h, h, -hole);
+        Strip(-h, hole, h, h);
+        Strip(-h, -hole, -hole, hole);
+        Strip(hole, -hole, h, hole);
+        var mesh = new Mesh(name);
+        mesh.SetData(vertices.ToArray(), triangles.ToArray(), Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray());
+        return mesh;
+    }
+
+    /// <summary>A copy of <paramref name="box"/> without the faces that look straight up (every vertex kept, so its bounds stay).</summary>
+    internal static Mesh WithoutTop(Mesh box, string name)
+    {
+        var normals = box.NormalData;
+        var source = box.TriangleData;
+        var kept = new List<int>(source.Length);
+        for (var i = 0; i + 2 < source.Length; i += 3)
+        {
+            if (normals[source[i]].Y > 0.999f && normals[source[i + 1]].Y > 0.999f && normals[source[i + 2]].Y > 0.999f)
+            {
+                continue;
+            }
+
+            kept.AddRange([source[i], source[i + 1], source[i + 2]]);
+        }
+
+        var mesh = new Mesh(name);
+        mesh.SetData(box.vertices, kept.ToArray(), box.normals);
+        return mesh;
     }
 
     /// <summary>One mesh of n x n grass squares over the field in two shades (vertex colours), top at y = 0.</summary>

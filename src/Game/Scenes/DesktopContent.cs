@@ -30,7 +30,12 @@ public static class DesktopContent
         var panel = Shade(ObjectNames.PausePanel, canvas.transform);
         var card = CardIn(panel.transform, new Vector2(720, 900));
         Title(card, "Paused");
+        // On a narrow canvas (a large interface scale) the card closes up, so that it is drawn less small.
+        NarrowLayout.On(card, TopBarIcons.NarrowBelowWidth, Vector2.Zero, new Vector2(720, 780));
+        var title = card.transform.Find("Title")!.GetComponent<RectTransform>()!;
+        NarrowLayout.On(title, TopBarIcons.NarrowBelowWidth, new Vector2(0, -80), title.sizeDelta);
         var y = 190f;
+        var narrowY = 150f;
         foreach (var (name, caption, color, action) in new (string, string, Vector4, Action)[]
                  {
                      ("ResumeButton", "Resume", UiFactory.Accent, pause.Resume),
@@ -40,8 +45,10 @@ public static class DesktopContent
                      ("QuitButton", "Quit", Quiet, pause.Quit),
                  })
         {
-            Row(card, name, caption, color, action, y);
+            var row = Row(card, name, caption, color, action, y).GetComponent<RectTransform>()!;
+            NarrowLayout.On(row, TopBarIcons.NarrowBelowWidth, new Vector2(0, -narrowY - 47), new Vector2(540, 94));
             y += 130f;
+            narrowY += 110f;
         }
 
         Hint(UiFactory.Element("ResumeKeyHint", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(640, 50)), "{Pause}: resume    {Back}: back", Quiet, 34);

@@ -64,7 +64,7 @@ public static class HudContent
             var grey = UiFactory.Panel(flash, new Vector4(0.35f, 0.36f, 0.4f, 0.55f), 0f);
             grey.raycastTarget = false;
             var words = UiFactory.Element("Words", flash.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 160f));
-            words.transform.localScale = scale;
+            Fit(words, scale);
             var text = UiFactory.Label(words, MatchFeedback.LostText, 120, UiFactory.White);
             text.outlineColor = UiFactory.Ink;
             text.raycastTarget = false;
@@ -74,12 +74,19 @@ public static class HudContent
         return cards;
     }
 
+    /// <summary>Draws a view's piece at the view's scale, or smaller where its view has no room for that.</summary>
+    private static void Fit(RectTransform piece, Vector3 scale)
+    {
+        piece.transform.localScale = scale;
+        piece.gameObject.AddComponent<FitToView>().scale = scale.X;
+    }
+
     /// <summary>One view's card, at the bottom of its view: the player's name in their colour, then place, train and stock.</summary>
     private static MatchHud ViewCard(RectTransform frame, int player, Vector3 scale)
     {
         var bottom = new Vector2(0.5f, 0f);
         var panel = UiFactory.Element("MatchHud", frame.transform, bottom, new Vector2(0f, 24f), new Vector2(820f, 120f), bottom);
-        panel.transform.localScale = scale;
+        Fit(panel, scale);
         UiFactory.Panel(panel, Card, 0.4f).raycastTarget = false;
         var hud = panel.gameObject.AddComponent<MatchHud>();
         hud.player = player;
@@ -104,7 +111,7 @@ public static class HudContent
         var note = holder.gameObject.AddComponent<RunOutNote>();
         note.player = player;
         var panel = UiFactory.Element("RunOutNote", holder.transform, Top, new Vector2(0f, underTopBar ? -170f : -40f), new Vector2(1000f, 170f), Top);
-        panel.transform.localScale = scale;
+        Fit(panel, scale);
         UiFactory.Panel(panel, new Vector4(0f, 0f, 0f, 0.62f), 0.3f).raycastTarget = false;
         note.panel = panel.gameObject;
         note.titleText = UiFactory.Label(UiFactory.Element("Title", panel.transform, Top, new Vector2(0f, -16f), new Vector2(960f, 80f), Top), RunOutBanner.Message, 46, UiFactory.White);

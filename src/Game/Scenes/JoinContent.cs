@@ -94,7 +94,7 @@ public static class JoinContent
         join.skinLabels[i] = UiFactory.Label(UiFactory.Element("Skin", face.transform, Top, new Vector2(0f, row), new Vector2(180f, 70f)), "", 32, UiFactory.Ink);
         join.skinLabels[i]!.shrinkToFit = true;
         Arrow(face, "SkinRight", ">", new Vector2(135f, row), () => join.CycleSkin(i + 1, 1));
-        join.hintLabels[i] = UiFactory.Label(UiFactory.Element("Keys", face.transform, Top, new Vector2(0f, -502f), new Vector2(350f, 40f)), "", 26, Quiet, bold: false);
+        join.hintLabels[i] = UiFactory.Label(UiFactory.Element("Keys", face.transform, Top, new Vector2(0f, -502f), new Vector2(350f, 40f)), "", 28, Quiet, bold: false);
         join.hintLabels[i]!.shrinkToFit = true;
         if (i == 0)
         {

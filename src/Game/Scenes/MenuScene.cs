@@ -22,9 +22,12 @@ public static class MenuScene
 
     /// <summary>
     /// Canvas width below which the menu takes its narrow layout (a large interface scale): the three
-    /// buttons closer together, the title clear of the coins, the picture clear of the title (<see cref="MenuPicture"/>).
+    /// four buttons closer together and narrower, the title clear of the coins, the picture clear of the title (<see cref="MenuPicture"/>).
     /// </summary>
     private const float NarrowBelowWidth = 1800f;
+
+    /// <summary>The PLAYERS button's width in the narrow layout, where the four buttons share 1200 units.</summary>
+    private const float NarrowPlayersWidth = 220f;
 
     /// <summary>A lively violet beside SKINS and PLAY: a grey button reads as switched off.</summary>
     private static readonly Vector4 SettingsColour = new(0.55f, 0.42f, 0.9f, 1f);
@@ -74,7 +77,7 @@ public static class MenuScene
         var skinsButton = UiFactory.Button(
             UiFactory.Element("SkinsButton", canvas.transform, corner, new Vector2(70f, 60f), new Vector2(380f, 140f), corner),
             "SKINS", UiFactory.Calm, () => { }, 64);
-        NarrowLayout.On(skinsButton.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(40f, 60f), new Vector2(330f, 140f));
+        NarrowLayout.On(skinsButton.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(40f, 60f), new Vector2(260f, 140f));
         skinsButton.GetComponent<Image>()!.sprite = UiFactory.Glossy;
         // Before the shop, so the shop's card covers the button when it slides up; before PLAY, so Tab
         // goes along the screen from left to right.
@@ -83,7 +86,7 @@ public static class MenuScene
         var play = UiFactory.Button(
             UiFactory.Element(ObjectNames.PlayButton, canvas.transform, playCorner, new Vector2(-(70f + PlayersWidth + 24f), 60f), new Vector2(480f, 160f), playCorner),
             "PLAY", UiFactory.Accent, menu.Play, 80);
-        NarrowLayout.On(play.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(-40f, 60f), new Vector2(440f, 160f));
+        NarrowLayout.On(play.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(-(40f + NarrowPlayersWidth + 24f), 60f), new Vector2(340f, 160f));
         play.GetComponent<Image>()!.sprite = UiFactory.Glossy;
         PlayersEntry(canvas, playCorner);
         var shop = ShopContent.Build(canvas, menu);
@@ -101,7 +104,7 @@ public static class MenuScene
         var button = UiFactory.Button(
             UiFactory.Element(ObjectNames.SettingsButton, canvas.transform, corner, new Vector2(480f, 60f), new Vector2(330f, 140f), corner),
             "SETTINGS", SettingsColour, () => panel.SetActive(true), 52);
-        NarrowLayout.On(button.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(394f, 60f), new Vector2(330f, 140f));
+        NarrowLayout.On(button.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(324f, 60f), new Vector2(300f, 140f));
         button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
     }
 
@@ -114,6 +117,7 @@ public static class MenuScene
         var button = UiFactory.Button(
             UiFactory.Element(ObjectNames.PlayersButton, canvas.transform, corner, new Vector2(-70f, 60f), new Vector2(PlayersWidth, 160f), corner),
             "PLAYERS", PlayersColour, () => join.gameObject.SetActive(true), 38);
+        NarrowLayout.On(button.GetComponent<RectTransform>()!, NarrowBelowWidth, new Vector2(-40f, 60f), new Vector2(NarrowPlayersWidth, 160f));
         button.GetComponent<Image>()!.sprite = UiFactory.Glossy;
         // The word along the top, the number large below it.
         var word = button.GetComponentInChildren<Text>()!.GetComponent<RectTransform>()!;

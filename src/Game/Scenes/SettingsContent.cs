@@ -11,6 +11,12 @@ public static class SettingsContent
 {
     public static readonly Vector2 CardSize = new(1560f, 1000f);
 
+    /// <summary>
+    /// The card on a narrow canvas (a large interface scale): its rows closed up so that it is whole at 125 %
+    /// on a 16:9 window and drawn less small at 150 %.
+    /// </summary>
+    public static readonly Vector2 NarrowCardSize = new(1560f, 860f);
+
     private static readonly Vector4 Card = new(1f, 1f, 1f, 0.97f);
     private static readonly Vector4 Well = new(0.86f, 0.88f, 0.93f, 1f);
     private static readonly Vector4 Quiet = new(0.45f, 0.5f, 0.62f, 1f);
@@ -29,7 +35,9 @@ public static class SettingsContent
         var card = UiFactory.Element("Card", shade.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         UiFactory.Panel(card, Card, roundness: 0.08f);
         card.gameObject.AddComponent<FitToCanvas>();
+        NarrowLayout.On(card, TopBarIcons.NarrowBelowWidth, Vector2.Zero, NarrowCardSize);
         UiFactory.Label(UiFactory.Element("Title", card.transform, Top, new Vector2(0f, -62f), new Vector2(900f, 100f)), "Settings", 76, UiFactory.Ink);
+        CloseUp(card.transform, "Title", -54f);
 
         var names = SettingsUi.GroupNames;
         settings.tabs = new Button?[names.Length];
@@ -41,6 +49,7 @@ public static class SettingsContent
             settings.tabs[i] = UiFactory.Button(
                 UiFactory.Element(names[i] + "Tab", card.transform, Top, new Vector2(x, -165f), new Vector2(330f, 86f)),
                 names[i], Quiet, () => settings.ShowGroup(index), 42);
+            CloseUp(card.transform, names[i] + "Tab", -150f, 80f);
             settings.groups[i] = UiFactory.Fill(names[i] + "Group", card.transform).gameObject;
         }
 
@@ -50,6 +59,7 @@ public static class SettingsContent
         AccessibilityGroup(settings, settings.groups[3]!.transform);
 
         UiFactory.Button(UiFactory.Element(ObjectNames.BackButton, card.transform, Bottom, new Vector2(0f, 72f), new Vector2(420f, 100f)), "Back", UiFactory.Accent, settings.Back, 48);
+        CloseUp(card.transform, ObjectNames.BackButton, 62f, 96f);
         return settings;
     }
 
@@ -116,6 +126,25 @@ public static class SettingsContent
         UiFactory.Button(
             UiFactory.Element("ResetKeysButton", group, Bottom, new Vector2(-520f, 72f), new Vector2(380f, 90f)),
             "Reset to defaults", Quiet, keys.ResetToDefaults, 38);
+
+        // Closed up on a narrow canvas: rows of 44 at steps of 50.
+        foreach (var header in headers)
+        {
+            CloseUp(group, header + "Header", -222f);
+        }
+
+        for (var a = 0; a < actions.Count; a++)
+        {
+            var y = -272f - a * 50f;
+            CloseUp(group, actions[a] + "Label", y, 44f);
+            foreach (var slot in slots)
+            {
+                CloseUp(group, $"Bind{actions[a]}{slot}", y, 44f);
+            }
+        }
+
+        CloseUp(group, "KeyMessage", -722f, 44f);
+        CloseUp(group, "ResetKeysButton", 62f, 86f);
         return keys;
     }
 
@@ -153,9 +182,31 @@ public static class SettingsContent
             UiFactory.Element("AccessibilityNote", group, Top, new Vector2(0f, -780f), new Vector2(1400f, 90f)),
             "Symbols mark each train's dominoes and name. Reduced motion stops the camera shake,\nthe countdown's pop and the celebration's motion.",
             34, Quiet, bold: false);
+
+        // Closed up on a narrow canvas.
+        (string Label, string Button, float Y)[] rows = [("TrainsymbolsLabel", "SymbolsButton", -270f), ("TraincoloursLabel", "PaletteButton", -385f), ("ReducedmotionLabel", "MotionButton", -500f)];
+        foreach (var (label, button, y) in rows)
+        {
+            CloseUp(group, label, y);
+            CloseUp(group, button, y);
+        }
+
+        for (var i = 0; i < SymbolShapes.Count; i++)
+        {
+            CloseUp(group, "Swatch" + i, -605f);
+        }
+
+        CloseUp(group, "AccessibilityNote", -702f);
     }
 
     private static float SlotX(int slot) => -60f + slot * 310f;
+
+    /// <summary>The child <paramref name="name"/> at height <paramref name="y"/> (and <paramref name="height"/> tall) on a narrow canvas.</summary>
+    private static void CloseUp(Transform parent, string name, float y, float? height = null)
+    {
+        var rect = parent.Find(name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {name} in {parent.gameObject.name}");
+        NarrowLayout.On(rect, TopBarIcons.NarrowBelowWidth, new Vector2(rect.anchoredPosition.X, y), new Vector2(rect.sizeDelta.X, height ?? rect.sizeDelta.Y));
+    }
 
     private static void RowLabel(Transform group, string text, float y)
         => UiFactory.Label(UiFactory.Element(text.Replace(" ", "") + "Label", group, Top, new Vector2(-470f, y), new Vector2(460f, 90f)), text, 46, UiFactory.Ink, TextAnchor.MiddleLeft);

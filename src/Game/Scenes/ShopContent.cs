@@ -49,10 +49,12 @@ public static class ShopContent
         shop.Speed = SlideSpeed;
         shop.skins = slots;
 
-        // As wide as a 16:9 canvas less its margins, drawn smaller when a large interface scale leaves less room.
+        // As wide as a 16:9 canvas less its margins (wider on a wider canvas), drawn smaller when a large interface scale leaves less room.
         var card = UiFactory.Element("Card", screenRect.transform, Bottom, new Vector2(0f, 20f), new Vector2(Canvas.DefaultReferenceResolution.X - 80f, CardHeight), Bottom);
         UiFactory.Panel(card, Card, 0.12f);
-        card.gameObject.AddComponent<FitToCanvas>().margin = 40f;
+        var fit = card.gameObject.AddComponent<FitToCanvas>();
+        fit.margin = 40f;
+        fit.widenToCanvas = true; // at 75 % the menu's buttons stay under it
         var scroll = card.gameObject.AddComponent<SkinScroll>();
         scroll.activePageSprite = ActiveDot;
         scroll.inactivePageSprite = InactiveDot;

@@ -28,9 +28,11 @@ public static class TutorialContent
             overlay.anchorMin = bottom;
             overlay.anchorMax = bottom;
             overlay.pivot = new Vector2(0.5f, 0.5f);
-            overlay.sizeDelta = joystickArea.sizeDelta;
+            // As wide as its widest line, so that a narrow view draws it smaller instead of across the divider.
+            overlay.sizeDelta = new Vector2(860f, joystickArea.sizeDelta.Y);
             overlay.anchoredPosition = new Vector2(0f, (joystickArea.anchoredPosition.Y + 160f) * scale);
             overlay.transform.localScale = new Vector3(scale, scale, 1f);
+            overlay.gameObject.AddComponent<FitToView>().scale = scale;
         }
 
         var caption = UiFactory.Element("Caption", overlay.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 192f), new Vector2(480f, 72f));

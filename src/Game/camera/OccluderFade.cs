@@ -24,6 +24,14 @@ public sealed class OccluderFade : Behaviour
     private readonly List<Faded> meshes = new();
     private CameraController? camera;
 
+    // The sight line, the reach around it and the fade of the last frame: while none changes and no mesh is
+    // still fading, the meshes stand as they are and the frame has nothing to do.
+    private (Vector3 eye, Vector3 target, GameObject? followed, float radius, float height, float alpha) lastLook;
+    private bool settled;
+
+    // The boxes grown by the sight radius they were grown by (the scenery does not move; the radius may change).
+    private float grownBy = float.NaN;
+
     /// <summary>The meshes in the way this frame, and those still fading back (for tests).</summary>
     public int FadedCount { get; private set; }
 
@@ -57,9 +65,28 @@ public sealed class OccluderFade : Behaviour
     protected override void LateUpdate()
     {
         var target = camera != null && camera ? camera.RotationTarget : null;
+        var followed = target != null && target ? target : null;
         var eye = transform.position;
+        var look = (eye, followed != null ? followed.transform.position : Vector3.Zero, followed, sightRadius, sightHeight, fadedAlpha);
+        if (settled && look == lastLook)
+        {
+            FadedCount = 0;
+            return;
+        }
+
+        lastLook = look;
+        if (sightRadius != grownBy)
+        {
+            grownBy = sightRadius;
+            foreach (var mesh in meshes)
+            {
+                mesh.Grown = new Bounds(mesh.Box.center, mesh.Box.size + new Vector3(2f * sightRadius));
+            }
+        }
+
         var step = fadeSeconds > 0f ? Time.unscaledDeltaTime / fadeSeconds : 1f;
         var count = 0;
+        var moving = false;
         for (var i = 0; i < meshes.Count; i++)
         {
             var faded = meshes[i];
@@ -68,7 +95,7 @@ public sealed class OccluderFade : Behaviour
                 continue;
             }
 
-            var inTheWay = target != null && target && Blocks(faded.Box, eye, target.transform.position, sightRadius, sightHeight);
+            var inTheWay = followed != null && Blocks(faded.Grown, eye, look.Item2, sightHeight);
             var goal = inTheWay ? fadedAlpha : 1f;
             if (faded.Alpha == goal)
             {
@@ -79,9 +106,11 @@ public sealed class OccluderFade : Behaviour
             var colour = faded.Colour;
             faded.Renderer.color = faded.Alpha >= 1f ? colour : colour with { W = colour.W * faded.Alpha };
             count++;
+            moving |= faded.Alpha != goal;
         }
 
         FadedCount = count;
+        settled = !moving;
     }
 
     /// <summary>The scenery does not move: its box in the world is taken once.</summary>
@@ -100,14 +129,11 @@ public sealed class OccluderFade : Behaviour
     }
 
     /// <summary>
-    /// Whether a box, grown by <paramref name="radius"/>, meets a line from the eye to the point or to the
+    /// Whether a box (already grown by the sight radius) meets a line from the eye to the point or to the
     /// point <paramref name="height"/> higher (the feet and the head of what is followed).
     /// </summary>
-    private static bool Blocks(Bounds box, Vector3 eye, Vector3 point, float radius, float height)
-    {
-        var grown = new Bounds(box.center, box.size + new Vector3(2f * radius));
-        return Meets(grown, eye, point) || Meets(grown, eye, point + new Vector3(0f, height, 0f));
-    }
+    private static bool Blocks(Bounds grown, Vector3 eye, Vector3 point, float height)
+        => Meets(grown, eye, point) || Meets(grown, eye, point + new Vector3(0f, height, 0f));
 
     /// <summary>Slab test of the segment from <paramref name="a"/> to <paramref name="b"/> against a box.</summary>
     internal static bool Meets(Bounds box, Vector3 a, Vector3 b)
@@ -155,6 +181,9 @@ public sealed class OccluderFade : Behaviour
         public Vector4 Colour { get; } = colour;
 
         public Bounds Box { get; } = box;
+
+        /// <summary><see cref="Box"/> grown by the sight radius on every side.</summary>
+        public Bounds Grown { get; set; }
 
         public float Alpha { get; set; } = 1f;
     }

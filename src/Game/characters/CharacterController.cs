@@ -25,6 +25,13 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     /// <summary>How far ahead the way must be clear for a heading to get up into.</summary>
     private const float ClearAheadMetres = 2.5f;
 
+    /// <summary>
+    /// How fast the player's character turns on the spot to its get-up heading once the knock-down is over:
+    /// a little under the follow camera's 160°/s, so the camera swings round with it and keeps it in the
+    /// middle of the picture (a heading changed at once would send the camera racing round it at 50 m/s).
+    /// </summary>
+    private const float GetUpTurnDegreesPerSecond = 150f;
+
     private Vector3 motion;
     private Vector3 rotation;
     private RoutineHandle? knockDown;
@@ -32,6 +39,7 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     private Character? character;
     private ThirdPersonMover? thirdPersonMover;
     private Vector3 knockedOffNormal;
+    private Vector3? getUpHeading;
 
     /// <summary>Raised when a knock-down is over.</summary>
     public GameEvent OnCharacterTurned { get; set; } = new();
@@ -61,6 +69,9 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
 
     /// <summary>True while a knock-down runs.</summary>
     public bool IsKnockedDown => knockDown != null;
+
+    /// <summary>True while the player's character, up again, turns on the spot to the heading it got up into.</summary>
+    public bool IsTurningToGetUpHeading => getUpHeading != null;
 
     public void SetMoveState(bool state) => CanMove = state;
 
@@ -135,7 +146,18 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         }
 
         rotation = direction;
-        if (CanMove)
+        if (CanMove && getUpHeading is { } away)
+        {
+            // Up again: first it turns on the spot to the heading it got up into, then the steering has it.
+            Move(motion, 0f);
+            var look = MathEx.LookRotation(away, Vector3.UnitY);
+            transform.rotation = MathEx.RotateTowards(transform.rotation, look, Time.deltaTime * GetUpTurnDegreesPerSecond);
+            if (MathEx.Angle(transform.rotation, look) < 0.01f)
+            {
+                getUpHeading = null;
+            }
+        }
+        else if (CanMove)
         {
             Move(motion, MotionSpeed);
             Rotate(rotation, RotationSpeed);
@@ -171,6 +193,7 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
             // steps would carry the character on into what it hit, touching nothing.
             thirdPersonMover?.Stop();
             CanMove = false;
+            getUpHeading = null;
             KnockDowns++;
             knockedOffNormal = new Vector3(hit.normal.X, 0f, hit.normal.Z);
             knockDown = StartRoutine(MoveToSafePlace());
@@ -260,7 +283,8 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     /// surface, as a ball bounces, and runs away from it. The player's character, whose camera has stood
     /// still behind it all along, turns only as far as it must: to the heading nearest the line from the
     /// camera to it that leads away from the surface, so the camera swings round as little as it can when it
-    /// follows again.
+    /// follows again; and it makes that turn on the spot once the knock-down is over, no faster than the
+    /// camera turns, rather than getting up already turned.
     /// </summary>
     private void FaceAwayFromHit()
     {
@@ -289,12 +313,12 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
             {
                 if (Clear(choice))
                 {
-                    transform.rotation = MathEx.LookRotation(choice, Vector3.UnitY);
+                    getUpHeading = Vector3.Normalize(choice);
                     return;
                 }
             }
 
-            transform.rotation = MathEx.LookRotation(away, Vector3.UnitY);
+            getUpHeading = Vector3.Normalize(away);
             return;
         }
 
@@ -357,5 +381,6 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
         hash.Add(IsActive);
         hash.Add(KnockDowns);
         hash.Add(IsKnockedDown);
+        hash.Add(getUpHeading ?? Vector3.Zero);
     }
 }

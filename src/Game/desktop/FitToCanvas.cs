@@ -11,8 +11,15 @@ public sealed class FitToCanvas : Behaviour
     /// <summary>Canvas units kept free between the panel and each edge of the canvas.</summary>
     public float margin = 24f;
 
+    /// <summary>
+    /// A card along an edge: on a canvas wider than the card with <see cref="margin"/> each side (a small
+    /// interface scale) it widens to that, so that what lies under it stays covered.
+    /// </summary>
+    public bool widenToCanvas;
+
     private Canvas? canvas;
     private RectTransform? rect;
+    private float designWidth = -1f;
 
     /// <summary>The scale the panel needs in a canvas of <paramref name="canvasSize"/> units.</summary>
     public static float ScaleToFit(Vector2 panelSize, Vector2 canvasSize, float margin)
@@ -69,6 +76,16 @@ public sealed class FitToCanvas : Behaviour
         if (rect == null || canvas == null)
         {
             return;
+        }
+
+        if (widenToCanvas)
+        {
+            designWidth = designWidth < 0f ? rect.sizeDelta.X : designWidth;
+            var width = MathF.Max(designWidth, canvas.size.X - 2f * margin);
+            if (rect.sizeDelta.X != width)
+            {
+                rect.sizeDelta = new Vector2(width, rect.sizeDelta.Y);
+            }
         }
 
         var scale = ScaleToFit(rect.sizeDelta, canvas.size, margin);

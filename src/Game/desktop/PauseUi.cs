@@ -106,7 +106,8 @@ public sealed class PauseUi : Behaviour
             return;
         }
 
-        // Back (Esc, the gamepad's B) goes back out of the panels but never pauses; pause (Esc, Start) toggles.
+        // Back (Esc, the gamepad's B) goes back out of the panels but never pauses; pause (Esc, Start; any
+        // seated gamepad's Start when several play) toggles.
         // A key pressed for the settings' key binding is the binding's alone.
         if (settingsPanel != null && settingsPanel.activeSelf && settingsPanel.GetComponent<SettingsUi>() is { IsCapturingKeys: true })
         {
@@ -114,7 +115,7 @@ public sealed class PauseUi : Behaviour
         }
 
         var back = KeyBindings.WasPressed(InputAction.Back) && IsPaused;
-        if (!KeyBindings.WasPressed(InputAction.Pause) && !back)
+        if (!KeyBindings.WasPressed(InputAction.Pause) && !LocalPlayers.SeatedPadPressed(InputAction.Pause) && !back)
         {
             return;
         }

@@ -152,19 +152,31 @@ public sealed class CustomizeUi : Behaviour
 
     public void SetUnlockRandomUnavailableState() => SetUnlockState(available: false);
 
-    /// <summary>Puts one preview model of each cell's skin on the first empty stage; cells beyond the stages get none.</summary>
+    /// <summary>Poses a second of a cell's idling skin: every other frame at 60, neighbouring cells in turn.</summary>
+    public const float CellPoseRate = 30f;
+
+    /// <summary>
+    /// Puts one preview model of each cell's skin on the first empty stage; cells beyond the stages get none.
+    /// A cell's skin is posed <see cref="CellPoseRate"/> times a second, odd stages half an interval after
+    /// even ones, so that each frame draws about half the cells' pictures again.
+    /// </summary>
     public void InstantiateSkins()
     {
         var templates = FindObjectOfType<SkinsPreviewTemplates>();
         foreach (var cell in skinsItem)
         {
-            var slot = skins.FirstOrDefault(stage => stage != null && stage.transform.childCount == 0);
-            if (slot == null || templates == null || cell == null)
+            var stage = Array.FindIndex(skins, free => free != null && free.transform.childCount == 0);
+            if (stage < 0 || templates == null || cell == null)
             {
                 continue;
             }
 
-            Instantiate(templates.Find(cell.Name), slot.transform);
+            var model = Instantiate(templates.Find(cell.Name), skins[stage].transform);
+            if (model.GetComponent<Animator>() is { } animator)
+            {
+                animator.poseRate = CellPoseRate;
+                animator.posePhase = stage % 2 == 0 ? 0.25f : 0.75f;
+            }
         }
     }
 

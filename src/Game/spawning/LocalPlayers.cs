@@ -77,6 +77,30 @@ public static class LocalPlayers
         return order[..Math.Clamp(count, 1, Max)];
     }
 
+    /// <summary>
+    /// Whether a seated gamepad other than the first (whose buttons every <see cref="KeyBindings"/> read
+    /// already sees) pressed <paramref name="action"/>'s gamepad button this frame: each gamepad player
+    /// pauses with their own Start.
+    /// </summary>
+    public static bool SeatedPadPressed(InputAction action)
+    {
+        var button = KeyBindings.Get(action, BindingSlot.Pad);
+        if (!Shared || button == InputKey.None)
+        {
+            return false;
+        }
+
+        foreach (var seat in seats)
+        {
+            if (seat.Device == SeatDevice.Gamepad && seat.Pad > 0 && Input.GetGamepadButtonDown(seat.Pad, button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The name a human's train goes by on the board and in the report: "YOU" alone, "P1" to "P4" together.</summary>
     public static string NameOf(int player) => Shared ? "P" + player.ToString(System.Globalization.CultureInfo.InvariantCulture) : ObjectNames.PlayerName;
 }

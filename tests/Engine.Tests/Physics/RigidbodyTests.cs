@@ -150,6 +150,49 @@ public class RigidbodyTests
         Assert.Equal(!wakes, body.IsSleeping());
     }
 
+    /// <summary>Writes a velocity into its body before every physics step, as the domino's tilt rule does.</summary>
+    private sealed class EveryStep : Behaviour
+    {
+        public Action<Rigidbody> Write { get; set; } = _ => { };
+
+        protected internal override void FixedUpdate() => Write(GetComponent<Rigidbody>()!);
+    }
+
+    public static TheoryData<string, bool> EveryStepWrites => new()
+    {
+        // A resting body's own speck of spin doubled, as a domino leaning still has it: it rests, so it sleeps, and sleeps on.
+        { "doubled spin", true },
+        { "tiny spin", true },
+        { "tiny velocity", true },
+        // A real spin about the vertical: the body turns, so it stays awake.
+        { "turning", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryStepWrites))]
+    public void A_body_whose_velocity_is_written_every_step_sleeps_once_it_rests(string write, bool sleeps)
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        var box = PhysicsScene.Box(new Vector3(0, 0.5f, 0), Vector3.One);
+        box.AddComponent<EveryStep>().Write = write switch
+        {
+            "doubled spin" => body => body.angularVelocity = new Vector3(2f * body.angularVelocity.X, body.angularVelocity.Y, 2f * body.angularVelocity.Z),
+            "tiny spin" => body => body.angularVelocity = new Vector3(1e-6f, 0f, 0f),
+            "tiny velocity" => body => body.velocity = new Vector3(0f, 0f, 1e-6f),
+            _ => body => body.angularVelocity = new Vector3(0f, 2f, 0f),
+        };
+
+        var rigidbody = box.GetComponent<Rigidbody>()!;
+        host.RunSeconds(2);
+        var asleepAfterTwo = rigidbody.IsSleeping();
+        host.RunSeconds(2);
+
+        Assert.Equal(sleeps, asleepAfterTwo);
+        Assert.Equal(sleeps, rigidbody.IsSleeping());
+        Assert.Equal(sleeps, MathEx.Angle(box.transform.forward, Vector3.UnitZ) < 1f);
+    }
+
     [Fact]
     public void A_body_released_from_kinematic_sleeps_until_pushed_and_a_push_in_the_same_frame_counts()
     {

@@ -128,8 +128,16 @@ public sealed class SpecialFileTests : IDisposable
         Assert.Contains(said, Assert.Single(service.Problems));
     }
 
+    public static TheoryData<string, string> ScriptFiles => new()
+    {
+        { "pipe", "named pipe" },
+        { "folder", "is a folder" },
+        { "link to a pipe", "named pipe" },
+        { "/dev/zero", "is a device" },
+    };
+
     [Theory]
-    [MemberData(nameof(RemoteFiles))]
+    [MemberData(nameof(ScriptFiles))]
     public async Task An_input_script_or_an_asset_that_is_not_a_regular_file_is_refused_at_once_with_a_line(string kind, string said)
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -141,7 +149,7 @@ public sealed class SpecialFileTests : IDisposable
             {
                 "pipe" => MakePipe(Path.Combine(assets, folder, "names.txt")),
                 "folder" => Directory.CreateDirectory(Path.Combine(assets, folder, "names.txt")).FullName,
-                "link" => File.CreateSymbolicLink(Path.Combine(assets, folder, "names.txt"), WriteTuning()).FullName,
+                "link to a pipe" => File.CreateSymbolicLink(Path.Combine(assets, folder, "names.txt"), MakePipe(dir.Combine("pipe"))).FullName,
                 _ => kind,
             };
 
@@ -166,6 +174,27 @@ public sealed class SpecialFileTests : IDisposable
             {
                 TextAsset.Refused -= Heard;
             }
+        }
+        finally
+        {
+            Directory.Delete(Path.Combine(assets, folder), recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_input_script_or_an_asset_that_is_a_link_to_a_regular_file_is_read_through_it()
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var folder = $"test-{Guid.NewGuid():N}";
+        Directory.CreateDirectory(Path.Combine(assets, folder));
+        try
+        {
+            var target = outside.Combine("script.txt");
+            File.WriteAllText(target, "1 W\n2 -\n");
+            var link = File.CreateSymbolicLink(Path.Combine(assets, folder, "script.txt"), target).FullName;
+
+            Assert.Equal(2, InputScript.Load(link).Steps.Count);
+            Assert.Equal("1 W\n2 -\n", TextAsset.Load($"{folder}/script.txt")!.text);
         }
         finally
         {

@@ -49,7 +49,7 @@ public sealed class InterfaceScaleLayoutTests
 
         var pause = EngineObject.FindObjectOfType<PauseUi>()!;
         pause.Pause();
-        Check(problems, "pause", []);
+        Check(problems, "pause", ["ResumeButton", ObjectNames.SettingsButton, "QuitButton", "ResumeKeyHint"]);
         pause.OpenSettings();
         CheckGroups(problems, "pause settings");
         pause.CloseSettings();
@@ -67,7 +67,7 @@ public sealed class InterfaceScaleLayoutTests
     {
         using var game = Open(GameInfo.MenuScene, width, height, scale);
         var problems = new List<string>();
-        Check(problems, "menu", ["Title", "Coins", "SkinsButton", ObjectNames.SettingsButton, ObjectNames.PlayButton], skipUnder: "CustomizeScreen");
+        Check(problems, "menu", ["Title", "Coins", "SkinsButton", ObjectNames.SettingsButton, ObjectNames.PlayButton, ObjectNames.PlayersButton], skipUnder: "CustomizeScreen");
         Check(problems, "menu picture", ["Title", "CurrentSkin"], skipUnder: "CustomizeScreen");
 
         GameObject.Find(ObjectNames.SettingsButton)!.GetComponent<Button>()!.Click();
@@ -76,6 +76,10 @@ public sealed class InterfaceScaleLayoutTests
         {
             settings.gameObject.SetActive(false);
         }
+
+        GameObject.Find(ObjectNames.PlayersButton)!.GetComponent<Button>()!.Click();
+        Check(problems, "join", [], skipUnder: "CustomizeScreen");
+        EngineObject.FindObjectOfType<JoinUi>()!.gameObject.SetActive(false);
 
         GameObject.Find("SkinsButton")!.GetComponent<Button>()!.Click(); // the shop slides up and the picture rises
         game.Host.RunFrames(120);
@@ -111,7 +115,13 @@ public sealed class InterfaceScaleLayoutTests
             for (var i = 0; i < SettingsUi.GroupNames.Length; i++)
             {
                 settings.ShowGroup(i);
-                Check(problems, $"{screen} {SettingsUi.GroupNames[i]}", [], skipUnder: skipUnder);
+
+                // Every button of the group (and the tabs and back), and the lines under them, stand apart.
+                var apart = settings.GetComponentsInChildren<Button>()
+                    .Select(b => b.gameObject.name)
+                    .Concat(["KeyMessage", "AccessibilityNote"])
+                    .ToArray();
+                Check(problems, $"{screen} {SettingsUi.GroupNames[i]}", apart, skipUnder: skipUnder);
             }
         }
     }

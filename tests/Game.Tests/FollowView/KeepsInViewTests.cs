@@ -78,6 +78,36 @@ public sealed class KeepsInViewTests
         Assert.Equal(red, between.color);
     }
 
+    [Fact]
+    public void A_wider_sight_radius_set_while_the_camera_stands_still_fades_what_it_now_reaches()
+    {
+        using var game = TestGame.Start();
+        var field = new Field(400f);
+        MatchTuning();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero);
+        runner.SetBotState(false);
+        runner.CharacterController!.MotionSpeed = 0f;
+        var (camera, _) = FollowCamera(runner);
+        var fade = camera.GetComponent<OccluderFade>()!;
+
+        // A thin post 1.5 m to the side of the middle of the sight line: out of the default reach.
+        var eye = camera.transform.position;
+        var middle = Vector3.Lerp(eye, runner.transform.position + Vector3.UnitY, 0.5f);
+        var post = Crate(middle + camera.transform.right * 1.5f, new Vector3(0.2f, 4f, 0.2f));
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, post.color.W);
+        Assert.Equal(0, fade.FadedCount);
+
+        // Nothing moves; only the reach grows (as tuning may set it): the post is in the way now, and fades all the way.
+        fade.sightRadius = 2f;
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(fade.fadedAlpha, post.color.W, 3);
+        fade.sightRadius = 0.45f;
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, post.color.W);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(35f)]
@@ -95,18 +125,19 @@ public sealed class KeepsInViewTests
         Field.Wall(new Vector3(0f, 1f, 3f), new Vector3(30f, 2f, 1f));
         Assert.True(game.Host.RunUntil(() => controller.IsKnockedDown, 120));
         Assert.True(game.Host.RunUntil(() => controller.IsRaisedUp, 200));
-        game.Host.Frame();
-        var heading = runner.transform.forward;
-
-        // Off the wall (its normal is -z), but only just: not the bounce, which would swing the camera round.
-        Assert.InRange(-heading.Z, 0.1f, 0.35f);
-        Assert.True(MathF.Abs(heading.X) > 0.9f, $"got up heading {heading}");
-
         Assert.True(game.Host.RunUntil(() => !controller.IsKnockedDown, 200));
+
+        // Up again, it turns on the spot to its get-up heading, then runs on along it.
+        Vector3? heading = null;
         var outOfView = 0;
         for (var frame = 0; frame < 3f / Dt; frame++)
         {
             game.Host.Frame();
+            if (heading == null && !controller.IsTurningToGetUpHeading)
+            {
+                heading = runner.transform.forward;
+            }
+
             var feet = runner.transform.position;
             if (!PlayerInView.InCentre(lens, feet) || !PlayerInView.InCentre(lens, feet + Vector3.UnitY))
             {
@@ -114,7 +145,55 @@ public sealed class KeepsInViewTests
             }
         }
 
+        // Off the wall (its normal is -z), but only just: not the bounce, which would swing the camera round.
+        Assert.NotNull(heading);
+        Assert.InRange(-heading.Value.Z, 0.1f, 0.35f);
+        Assert.True(MathF.Abs(heading.Value.X) > 0.9f, $"got up heading {heading}");
         Assert.True(outOfView <= 6, $"{outOfView} frames out of view");
+        Assert.Equal(1, controller.KnockDowns);
+    }
+
+    [Theory]
+    [InlineData(5f, InputKey.D)] // it gets up turned right, and the player goes on turning right
+    [InlineData(-5f, InputKey.A)]
+    [InlineData(5f, InputKey.None)]
+    public void After_running_into_a_wall_head_on_the_camera_keeps_the_character_in_the_middle_while_the_player_steers_away(float yaw, InputKey held)
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        MatchTuning();
+        var keys = new InputState();
+        Input.SetStateForTest(keys);
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero, yaw);
+        runner.SetBotState(false);
+        var controller = runner.CharacterController!;
+        var (_, lens) = FollowCamera(runner);
+        Field.Wall(new Vector3(0f, 1f, 3f), new Vector3(30f, 2f, 1f));
+        Assert.True(game.Host.RunUntil(() => controller.IsKnockedDown, 120));
+        Assert.True(game.Host.RunUntil(() => !controller.IsKnockedDown, 400));
+        var before = runner.transform.forward;
+
+        // A head-on hit turns it some 100° off its run: a heading changed at once sent the camera round it
+        // at 50 m/s while its turning (160°/s) fell behind, and the character left the picture at the side.
+        keys.SetKey(held, true);
+        var outOfView = 0;
+        var turning = 0;
+        for (var frame = 0; frame < 2f / Dt; frame++)
+        {
+            game.Host.Frame();
+            turning += controller.IsTurningToGetUpHeading ? 1 : 0;
+            var feet = runner.transform.position;
+            var head = runner.Head!.transform.position;
+            if (!PlayerInView.InCentre(lens, feet) || !PlayerInView.InCentre(lens, head))
+            {
+                outOfView++;
+            }
+        }
+
+        Assert.Equal(0, outOfView);
+        Assert.InRange(turning * Dt, 0.55f, 0.8f); // some 100° at 150°/s, standing
+        Assert.True(Vector3.Dot(before, runner.transform.forward) < 0.5f, $"ran on along {runner.transform.forward}");
         Assert.Equal(1, controller.KnockDowns);
     }
 

@@ -35,6 +35,20 @@ public sealed class ViewHudTests
         return match;
     }
 
+    /// <summary>Alone, the match keeps its one card of the whole window (no name), and builds no view of its own.</summary>
+    [Fact]
+    public void One_player_keeps_the_one_card_of_the_whole_window()
+    {
+        using var match = Running(1, Full);
+        var card = Assert.Single(EngineObject.FindObjectsOfType<MatchHud>());
+        Assert.Equal(1, card.player);
+        Assert.Null(card.nameText);
+        Assert.True(card.IsShown);
+        Assert.Same(UiLayout.RootCanvasOf(card.transform)!.transform, card.transform.parent);
+        Assert.Empty(EngineObject.FindObjectsOfType<RunOutNote>());
+        Assert.Equal(match.Spawner.Player!.GetComponent<DominoController>()!.Dominoes.Count, card.Length);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
@@ -47,15 +61,22 @@ public sealed class ViewHudTests
         Assert.All(cards, c => Assert.True(c.IsShown));
         Assert.Equal(Enumerable.Range(1, players).Select(n => $"P{n}"), cards.Select(c => c.nameText!.text));
 
-        // Each card lies inside its own player's view.
-        var screen = new Vector2(1280f, 720f);
-        foreach (var card in cards)
+        // Each card lies inside its own player's view, at the largest interface scale too (drawn smaller there).
+        foreach (var interfaceScale in new[] { 1f, 1.5f })
         {
-            var view = SplitScreen.ViewOf(card.player, players);
-            var rect = card.panel!.GetComponent<RectTransform>()!.GetScreenRect(screen);
-            Assert.True(rect.x >= view.x * screen.X && rect.x + rect.width <= (view.x + view.width) * screen.X, $"P{card.player}'s card runs out of its view sideways");
-            Assert.True(rect.y >= view.y * screen.Y && rect.y + rect.height <= (view.y + view.height) * screen.Y, $"P{card.player}'s card runs out of its view up or down");
+            Screen.SetInterfaceScale(interfaceScale);
+            match.Game.Host.Frame();
+            var screen = new Vector2(Screen.width, Screen.height);
+            foreach (var card in cards)
+            {
+                var view = SplitScreen.ViewOf(card.player, players);
+                var rect = card.panel!.GetComponent<RectTransform>()!.GetScreenRect(screen);
+                Assert.True(rect.x >= view.x * screen.X && rect.x + rect.width <= (view.x + view.width) * screen.X, $"P{card.player}'s card runs out of its view sideways at {interfaceScale}");
+                Assert.True(rect.y >= view.y * screen.Y && rect.y + rect.height <= (view.y + view.height) * screen.Y, $"P{card.player}'s card runs out of its view up or down at {interfaceScale}");
+            }
         }
+
+        Screen.SetInterfaceScale(1f);
 
         // Everyone stands still (so nobody lays); a bot runs through the last player's train, the third domino from its runner.
         foreach (var character in EngineObject.FindObjectsOfType<Character>())

@@ -229,6 +229,58 @@ public sealed class ArenaTests
         }
     }
 
+    [Fact]
+    public void Seen_from_above_the_field_shows_grass_the_beach_sand_and_beyond_it_water_everywhere()
+    {
+        // The beach and the water are drawn with holes where a surface above hides them: from above, each
+        // point out to the water's edge must still show the surface it would with whole planes.
+        using var game = TestGame.Start();
+        LoadArena(game);
+        var surfaces = new[] { "Lawn", "Beach", "Water" }
+            .Select(name => GameObject.Find(name)!.GetComponent<MeshRenderer>()!)
+            .OrderByDescending(r => r.transform.position.Y)
+            .ToList();
+        const float field = Arena.Size, beach = 37f, water = 300f; // half-widths of the beach and the water
+        static float Next(float p) => p + (MathF.Abs(p - Arena.Centre.X) < 45f ? 0.5f : 10f);
+        for (var x = Arena.Centre.X - water + 0.25f; x < Arena.Centre.X + water; x = Next(x))
+        {
+            for (var z = Arena.Centre.Z - water + 0.25f; z < Arena.Centre.Z + water; z = Next(z))
+            {
+                var fromCentre = MathF.Max(MathF.Abs(x - Arena.Centre.X), MathF.Abs(z - Arena.Centre.Z));
+                var expected = fromCentre < field / 2f ? "Lawn" : fromCentre < beach ? "Beach" : "Water";
+                var seen = surfaces.FirstOrDefault(r => Covers(r, x, z))?.gameObject.name;
+                Assert.True(expected == seen, $"at ({x}, {z}) the view from above shows {seen ?? "nothing"}, not {expected}");
+            }
+        }
+
+        // The ground's top lies under the lawn and is not drawn; its sides still are.
+        var ground = GameObject.Find("Ground")!.GetComponent<MeshRenderer>()!.mesh!;
+        var normals = ground.NormalData;
+        Assert.DoesNotContain(ground.TriangleData, i => normals[i].Y > 0.5f);
+        Assert.Equal(4, ground.TriangleData.Select(i => normals[i]).Where(n => n.Y == 0f).Distinct().Count());
+    }
+
+    /// <summary>Whether one of the renderer's triangles lies over the point (x, z) of the world.</summary>
+    private static bool Covers(MeshRenderer renderer, float x, float z)
+    {
+        var mesh = renderer.mesh!;
+        var world = renderer.transform.localToWorldMatrix;
+        var v = mesh.VertexData.Select(p => Vector3.Transform(p, world)).ToArray();
+        var t = mesh.TriangleData;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            var (a, b, c) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+            float Side(Vector3 p, Vector3 q) => (q.X - p.X) * (z - p.Z) - (q.Z - p.Z) * (x - p.X);
+            var (s1, s2, s3) = (Side(a, b), Side(b, c), Side(c, a));
+            if ((s1 >= 0f && s2 >= 0f && s3 >= 0f) || (s1 <= 0f && s2 <= 0f && s3 <= 0f))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static Arena LoadArena(TestGame game)
     {
         Arena? arena = null;

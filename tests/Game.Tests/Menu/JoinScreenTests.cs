@@ -279,6 +279,40 @@ public sealed class JoinScreenTests : IDisposable
         }
     }
 
+    /// <summary>The screenshot helper opens the screen with that many seated, in the next owned skins, and keeps nothing.</summary>
+    [Fact]
+    public void The_join_preview_opens_the_screen_seated_and_keeps_nothing()
+    {
+        menu.OwnAllBut();
+        new GameObject("JoinShowcase").AddComponent<Development.Scenes.JoinShowcase>().players = 3;
+        Frame();
+        Frame();
+
+        Assert.True(Join.isActiveAndEnabled);
+        Assert.Equal(LocalPlayers.DefaultSeats(3), Join.Seats.Select(s => s.Wearing(null)));
+        var owned = menu.Profile.SkinService.GetOwnedSkins();
+        Assert.Equal(new[] { owned[0], owned[1], owned[2] }, Enumerable.Range(1, 3).Select(Join.SkinOf));
+        Assert.False(SettingsStore.Current.HasKey(PlayersChoice.Key));
+    }
+
+    /// <summary>A player on the third gamepad pauses and resumes with their own Start; a gamepad nobody sits at does nothing.</summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_seated_gamepad_pauses_the_match_with_its_own_start(int pad, bool pauses)
+    {
+        LocalPlayers.Use([Seat.First, Seat.Arrows, Seat.OnGamepad(2)]);
+        menu.Game.World.LoadSceneNow(GameInfo.MatchScene);
+        var pause = EngineObject.FindObjectOfType<PauseUi>()!;
+        menu.Game.Host.RunSeconds(1f);
+
+        Press(pad, InputKey.GamepadStart);
+        Assert.Equal(pauses, pause.IsPaused);
+
+        Press(pad, InputKey.GamepadStart);
+        Assert.False(pause.IsPaused);
+    }
+
     private void Open()
     {
         Assert.True(Named(ObjectNames.PlayersButton).Click());
