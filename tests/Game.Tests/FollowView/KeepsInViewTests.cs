@@ -192,7 +192,7 @@ public sealed class KeepsInViewTests
         }
 
         Assert.Equal(0, outOfView);
-        Assert.InRange(turning * Dt, 0.55f, 0.8f); // some 100° at 150°/s, standing
+        Assert.InRange(turning * Dt, 0.3f, 0.55f); // some 100° at 240°/s, standing
         Assert.True(Vector3.Dot(before, runner.transform.forward) < 0.5f, $"ran on along {runner.transform.forward}");
         Assert.Equal(1, controller.KnockDowns);
     }
