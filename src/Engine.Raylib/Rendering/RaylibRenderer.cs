@@ -35,6 +35,11 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<(Mesh mesh, bool broad), Batch> batches = new();
     private readonly List<(float distance, (Mesh mesh, bool broad) key, Batch batch)> order = new();
     private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
+
+    // Renderers in a scene from which their world matrices and view test are worked out on several threads.
+    private const int ParallelGather = 4096;
+    private const int GatherThreads = 4;
+    private Seen[] seen = [];
     private readonly ScenePicture picture = new();
     private DrawRecord record = new();
     private DrawRecord lastRecord = new();
@@ -231,6 +236,15 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var renderers = lists.Renderers;
+        var gathered = renderers.Count >= ParallelGather;
+        if (gathered)
+        {
+            GatherInParallel(renderers, view);
+        }
+
+        Mesh? lastMesh = null;
+        var lastBroad = false;
+        Batch? lastBatch = null;
         Transform? lastParent = null;
         var parentWorld = Matrix4x4.Identity;
         for (var i = 0; i < renderers.Count; i++)
@@ -241,28 +255,42 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            // The parts of one model (a domino's block and pips) share their parent's world matrix: the same
-            // numbers as each part's own localToWorldMatrix, worked out once.
-            var t = r.transform;
-            var parent = t.parent;
             Matrix4x4 world;
-            if (parent == null)
+            float pixels, scale;
+            if (gathered && seen[i].State != SeenState.Unknown)
             {
-                world = t.localToParentMatrix;
+                if (seen[i].State == SeenState.Outside)
+                {
+                    continue;
+                }
+
+                (world, pixels, scale) = (seen[i].World, seen[i].Pixels, seen[i].Scale);
             }
             else
             {
-                if (!ReferenceEquals(parent, lastParent))
+                // The parts of one model (a domino's block and pips) share their parent's world matrix: the
+                // same numbers as each part's own localToWorldMatrix, worked out once.
+                var t = r.transform;
+                var parent = t.parent;
+                if (parent == null)
                 {
-                    lastParent = parent;
-                    parentWorld = parent.localToWorldMatrix;
+                    world = t.localToParentMatrix;
+                }
+                else
+                {
+                    if (!ReferenceEquals(parent, lastParent))
+                    {
+                        lastParent = parent;
+                        parentWorld = parent.localToWorldMatrix;
+                    }
+
+                    world = t.localToParentMatrix * parentWorld;
                 }
 
-                world = t.localToParentMatrix * parentWorld;
-            }
-            if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels))
-            {
-                continue;
+                if (!view.MayContain(BoundsOf(r.mesh), world, out pixels, out scale))
+                {
+                    continue;
+                }
             }
 
             // Far away a mesh may stand in a simpler one, or nothing at all (a speck of detail).
@@ -284,12 +312,25 @@ internal sealed class RaylibRenderer : IDisposable
 
             // Opaque copies of one mesh go to the GPU together, each in its own colour (the dominoes of every
             // train, the parts of every character): one draw a mesh, not one a mesh and colour. The broad
-            // ones (the ground) keep a batch of their own, drawn last.
-            var key = (mesh, BoundsOf(mesh).radius * ViewVolume.ScaleOf(world) > BroadRadius);
-            if (!batches.TryGetValue(key, out var batch))
+            // ones (the ground) keep a batch of their own, drawn last. (The copies of one mesh mostly come one
+            // after another, so the last batch is tried before the table.)
+            var broad = BoundsOf(mesh).radius * scale > BroadRadius;
+            Batch batch;
+            if (ReferenceEquals(mesh, lastMesh) && broad == lastBroad && lastBatch != null)
             {
-                batch = new Batch();
-                batches[key] = batch;
+                batch = lastBatch;
+            }
+            else
+            {
+                var key = (mesh, broad);
+                if (!batches.TryGetValue(key, out var found))
+                {
+                    found = new Batch();
+                    batches[key] = found;
+                }
+
+                batch = found;
+                (lastMesh, lastBroad, lastBatch) = (mesh, broad, batch);
             }
 
             batch.Add(world, r.color, Vector3.Distance(eye, world.Translation));
@@ -477,6 +518,71 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// For a crowd of renderers (a field of toppling dominoes: a block and pips each), the world matrices and
+    /// the view test are worked out on several threads into <see cref="seen"/>, in the list's order; the
+    /// batching that follows reads them in that order, so the picture is the same as when gathered on one
+    /// thread. Only reads: a renderer whose mesh's bounds are not known yet is left to the single thread,
+    /// which learns them.
+    /// </summary>
+    private void GatherInParallel(IReadOnlyList<MeshRenderer> renderers, ViewVolume view)
+    {
+        var count = renderers.Count;
+        if (seen.Length < count)
+        {
+            seen = new Seen[Math.Max(count, seen.Length * 2)];
+        }
+
+        var parts = Math.Clamp(Environment.ProcessorCount, 1, GatherThreads);
+        var size = (count + parts - 1) / parts;
+        var table = seen;
+        var known = bounds;
+        Parallel.For(0, parts, part =>
+        {
+            Transform? lastParent = null;
+            var parentWorld = Matrix4x4.Identity;
+            var end = Math.Min(count, (part + 1) * size);
+            for (var i = part * size; i < end; i++)
+            {
+                var r = renderers[i];
+                var mesh = r.mesh;
+                if (!r.enabled || mesh == null)
+                {
+                    table[i] = new Seen(default, 0f, 0f, SeenState.Outside);
+                    continue;
+                }
+
+                if (!known.TryGetValue(mesh, out var sphere) || sphere.version != mesh.version)
+                {
+                    table[i] = new Seen(default, 0f, 0f, SeenState.Unknown);
+                    continue;
+                }
+
+                var t = r.transform;
+                var parent = t.parent;
+                Matrix4x4 world;
+                if (parent == null)
+                {
+                    world = t.localToParentMatrix;
+                }
+                else
+                {
+                    if (!ReferenceEquals(parent, lastParent))
+                    {
+                        lastParent = parent;
+                        parentWorld = parent.localToWorldMatrix;
+                    }
+
+                    world = t.localToParentMatrix * parentWorld;
+                }
+
+                table[i] = view.MayContain((sphere.centre, sphere.radius), world, out var pixels, out var scale)
+                    ? new Seen(world, pixels, scale, SeenState.Inside)
+                    : new Seen(default, 0f, 0f, SeenState.Outside);
+            }
+        });
+    }
+
     /// <summary>The mesh's bounding sphere in its own space, kept until the mesh changes.</summary>
     private (Vector3 centre, float radius) BoundsOf(Mesh mesh)
     {
@@ -535,6 +641,16 @@ internal sealed class RaylibRenderer : IDisposable
         // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
         Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
     }
+
+    private enum SeenState : byte
+    {
+        Outside,
+        Inside,
+        Unknown,
+    }
+
+    /// <summary>What the parallel gather found for one renderer.</summary>
+    private readonly record struct Seen(Matrix4x4 World, float Pixels, float Scale, SeenState State);
 
     /// <summary>
     /// The copies of one mesh this frame: their model matrices in raylib's layout (translation in the last
@@ -635,12 +751,14 @@ internal sealed class RaylibRenderer : IDisposable
 
         /// <summary>
         /// False when the bounding sphere lies wholly outside the view; otherwise true, with how many
-        /// pixels the sphere spans on screen (the largest size when the eye is inside or near it).
+        /// pixels the sphere spans on screen (the largest size when the eye is inside or near it), and the
+        /// matrix's <see cref="ScaleOf"/>.
         /// </summary>
-        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world, out float pixels)
+        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world, out float pixels, out float scale)
         {
             var centre = Vector3.Transform(local.centre, world);
-            var radius = local.radius * ScaleOf(world);
+            scale = ScaleOf(world);
+            var radius = local.radius * scale;
             var offset = centre - eye;
             var depth = Vector3.Dot(offset, forward);
             pixels = depth > radius ? 2f * radius * pixelsPerUnit / depth : float.MaxValue;
