@@ -79,7 +79,7 @@ public static partial class Bench
         var yardstick = new Figure(bare);
         report.Line("game frame (simulation, drawing, swap)", frame);
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", 120,
-            detail: $"p95 frame: {1000.0 / frame.P95:0} fps; {boxes.Length} mesh renderers, drawn in one instanced call per mesh and colour; {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
+            detail: $"p95 frame: {1000.0 / frame.P95:0} fps; {boxes.Length} mesh renderers, drawn in one instanced call per mesh, each copy in its own colour; {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
         sampled.ReportParts(report);
         report.Line($"bare Jitter2 step + one instanced draw of the same {boxes.Length} boxes", yardstick);
         report.Value("game frame ÷ bare frame (median)", frame.Median / yardstick.Median, "", budget: 1.3, detail: $"p95 ratio {frame.P95 / yardstick.P95:0.00}");

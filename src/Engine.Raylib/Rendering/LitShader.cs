@@ -19,11 +19,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         out vec4 fragColor;
-        vec4 lit(vec3 n, vec4 color)
+        vec4 lit(vec3 n, vec4 color, vec4 tint)
         {
             float direct = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec4 base = colDiffuse * color;
+            vec4 base = tint * color;
             return vec4(base.rgb * (ambient + lightColor * direct), base.a);
         }
         """;
@@ -38,7 +38,7 @@ internal sealed class LitShader : IDisposable
         """ + LightFunction + """
         void main()
         {
-            fragColor = lit(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor);
+            fragColor = lit(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor, colDiffuse);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -53,7 +53,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // The same light for many copies of one mesh in one draw: each copy brings its own model matrix,
+    // The same light for many copies of one mesh in one draw: each copy brings its own model matrix, with
+    // its colour in the matrix's bottom row (an affine matrix's is 0, 0, 0, 1, put back before use),
     // and its normals turn with it. The columns' cross products (the cofactor matrix) point the same way
     // as the inverse transpose, which keeps normals true under the domino's uneven scale, without an
     // inverse per vertex; the determinant's sign keeps them outward under a mirror.
@@ -67,11 +68,17 @@ internal sealed class LitShader : IDisposable
         """ + LightFunction + """
         void main()
         {
-            mat3 m = mat3(instanceTransform);
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            mat3 m = mat3(model);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float side = dot(m[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
-            fragColor = lit(normalize(cofactor * vertexNormal) * side, vertexColor);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            fragColor = lit(normalize(cofactor * vertexNormal) * side, vertexColor, tint);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -94,7 +101,7 @@ internal sealed class LitShader : IDisposable
 
     public Material Material => single.Material;
 
-    /// <summary>The material for <c>DrawMeshInstanced</c>: the same light, a model matrix per copy.</summary>
+    /// <summary>The material for <c>DrawMeshInstanced</c>: the same light, a model matrix and a colour per copy (see the shader).</summary>
     public Material InstancedMaterial => instanced.Material;
 
     /// <summary>Lights the scene with <paramref name="sun"/>, or evenly (unlit colours) without one.</summary>
@@ -106,9 +113,6 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Sets the colour the next draw uses.</summary>
     public void SetColor(Vector4 rgba) => single.SetColor(rgba);
-
-    /// <summary>Sets the colour the next instanced draw uses.</summary>
-    public void SetInstancedColor(Vector4 rgba) => instanced.SetColor(rgba);
 
     public void Dispose()
     {

@@ -32,9 +32,14 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly LitShader lit = new();
     private readonly List<(float distance, MeshRenderer renderer, Mesh mesh)> transparent = new();
     private readonly List<(float depth, TextLabel3D label, Vector3 screen)> labels = new();
-    private readonly Dictionary<(Mesh mesh, Vector4 color), Batch> batches = new();
-    private readonly List<(float distance, (Mesh mesh, Vector4 color) key, Batch batch)> order = new();
+    private readonly Dictionary<(Mesh mesh, bool broad), Batch> batches = new();
+    private readonly List<(float distance, (Mesh mesh, bool broad) key, Batch batch)> order = new();
     private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
+
+    // Renderers in a scene from which their world matrices and view test are worked out on several threads.
+    private const int ParallelGather = 4096;
+    private const int GatherThreads = 4;
+    private Seen[] seen = [];
     private readonly ScenePicture picture = new();
     private DrawRecord record = new();
     private DrawRecord lastRecord = new();
@@ -216,8 +221,8 @@ internal sealed class RaylibRenderer : IDisposable
     public long Frame => frame;
 
     /// <summary>
-    /// Gathers the renderers the camera may see, in drawing order: opaque copies of one mesh and colour
-    /// batched, near batches first and the broad ground last, then see-through ones far to near. Each
+    /// Gathers the renderers the camera may see, in drawing order: opaque copies of one mesh batched
+    /// whatever their colours, near batches first and the broad ground last, then see-through ones far to near. Each
     /// mesh's stand-in is picked by its size on screen: <paramref name="detail"/> screen pixels a drawn one.
     /// </summary>
     private void Collect(RenderLists lists, Camera camera, Vector2 screenSize, float detail = 1f)
@@ -231,6 +236,15 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var renderers = lists.Renderers;
+        var gathered = renderers.Count >= ParallelGather;
+        if (gathered)
+        {
+            GatherInParallel(renderers, view);
+        }
+
+        Mesh? lastMesh = null;
+        var lastBroad = false;
+        Batch? lastBatch = null;
         Transform? lastParent = null;
         var parentWorld = Matrix4x4.Identity;
         for (var i = 0; i < renderers.Count; i++)
@@ -241,28 +255,42 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            // The parts of one model (a domino's block and pips) share their parent's world matrix: the same
-            // numbers as each part's own localToWorldMatrix, worked out once.
-            var t = r.transform;
-            var parent = t.parent;
             Matrix4x4 world;
-            if (parent == null)
+            float pixels, scale;
+            if (gathered && seen[i].State != SeenState.Unknown)
             {
-                world = t.localToParentMatrix;
+                if (seen[i].State == SeenState.Outside)
+                {
+                    continue;
+                }
+
+                (world, pixels, scale) = (seen[i].World, seen[i].Pixels, seen[i].Scale);
             }
             else
             {
-                if (!ReferenceEquals(parent, lastParent))
+                // The parts of one model (a domino's block and pips) share their parent's world matrix: the
+                // same numbers as each part's own localToWorldMatrix, worked out once.
+                var t = r.transform;
+                var parent = t.parent;
+                if (parent == null)
                 {
-                    lastParent = parent;
-                    parentWorld = parent.localToWorldMatrix;
+                    world = t.localToParentMatrix;
+                }
+                else
+                {
+                    if (!ReferenceEquals(parent, lastParent))
+                    {
+                        lastParent = parent;
+                        parentWorld = parent.localToWorldMatrix;
+                    }
+
+                    world = t.localToParentMatrix * parentWorld;
                 }
 
-                world = t.localToParentMatrix * parentWorld;
-            }
-            if (!view.MayContain(BoundsOf(r.mesh), world, out var pixels))
-            {
-                continue;
+                if (!view.MayContain(BoundsOf(r.mesh), world, out pixels, out scale))
+                {
+                    continue;
+                }
             }
 
             // Far away a mesh may stand in a simpler one, or nothing at all (a speck of detail).
@@ -282,16 +310,30 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            // Opaque copies of one mesh in one colour go to the GPU together (the dominoes of a train).
-            var key = (mesh, r.color);
-            if (!batches.TryGetValue(key, out var batch))
+            // Opaque copies of one mesh go to the GPU together, each in its own colour (the dominoes of every
+            // train, the parts of every character): one draw a mesh, not one a mesh and colour. The broad
+            // ones (the ground) keep a batch of their own, drawn last. (The copies of one mesh mostly come one
+            // after another, so the last batch is tried before the table.)
+            var broad = BoundsOf(mesh).radius * scale > BroadRadius;
+            Batch batch;
+            if (ReferenceEquals(mesh, lastMesh) && broad == lastBroad && lastBatch != null)
             {
-                batch = new Batch();
-                batches[key] = batch;
+                batch = lastBatch;
+            }
+            else
+            {
+                var key = (mesh, broad);
+                if (!batches.TryGetValue(key, out var found))
+                {
+                    found = new Batch();
+                    batches[key] = found;
+                }
+
+                batch = found;
+                (lastMesh, lastBroad, lastBatch) = (mesh, broad, batch);
             }
 
-            // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
-            batch.Add(Matrix4x4.Transpose(world), Vector3.Distance(eye, world.Translation), ViewVolume.ScaleOf(world));
+            batch.Add(world, r.color, Vector3.Distance(eye, world.Translation));
         }
 
         // Near things first and the broad ground last, so the depth test spares most of the ground's pixels.
@@ -300,7 +342,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             if (batch.Count > 0)
             {
-                order.Add((batch.Nearest + (BoundsOf(key.mesh).radius * batch.Scale > BroadRadius ? BroadPenalty : 0f), key, batch));
+                order.Add((batch.Nearest + (key.broad ? BroadPenalty : 0f), key, batch));
             }
         }
 
@@ -327,10 +369,10 @@ internal sealed class RaylibRenderer : IDisposable
             into.Add(sun.ambientGroundColor);
         }
 
-        foreach (var (_, (mesh, color), batch) in order)
+        foreach (var (_, (mesh, _), batch) in order)
         {
+            // Each matrix carries its copy's colour.
             into.Add(mesh);
-            into.Add(color);
             into.Add(batch.Matrices.AsSpan(0, batch.Count));
         }
 
@@ -353,9 +395,9 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         try
         {
-            foreach (var (_, (mesh, color), batch) in order)
+            foreach (var (_, (mesh, _), batch) in order)
             {
-                DrawBatch(mesh, color, batch);
+                DrawBatch(mesh, batch);
             }
         }
         finally
@@ -476,6 +518,71 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// For a crowd of renderers (a field of toppling dominoes: a block and pips each), the world matrices and
+    /// the view test are worked out on several threads into <see cref="seen"/>, in the list's order; the
+    /// batching that follows reads them in that order, so the picture is the same as when gathered on one
+    /// thread. Only reads: a renderer whose mesh's bounds are not known yet is left to the single thread,
+    /// which learns them.
+    /// </summary>
+    private void GatherInParallel(IReadOnlyList<MeshRenderer> renderers, ViewVolume view)
+    {
+        var count = renderers.Count;
+        if (seen.Length < count)
+        {
+            seen = new Seen[Math.Max(count, seen.Length * 2)];
+        }
+
+        var parts = Math.Clamp(Environment.ProcessorCount, 1, GatherThreads);
+        var size = (count + parts - 1) / parts;
+        var table = seen;
+        var known = bounds;
+        Parallel.For(0, parts, part =>
+        {
+            Transform? lastParent = null;
+            var parentWorld = Matrix4x4.Identity;
+            var end = Math.Min(count, (part + 1) * size);
+            for (var i = part * size; i < end; i++)
+            {
+                var r = renderers[i];
+                var mesh = r.mesh;
+                if (!r.enabled || mesh == null)
+                {
+                    table[i] = new Seen(default, 0f, 0f, SeenState.Outside);
+                    continue;
+                }
+
+                if (!known.TryGetValue(mesh, out var sphere) || sphere.version != mesh.version)
+                {
+                    table[i] = new Seen(default, 0f, 0f, SeenState.Unknown);
+                    continue;
+                }
+
+                var t = r.transform;
+                var parent = t.parent;
+                Matrix4x4 world;
+                if (parent == null)
+                {
+                    world = t.localToParentMatrix;
+                }
+                else
+                {
+                    if (!ReferenceEquals(parent, lastParent))
+                    {
+                        lastParent = parent;
+                        parentWorld = parent.localToWorldMatrix;
+                    }
+
+                    world = t.localToParentMatrix * parentWorld;
+                }
+
+                table[i] = view.MayContain((sphere.centre, sphere.radius), world, out var pixels, out var scale)
+                    ? new Seen(world, pixels, scale, SeenState.Inside)
+                    : new Seen(default, 0f, 0f, SeenState.Outside);
+            }
+        });
+    }
+
     /// <summary>The mesh's bounding sphere in its own space, kept until the mesh changes.</summary>
     private (Vector3 centre, float radius) BoundsOf(Mesh mesh)
     {
@@ -491,7 +598,7 @@ internal sealed class RaylibRenderer : IDisposable
         return (centre, radius);
     }
 
-    private unsafe void DrawBatch(Mesh mesh, Vector4 color, Batch batch)
+    private unsafe void DrawBatch(Mesh mesh, Batch batch)
     {
         if (batch.Count == 0 || !meshes.TryGet(mesh, frame, out var gpu))
         {
@@ -502,10 +609,10 @@ internal sealed class RaylibRenderer : IDisposable
         triangles += (long)gpu.TriangleCount * batch.Count;
         if (batch.Count < MinInstanced)
         {
-            lit.SetColor(color);
             for (var i = 0; i < batch.Count; i++)
             {
-                Raylib.DrawMesh(gpu, lit.Material, batch.Matrices[i]);
+                lit.SetColor(batch.Colors[i]);
+                Raylib.DrawMesh(gpu, lit.Material, Batch.WithoutColor(batch.Matrices[i]));
             }
 
             calls += batch.Count;
@@ -513,7 +620,6 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         calls++;
-        lit.SetInstancedColor(color);
         fixed (Matrix4x4* matrices = batch.Matrices)
         {
             Raylib.DrawMeshInstanced(gpu, lit.InstancedMaterial, matrices, batch.Count);
@@ -536,38 +642,73 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
     }
 
-    /// <summary>The model matrices (raylib's layout) of one mesh in one colour this frame.</summary>
+    private enum SeenState : byte
+    {
+        Outside,
+        Inside,
+        Unknown,
+    }
+
+    /// <summary>What the parallel gather found for one renderer.</summary>
+    private readonly record struct Seen(Matrix4x4 World, float Pixels, float Scale, SeenState State);
+
+    /// <summary>
+    /// The copies of one mesh this frame: their model matrices in raylib's layout (translation in the last
+    /// column), each carrying its copy's colour in the bottom row, which an affine matrix leaves at
+    /// (0, 0, 0, 1): the instanced shader reads the colour there and puts the row back. The colour goes in
+    /// as raylib hands a material's colour to a shader (each byte ÷ 255), so the picture is the same as
+    /// with the colour set per draw.
+    /// </summary>
     private sealed class Batch
     {
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[16];
+
+        /// <summary>The copies' colours, for drawing them one by one.</summary>
+        public Vector4[] Colors { get; private set; } = new Vector4[16];
 
         public int Count { get; private set; }
 
         /// <summary>Distance from the eye to the nearest copy's origin.</summary>
         public float Nearest { get; private set; }
 
-        /// <summary>The largest scale of the copies.</summary>
-        public float Scale { get; private set; }
-
         public void Clear()
         {
             Count = 0;
             Nearest = float.MaxValue;
-            Scale = 0f;
         }
 
-        public void Add(in Matrix4x4 matrix, float distance, float scale)
+        public void Add(in Matrix4x4 world, Vector4 color, float distance)
         {
             Nearest = MathF.Min(Nearest, distance);
-            Scale = MathF.Max(Scale, scale);
             if (Count == Matrices.Length)
             {
                 var grown = new Matrix4x4[Count * 2];
                 Array.Copy(Matrices, grown, Count);
                 Matrices = grown;
+                var colors = new Vector4[Count * 2];
+                Array.Copy(Colors, colors, Count);
+                Colors = colors;
             }
 
+            // raylib keeps the translation in the last column: transpose System.Numerics' matrices.
+            var matrix = Matrix4x4.Transpose(world);
+            var tint = RaylibColor.From(color);
+            matrix.M41 = tint.R / 255f;
+            matrix.M42 = tint.G / 255f;
+            matrix.M43 = tint.B / 255f;
+            matrix.M44 = tint.A / 255f;
+            Colors[Count] = color;
             Matrices[Count++] = matrix;
+        }
+
+        /// <summary>A copy's model matrix with its bottom row back to (0, 0, 0, 1).</summary>
+        public static Matrix4x4 WithoutColor(Matrix4x4 matrix)
+        {
+            matrix.M41 = 0f;
+            matrix.M42 = 0f;
+            matrix.M43 = 0f;
+            matrix.M44 = 1f;
+            return matrix;
         }
     }
 
@@ -610,12 +751,14 @@ internal sealed class RaylibRenderer : IDisposable
 
         /// <summary>
         /// False when the bounding sphere lies wholly outside the view; otherwise true, with how many
-        /// pixels the sphere spans on screen (the largest size when the eye is inside or near it).
+        /// pixels the sphere spans on screen (the largest size when the eye is inside or near it), and the
+        /// matrix's <see cref="ScaleOf"/>.
         /// </summary>
-        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world, out float pixels)
+        public bool MayContain((Vector3 centre, float radius) local, in Matrix4x4 world, out float pixels, out float scale)
         {
             var centre = Vector3.Transform(local.centre, world);
-            var radius = local.radius * ScaleOf(world);
+            scale = ScaleOf(world);
+            var radius = local.radius * scale;
             var offset = centre - eye;
             var depth = Vector3.Dot(offset, forward);
             pixels = depth > radius ? 2f * radius * pixelsPerUnit / depth : float.MaxValue;

@@ -30,10 +30,20 @@ internal static class SplitWindow
         // The window's whole picture, as raylib sets it up (GL counts rows from the bottom).
         var (windowWidth, windowHeight) = ((int)screen.X, (int)screen.Y);
 
-        // Views that tile the window under one sky share one clear of the whole window (a clear of a part
-        // costs a software renderer more than a clear of all of it); otherwise what no view covers is the divider's.
+        // Views side by side under one sky share one clear of the whole window (a clear of a part costs a
+        // software renderer as much a pixel as a clear of all of it), and what no view covers is filled
+        // with the divider's colour; otherwise the window is cleared to the divider's colour and each view clears its part.
         var shared = SharedSky(cameras, screen);
-        Raylib.ClearBackground(shared is { } sky ? RaylibColor.From(sky) : Divider);
+        if (shared is { } sky)
+        {
+            Raylib.ClearBackground(RaylibColor.From(sky));
+            FillUncovered(cameras, screen);
+        }
+        else
+        {
+            Raylib.ClearBackground(Divider);
+        }
+
         try
         {
             foreach (var camera in cameras)
@@ -75,7 +85,7 @@ internal static class SplitWindow
         }
     }
 
-    /// <summary>The views' one sky when every view has the same and together they cover the whole window, each pixel once; else null.</summary>
+    /// <summary>The views' one sky when every view has the same, inside the window, and no two views overlap; else null.</summary>
     public static Vector4? SharedSky(IReadOnlyList<Camera> cameras, Vector2 screen)
     {
         if (cameras.Count == 0)
@@ -84,7 +94,6 @@ internal static class SplitWindow
         }
 
         var sky = cameras[0].backgroundColor;
-        long covered = 0;
         for (var i = 0; i < cameras.Count; i++)
         {
             var a = Pixels(cameras[i].rect, screen);
@@ -101,10 +110,54 @@ internal static class SplitWindow
                     return null;
                 }
             }
-
-            covered += (long)a.width * a.height;
         }
 
-        return covered == (long)(int)screen.X * (int)screen.Y ? sky : null;
+        return sky;
+    }
+
+    /// <summary>Paints the parts of the window no view covers (the fourth quadrant of three views) in the divider's colour.</summary>
+    private static void FillUncovered(IReadOnlyList<Camera> cameras, Vector2 screen)
+    {
+        // The views' edges cut the window into cells, each wholly inside one view or wholly outside them all.
+        var count = 2 + 2 * cameras.Count;
+        Span<int> columns = count <= 64 ? stackalloc int[count] : new int[count];
+        Span<int> rows = count <= 64 ? stackalloc int[count] : new int[count];
+        columns[0] = rows[0] = 0;
+        columns[1] = (int)screen.X;
+        rows[1] = (int)screen.Y;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var (x, y, width, height) = Pixels(cameras[i].rect, screen);
+            (columns[2 + 2 * i], columns[3 + 2 * i]) = (x, x + width);
+            (rows[2 + 2 * i], rows[3 + 2 * i]) = (y, y + height);
+        }
+
+        columns.Sort();
+        rows.Sort();
+        for (var i = 0; i + 1 < count; i++)
+        {
+            for (var j = 0; j + 1 < count; j++)
+            {
+                var (x0, x1, y0, y1) = (columns[i], columns[i + 1], rows[j], rows[j + 1]);
+                if (x1 > x0 && y1 > y0 && !Covered(cameras, screen, x0, y0))
+                {
+                    Raylib.DrawRectangle(x0, y0, x1 - x0, y1 - y0, Divider);
+                }
+            }
+        }
+    }
+
+    private static bool Covered(IReadOnlyList<Camera> cameras, Vector2 screen, int x, int y)
+    {
+        foreach (var camera in cameras)
+        {
+            var part = Pixels(camera.rect, screen);
+            if (x >= part.x && x < part.x + part.width && y >= part.y && y < part.y + part.height)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

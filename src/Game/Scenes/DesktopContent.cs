@@ -51,7 +51,7 @@ public static class DesktopContent
             narrowY += 110f;
         }
 
-        Hint(UiFactory.Element("ResumeKeyHint", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(640, 50)), "{Pause}: resume    {Back}: back", Quiet, 34);
+        Hint(UiFactory.Element("ResumeKeyHint", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(640, 50)), "{Pause|Back}: resume", Quiet, 34);
         pause.panel = panel.gameObject;
         pause.settingsPanel = SettingsPanel(canvas.transform, pause.CloseSettings).gameObject;
         panel.gameObject.SetActive(false);

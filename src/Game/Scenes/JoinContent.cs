@@ -21,11 +21,11 @@ public static class JoinContent
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>Each player's colour on their card's header.</summary>
-    private static readonly Vector4[] SeatColours =
-    [
-        UiFactory.Accent, UiFactory.Calm, new(0.2f, 0.7f, 0.45f, 1f), new(0.58f, 0.4f, 0.9f, 1f),
-    ];
+    /// <summary>
+    /// A joined seat's header: one colour for every player, since the match deals each player a train
+    /// colour of its own when it starts (a colour per card here would promise one the match does not keep).
+    /// </summary>
+    private static readonly Vector4 SeatHeader = UiFactory.Calm;
 
     /// <summary>The join screen under <paramref name="parent"/>, closed; <paramref name="back"/> closes it.</summary>
     public static JoinUi Build(Transform parent, Action back)
@@ -79,7 +79,7 @@ public static class JoinContent
         var face = UiFactory.Fill("Joined", seat.transform);
         UiFactory.Panel(face, Well, roundness: 0.12f);
         var header = UiFactory.Element("Header", face.transform, Top, new Vector2(0f, -16f), new Vector2(330f, 70f), Top);
-        UiFactory.Panel(header, SeatColours[i], roundness: 0.6f);
+        UiFactory.Panel(header, SeatHeader, roundness: 0.6f);
         UiFactory.Label(UiFactory.Fill("Number", header.transform), "PLAYER " + (i + 1), 44, UiFactory.White);
         join.deviceLabels[i] = UiFactory.Label(UiFactory.Element("Device", face.transform, Top, new Vector2(0f, -96f), new Vector2(350f, 70f), Top), "", 30, UiFactory.Ink, bold: false);
         join.deviceLabels[i]!.shrinkToFit = true;

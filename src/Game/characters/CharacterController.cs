@@ -26,11 +26,12 @@ public sealed class CharacterController : Behaviour, IMove, IRotate, IControllab
     private const float ClearAheadMetres = 2.5f;
 
     /// <summary>
-    /// How fast the player's character turns on the spot to its get-up heading once the knock-down is over:
-    /// a little under the follow camera's 160°/s, so the camera swings round with it and keeps it in the
-    /// middle of the picture (a heading changed at once would send the camera racing round it at 50 m/s).
+    /// How fast the player's character turns on the spot to its get-up heading once the knock-down is over.
+    /// Standing still, it stays in the middle of the picture while the follow camera swings round after it
+    /// (a heading changed at once would send the camera racing round it at 50 m/s); quick enough that a
+    /// head-on hit costs about a third of a second more, a corner about two thirds.
     /// </summary>
-    private const float GetUpTurnDegreesPerSecond = 150f;
+    private const float GetUpTurnDegreesPerSecond = 240f;
 
     private Vector3 motion;
     private Vector3 rotation;

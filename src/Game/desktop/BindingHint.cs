@@ -1,9 +1,13 @@
+using System.Text;
+
 namespace Development.UI;
 
 /// <summary>
 /// A hint that names the player's keys: <see cref="format"/> with each "{Action}" (an
 /// <see cref="InputAction"/> name) replaced by that action's first bound key, checked again every frame,
-/// so a key rebound in the settings shows at once. An action with no key shows "—".
+/// so a key rebound in the settings shows at once. An action with no key shows "—". "{Action1|Action2}"
+/// names the first keys of both, each once ("Esc" when they share it, "P / Esc" when not), for a line
+/// where two actions do the same thing.
 /// </summary>
 public sealed class BindingHint : Behaviour
 {
@@ -22,24 +26,80 @@ public sealed class BindingHint : Behaviour
     /// <summary>The hint for <paramref name="format"/> with the current keys.</summary>
     public static string Fill(string format, bool upperCase = false)
     {
-        var text = format;
-        foreach (var action in KeyBindings.Actions)
+        var text = new StringBuilder(format.Length);
+        var at = 0;
+        while (at < format.Length)
         {
-            var token = "{" + action + "}";
-            if (text.Contains(token, StringComparison.Ordinal))
+            var open = format.IndexOf('{', at);
+            var close = open < 0 ? -1 : format.IndexOf('}', open + 1);
+            var names = close < 0 ? null : KeyNames(format[(open + 1)..close]);
+            if (names == null)
             {
-                var key = KeyBindings.Get(action, BindingSlot.Key);
-                if (key == InputKey.None)
-                {
-                    key = KeyBindings.Get(action, BindingSlot.AltKey);
-                }
+                // No token here: the rest (or this brace) is text as it is.
+                var end = open < 0 ? format.Length : open + 1;
+                text.Append(format, at, end - at);
+                at = end;
+                continue;
+            }
 
-                var name = KeyBindings.KeyName(key);
-                text = text.Replace(token, upperCase ? name.ToUpperInvariant() : name, StringComparison.Ordinal);
+            text.Append(format, at, open - at);
+            text.Append(upperCase ? names.ToUpperInvariant() : names);
+            at = close + 1;
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The first keys of a token's actions ("Pause" or "Pause|Back"), each once; null when a name is no action.</summary>
+    private static string? KeyNames(string token)
+    {
+        var names = new List<string>(2);
+        foreach (var part in token.Split('|'))
+        {
+            if (!TryAction(part, out var action))
+            {
+                return null;
+            }
+
+            var key = KeyBindings.Get(action, BindingSlot.Key);
+            if (key == InputKey.None)
+            {
+                key = KeyBindings.Get(action, BindingSlot.AltKey);
+            }
+
+            var name = KeyBindings.KeyName(key);
+            if (!names.Contains(name))
+            {
+                names.Add(name);
             }
         }
 
-        return text;
+        return string.Join(" / ", names);
+    }
+
+    private static bool TryAction(string name, out InputAction action)
+    {
+        foreach (var candidate in KeyBindings.Actions)
+        {
+            if (string.Equals(candidate.ToString(), name, StringComparison.Ordinal))
+            {
+                action = candidate;
+                return true;
+            }
+        }
+
+        action = default;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="format"/> names <paramref name="action"/> in one of its tokens.</summary>
+    private static bool Names(string format, InputAction action)
+    {
+        var name = action.ToString();
+        return format.Contains("{" + name + "}", StringComparison.Ordinal)
+            || format.Contains("{" + name + "|", StringComparison.Ordinal)
+            || format.Contains("|" + name + "}", StringComparison.Ordinal)
+            || format.Contains("|" + name + "|", StringComparison.Ordinal);
     }
 
     protected override void Awake() => label ??= GetComponent<Text>();
@@ -91,7 +151,7 @@ public sealed class BindingHint : Behaviour
         usedKeys.Clear();
         foreach (var action in KeyBindings.Actions)
         {
-            if (format.Contains("{" + action + "}", StringComparison.Ordinal))
+            if (Names(format, action))
             {
                 usedKeys.Add((action, KeyBindings.Get(action, BindingSlot.Key), KeyBindings.Get(action, BindingSlot.AltKey)));
             }

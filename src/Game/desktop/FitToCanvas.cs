@@ -56,13 +56,22 @@ public sealed class FitToCanvas : Behaviour
         return fit;
     }
 
+    /// <summary>The outermost canvas above <paramref name="transform"/> (the one the window's size and interface scale set), or null under none.</summary>
+    internal static Canvas? OuterCanvasAbove(Transform transform)
+    {
+        Canvas? outer = null;
+        for (var t = transform.parent; t != null; t = t.parent)
+        {
+            outer = t.gameObject.GetComponent<Canvas>() ?? outer;
+        }
+
+        return outer;
+    }
+
     protected override void Awake()
     {
         rect = GetComponent<RectTransform>();
-        for (var t = transform.parent; t != null; t = t.parent)
-        {
-            canvas = t.gameObject.GetComponent<Canvas>() ?? canvas;
-        }
+        canvas = OuterCanvasAbove(transform);
 
         Fit();
     }

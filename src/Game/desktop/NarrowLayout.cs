@@ -44,10 +44,7 @@ public sealed class NarrowLayout : Behaviour
     protected override void Awake()
     {
         rect = GetComponent<RectTransform>();
-        for (var t = transform.parent; t != null; t = t.parent)
-        {
-            canvas = t.gameObject.GetComponent<Canvas>() ?? canvas;
-        }
+        canvas = FitToCanvas.OuterCanvasAbove(transform);
 
         Apply();
     }

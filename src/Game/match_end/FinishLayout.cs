@@ -76,10 +76,7 @@ public sealed class FinishLayout : Behaviour
 
     protected override void Awake()
     {
-        for (var t = transform.parent; t != null; t = t.parent)
-        {
-            canvas = t.gameObject.GetComponent<Canvas>() ?? canvas;
-        }
+        canvas = FitToCanvas.OuterCanvasAbove(transform);
     }
 
     protected override void OnEnable() => Apply(force: true);

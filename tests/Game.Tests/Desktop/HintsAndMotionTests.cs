@@ -1,3 +1,4 @@
+using Development;
 using Development.UI;
 using ToppleTrails.Engine;
 
@@ -22,6 +23,42 @@ public sealed class HintsAndMotionTests
         hint.upperCase = true;
         game.Host.Frame();
         Assert.Equal("J", label.text);
+    }
+
+    [Fact]
+    public void Two_actions_on_one_line_name_a_shared_key_once()
+    {
+        using var game = TestGame.Start();
+
+        // Pause and back both start on Esc: the pause panel says "Esc" once, not "Esc: resume    Esc: back".
+        Assert.Equal("Esc: resume", BindingHint.Fill("{Pause|Back}: resume"));
+        Assert.Equal("ESC", BindingHint.Fill("{Pause|Back}", upperCase: true));
+        Assert.True(KeyBindings.TrySet(InputAction.Pause, BindingSlot.Key, InputKey.None, out _));
+        Assert.Equal("P / Esc: resume", BindingHint.Fill("{Pause|Back}: resume"));
+
+        // Braces that name no action stay as written, and a live label follows the rebinding.
+        Assert.Equal("{Nope|Back} {x", BindingHint.Fill("{Nope|Back} {x"));
+        var label = new GameObject("Hint").AddComponent<Text>();
+        label.gameObject.AddComponent<BindingHint>().format = "{Pause|Back}";
+        game.Host.Frame();
+        Assert.Equal("P / Esc", label.text);
+        Assert.True(KeyBindings.TrySet(InputAction.Back, BindingSlot.Key, InputKey.None, out _));
+        game.Host.Frame();
+        Assert.Equal("P / Backspace", label.text);
+    }
+
+    [Fact]
+    public void The_pause_panel_names_its_resume_key_once()
+    {
+        using var game = TestGame.Start();
+        game.World.LoadSceneNow(GameInfo.MatchScene);
+        game.Host.RunFrames(5);
+        var pause = EngineObject.FindObjectOfType<PauseUi>()!;
+        pause.Pause();
+        game.Host.Frame();
+
+        var hint = GameObject.Find("ResumeKeyHint")!.GetComponent<Text>()!;
+        Assert.Equal("Esc: resume", hint.text);
     }
 
     [Theory]

@@ -37,6 +37,19 @@ public sealed class KeepsInViewTests
         return (camera, lens);
     }
 
+    /// <summary>The player's character standing still on a wide field, with the match's follow camera on it.</summary>
+    private static (Character runner, CameraController camera) StandingPlayerInView()
+    {
+        var field = new Field(400f);
+        MatchTuning();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero);
+        runner.SetBotState(false);
+        runner.CharacterController!.MotionSpeed = 0f;
+        var (camera, _) = FollowCamera(runner);
+        return (runner, camera);
+    }
+
     private static MeshRenderer Crate(Vector3 at, Vector3 size)
     {
         var group = new GameObject("Props");
@@ -52,13 +65,7 @@ public sealed class KeepsInViewTests
     public void Scenery_between_the_camera_and_the_character_fades_and_comes_back_when_out_of_the_way()
     {
         using var game = TestGame.Start();
-        var field = new Field(400f);
-        MatchTuning();
-        new GameObject("Joystick").AddComponent<JoystickController>();
-        var runner = field.Runner(Vector3.Zero);
-        runner.SetBotState(false);
-        runner.CharacterController!.MotionSpeed = 0f; // it stands: the crate stays in the way
-        var (camera, _) = FollowCamera(runner);
+        var (runner, camera) = StandingPlayerInView(); // it stands: the crate stays in the way
         var eye = camera.transform.position;
         var red = new Vector4(0.8f, 0.2f, 0.1f, 1f);
         var between = Crate(Vector3.Lerp(eye, runner.transform.position + Vector3.UnitY, 0.5f), new Vector3(2f));
@@ -82,13 +89,7 @@ public sealed class KeepsInViewTests
     public void A_wider_sight_radius_set_while_the_camera_stands_still_fades_what_it_now_reaches()
     {
         using var game = TestGame.Start();
-        var field = new Field(400f);
-        MatchTuning();
-        new GameObject("Joystick").AddComponent<JoystickController>();
-        var runner = field.Runner(Vector3.Zero);
-        runner.SetBotState(false);
-        runner.CharacterController!.MotionSpeed = 0f;
-        var (camera, _) = FollowCamera(runner);
+        var (runner, camera) = StandingPlayerInView();
         var fade = camera.GetComponent<OccluderFade>()!;
 
         // A thin post 1.5 m to the side of the middle of the sight line: out of the default reach.
@@ -192,7 +193,7 @@ public sealed class KeepsInViewTests
         }
 
         Assert.Equal(0, outOfView);
-        Assert.InRange(turning * Dt, 0.55f, 0.8f); // some 100° at 150°/s, standing
+        Assert.InRange(turning * Dt, 0.3f, 0.55f); // some 100° at 240°/s, standing
         Assert.True(Vector3.Dot(before, runner.transform.forward) < 0.5f, $"ran on along {runner.transform.forward}");
         Assert.Equal(1, controller.KnockDowns);
     }
