@@ -40,6 +40,11 @@ internal sealed class RaylibRenderer : IDisposable
     private const int ParallelGather = 4096;
     private const int GatherThreads = 4;
     private Seen[] seen = [];
+    private Action<int>? gatherPart;
+    private IReadOnlyList<MeshRenderer>? gatherList;
+    private ViewVolume gatherView;
+    private int gatherCount;
+    private int gatherSize;
     private readonly ScenePicture picture = new();
     private DrawRecord record = new();
     private DrawRecord lastRecord = new();
@@ -534,53 +539,66 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var parts = Math.Clamp(Environment.ProcessorCount, 1, GatherThreads);
-        var size = (count + parts - 1) / parts;
+        (gatherList, gatherView, gatherCount, gatherSize) = (renderers, view, count, (count + parts - 1) / parts);
+        try
+        {
+            // One delegate for the renderer's life: the gather runs every frame and should not feed the collector.
+            Parallel.For(0, parts, gatherPart ??= GatherPart);
+        }
+        finally
+        {
+            gatherList = null;
+        }
+    }
+
+    /// <summary>One thread's share of <see cref="GatherInParallel"/>: the renderers of part <paramref name="part"/>.</summary>
+    private void GatherPart(int part)
+    {
+        var renderers = gatherList!;
         var table = seen;
         var known = bounds;
-        Parallel.For(0, parts, part =>
+        var view = gatherView;
+        Transform? lastParent = null;
+        var parentWorld = Matrix4x4.Identity;
+        var end = Math.Min(gatherCount, (part + 1) * gatherSize);
+        for (var i = part * gatherSize; i < end; i++)
         {
-            Transform? lastParent = null;
-            var parentWorld = Matrix4x4.Identity;
-            var end = Math.Min(count, (part + 1) * size);
-            for (var i = part * size; i < end; i++)
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (!r.enabled || mesh == null)
             {
-                var r = renderers[i];
-                var mesh = r.mesh;
-                if (!r.enabled || mesh == null)
-                {
-                    table[i] = new Seen(default, 0f, 0f, SeenState.Outside);
-                    continue;
-                }
-
-                if (!known.TryGetValue(mesh, out var sphere) || sphere.version != mesh.version)
-                {
-                    table[i] = new Seen(default, 0f, 0f, SeenState.Unknown);
-                    continue;
-                }
-
-                var t = r.transform;
-                var parent = t.parent;
-                Matrix4x4 world;
-                if (parent == null)
-                {
-                    world = t.localToParentMatrix;
-                }
-                else
-                {
-                    if (!ReferenceEquals(parent, lastParent))
-                    {
-                        lastParent = parent;
-                        parentWorld = parent.localToWorldMatrix;
-                    }
-
-                    world = t.localToParentMatrix * parentWorld;
-                }
-
-                table[i] = view.MayContain((sphere.centre, sphere.radius), world, out var pixels, out var scale)
-                    ? new Seen(world, pixels, scale, SeenState.Inside)
-                    : new Seen(default, 0f, 0f, SeenState.Outside);
+                table[i] = new Seen(default, 0f, 0f, SeenState.Outside);
+                continue;
             }
-        });
+
+            if (!known.TryGetValue(mesh, out var sphere) || sphere.version != mesh.version)
+            {
+                table[i] = new Seen(default, 0f, 0f, SeenState.Unknown);
+                continue;
+            }
+
+            var t = r.transform;
+            var parent = t.parent;
+            Matrix4x4 world;
+            if (parent == null)
+            {
+                world = t.localToParentMatrix;
+            }
+            else
+            {
+                if (!ReferenceEquals(parent, lastParent))
+                {
+                    lastParent = parent;
+                    parentWorld = parent.localToWorldMatrix;
+                }
+
+                world = t.localToParentMatrix * parentWorld;
+            }
+
+            table[i] = view.MayContain((sphere.centre, sphere.radius), world, out var pixels, out var scale)
+                ? new Seen(world, pixels, scale, SeenState.Inside)
+                : new Seen(default, 0f, 0f, SeenState.Outside);
+        }
     }
 
     /// <summary>The mesh's bounding sphere in its own space, kept until the mesh changes.</summary>
