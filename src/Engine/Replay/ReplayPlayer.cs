@@ -42,13 +42,7 @@ public sealed class ReplayPlayer : IDisposable
     public static ReplayPlayer Install(GameWorld world, ReplayFile file, RemoteSettingsService remote)
     {
         var player = new ReplayPlayer(world, file, remote);
-        var previous = GameWorld.HasCurrent ? GameWorld.Current : null;
-        GameWorld.Current = world;
-        Input.SetState(player.input);
-        if (previous != null)
-        {
-            GameWorld.Current = previous;
-        }
+        Input.SetStateOf(world, player.input);
 
         world.FrameStarted += player.OnFrameStarted;
         world.FixedStepEnded += player.OnFixedStep;

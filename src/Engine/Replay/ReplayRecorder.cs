@@ -34,13 +34,7 @@ public sealed class ReplayRecorder : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         var recorder = new ReplayRecorder(world, remote, header);
-        var previous = GameWorld.HasCurrent ? GameWorld.Current : null;
-        GameWorld.Current = world;
-        Input.SetState(recorder.seen);
-        if (previous != null)
-        {
-            GameWorld.Current = previous;
-        }
+        Input.SetStateOf(world, recorder.seen);
 
         world.FrameStarted += recorder.OnFrameStarted;
         world.FixedStepEnded += recorder.OnFixedStep;

@@ -61,6 +61,14 @@ public static class Input
         States.AddOrUpdate(GameWorld.Current, state);
     }
 
+    /// <summary>Makes <paramref name="state"/> the input <paramref name="world"/> reads, whichever world is current.</summary>
+    public static void SetStateOf(GameWorld world, InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(state);
+        States.AddOrUpdate(world, state);
+    }
+
     /// <summary>The input <paramref name="world"/> reads, or null when nobody has handed it one.</summary>
     public static InputState? StateOf(GameWorld world)
     {

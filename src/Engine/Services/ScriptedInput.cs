@@ -39,13 +39,7 @@ public sealed class ScriptedInput
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(script);
         var scripted = new ScriptedInput(world, script, Input.StateOf(world) ?? new InputState());
-        var previous = GameWorld.HasCurrent ? GameWorld.Current : null;
-        GameWorld.Current = world;
-        Input.SetState(scripted.merged);
-        if (previous != null)
-        {
-            GameWorld.Current = previous;
-        }
+        Input.SetStateOf(world, scripted.merged);
 
         world.FrameStarted += scripted.Apply;
         return scripted;
