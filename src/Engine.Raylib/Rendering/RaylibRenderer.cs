@@ -250,8 +250,7 @@ internal sealed class RaylibRenderer : IDisposable
         Mesh? lastMesh = null;
         var lastBroad = false;
         Batch? lastBatch = null;
-        Transform? lastParent = null;
-        var parentWorld = Matrix4x4.Identity;
+        var worlds = new SiblingWorlds();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -273,24 +272,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
             else
             {
-                // The parts of one model (a domino's block and pips) share their parent's world matrix: the
-                // same numbers as each part's own localToWorldMatrix, worked out once.
-                var t = r.transform;
-                var parent = t.parent;
-                if (parent == null)
-                {
-                    world = t.localToParentMatrix;
-                }
-                else
-                {
-                    if (!ReferenceEquals(parent, lastParent))
-                    {
-                        lastParent = parent;
-                        parentWorld = parent.localToWorldMatrix;
-                    }
-
-                    world = t.localToParentMatrix * parentWorld;
-                }
+                world = worlds.Of(r.transform);
 
                 if (!view.MayContain(BoundsOf(r.mesh), world, out pixels, out scale))
                 {
@@ -558,8 +540,7 @@ internal sealed class RaylibRenderer : IDisposable
         var table = seen;
         var known = bounds;
         var view = gatherView;
-        Transform? lastParent = null;
-        var parentWorld = Matrix4x4.Identity;
+        var worlds = new SiblingWorlds();
         var end = Math.Min(gatherCount, (part + 1) * gatherSize);
         for (var i = part * gatherSize; i < end; i++)
         {
@@ -577,23 +558,7 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var t = r.transform;
-            var parent = t.parent;
-            Matrix4x4 world;
-            if (parent == null)
-            {
-                world = t.localToParentMatrix;
-            }
-            else
-            {
-                if (!ReferenceEquals(parent, lastParent))
-                {
-                    lastParent = parent;
-                    parentWorld = parent.localToWorldMatrix;
-                }
-
-                world = t.localToParentMatrix * parentWorld;
-            }
+            var world = worlds.Of(r.transform);
 
             table[i] = view.MayContain((sphere.centre, sphere.radius), world, out var pixels, out var scale)
                 ? new Seen(world, pixels, scale, SeenState.Inside)
@@ -788,6 +753,34 @@ internal sealed class RaylibRenderer : IDisposable
             // A side plane of the view lies at |x| = depth * tan; a sphere clears it by radius * sec.
             return MathF.Abs(Vector3.Dot(offset, right)) <= depth * tanX + radius * secX
                 && MathF.Abs(Vector3.Dot(offset, up)) <= depth * tanY + radius * secY;
+        }
+    }
+
+    /// <summary>
+    /// World matrices of renderers in list order, where the parts of one model (a domino's block and pips)
+    /// come one after another: their parent's world matrix is worked out once for the run. The same numbers
+    /// as each transform's own localToWorldMatrix.
+    /// </summary>
+    private struct SiblingWorlds
+    {
+        private Transform? lastParent;
+        private Matrix4x4 parentWorld;
+
+        public Matrix4x4 Of(Transform t)
+        {
+            var parent = t.parent;
+            if (parent == null)
+            {
+                return t.localToParentMatrix;
+            }
+
+            if (!ReferenceEquals(parent, lastParent))
+            {
+                lastParent = parent;
+                parentWorld = parent.localToWorldMatrix;
+            }
+
+            return t.localToParentMatrix * parentWorld;
         }
     }
 }

@@ -4,14 +4,10 @@ namespace Development.UI;
 /// A second placement of an element for a narrow canvas (a large interface scale, a narrow window): while
 /// the canvas holds fewer than <see cref="belowWidth"/> units across, the element takes
 /// <see cref="narrowPosition"/> and <see cref="narrowSize"/>, shows <see cref="narrowOnly"/> and hides
-/// <see cref="wideOnly"/>; otherwise it keeps the placement it was built with. Runs before every frame's
-/// drawing, so a window resized or a scale changed mid-screen re-lays it at once.
+/// <see cref="wideOnly"/>; otherwise it keeps the placement it was built with.
 /// </summary>
-public sealed class NarrowLayout : Behaviour
+public sealed class NarrowLayout : CanvasWidthLayout
 {
-    /// <summary>Canvas width, in units, below which the narrow placement applies.</summary>
-    public float belowWidth;
-
     public Vector2 narrowPosition;
 
     public Vector2 narrowSize;
@@ -22,8 +18,6 @@ public sealed class NarrowLayout : Behaviour
     /// <summary>Drawn only in the narrow placement (an icon in place of the caption); may be null.</summary>
     public GameObject? narrowOnly;
 
-    private Canvas? canvas;
-    private RectTransform? rect;
     private Vector2 widePosition;
     private Vector2 wideSize;
     private bool captured;
@@ -38,28 +32,8 @@ public sealed class NarrowLayout : Behaviour
         return layout;
     }
 
-    /// <summary>Whether a canvas of <paramref name="canvasSize"/> units takes the narrow placement.</summary>
-    public bool IsNarrowOn(Vector2 canvasSize) => canvasSize.X < belowWidth - 0.01f;
-
-    protected override void Awake()
+    protected override void Relayout(RectTransform rect, Vector2 canvasSize)
     {
-        rect = GetComponent<RectTransform>();
-        canvas = FitToCanvas.OuterCanvasAbove(transform);
-
-        Apply();
-    }
-
-    protected override void OnEnable() => Apply();
-
-    protected override void LateUpdate() => Apply();
-
-    private void Apply()
-    {
-        if (rect == null || canvas == null)
-        {
-            return;
-        }
-
         if (!captured)
         {
             widePosition = rect.anchoredPosition;
@@ -67,7 +41,7 @@ public sealed class NarrowLayout : Behaviour
             captured = true;
         }
 
-        var narrow = IsNarrowOn(canvas.size);
+        var narrow = IsNarrowOn(canvasSize);
         var position = narrow ? narrowPosition : widePosition;
         var size = narrow ? narrowSize : wideSize;
         if (rect.anchoredPosition != position)

@@ -6,10 +6,13 @@ namespace Development.UI;
 /// between its foot and the title's, and rises for the shop only to just above the shop's card. On a
 /// wide canvas it keeps its size and the shop lifts it to <see cref="MenuUi.SkinPlaceUpY"/>.
 /// </summary>
-public sealed class MenuPicture : Behaviour
+public sealed class MenuPicture : CanvasWidthLayout
 {
-    /// <summary>Canvas width below which the title and the picture share the middle of the screen.</summary>
-    public float belowWidth = 1800f;
+    public MenuPicture()
+    {
+        // Below this width the title and the picture share the middle of the screen.
+        belowWidth = 1800f;
+    }
 
     /// <summary>How far below the canvas's top the title's foot lies (its top margin and height).</summary>
     public float titleFoot = 196f;
@@ -19,11 +22,6 @@ public sealed class MenuPicture : Behaviour
 
     public float smallest = 200f;
 
-    private Canvas? canvas;
-    private RectTransform? rect;
-
-    public bool IsNarrowOn(Vector2 canvasSize) => canvasSize.X < belowWidth - 0.01f;
-
     /// <summary>The picture's side with its foot <paramref name="footY"/> units over the canvas's foot.</summary>
     public float SizeOn(Vector2 canvasSize, float footY)
         => IsNarrowOn(canvasSize) ? Math.Clamp(canvasSize.Y - titleFoot - footY, smallest, size) : size;
@@ -31,29 +29,9 @@ public sealed class MenuPicture : Behaviour
     /// <summary>Where the shop lifts the picture's foot to: above the card, which a narrow canvas draws smaller.</summary>
     public float RiseTo(Vector2 canvasSize) => IsNarrowOn(canvasSize) ? canvasSize.Y * 0.4f : MenuUi.SkinPlaceUpY;
 
-    /// <summary>The canvas's size in units, or the reference one when the picture is under none.</summary>
-    public Vector2 CanvasSize => canvas != null ? canvas.size : Canvas.DefaultReferenceResolution;
-
-    protected override void Awake()
+    protected override void Relayout(RectTransform rect, Vector2 canvasSize)
     {
-        rect = GetComponent<RectTransform>();
-        canvas = FitToCanvas.OuterCanvasAbove(transform);
-
-        Apply();
-    }
-
-    protected override void OnEnable() => Apply();
-
-    protected override void LateUpdate() => Apply();
-
-    private void Apply()
-    {
-        if (rect == null || canvas == null)
-        {
-            return;
-        }
-
-        var side = SizeOn(canvas.size, rect.anchoredPosition.Y);
+        var side = SizeOn(canvasSize, rect.anchoredPosition.Y);
         if (rect.sizeDelta.X != side || rect.sizeDelta.Y != side)
         {
             rect.sizeDelta = new Vector2(side, side);
