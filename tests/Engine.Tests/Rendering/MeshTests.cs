@@ -75,6 +75,45 @@ public sealed class MeshTests
         Assert.True(counts[^1] > 0, "a small shape must still be drawn");
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    public void Spheres_and_capsules_are_closed_surfaces_with_every_point_one_vertex(PrimitiveType kind)
+    {
+        for (Mesh? mesh = Mesh.Primitive(kind); mesh != null; mesh = mesh.lod)
+        {
+            var v = mesh.vertices;
+            var n = mesh.normals;
+            var t = mesh.triangles;
+
+            // Each point once: a software renderer shades every vertex of every copy drawn.
+            for (var i = 0; i < v.Length; i++)
+            {
+                for (var k = i + 1; k < v.Length; k++)
+                {
+                    Assert.False(Vector3.Distance(v[i], v[k]) < 1e-5f && Vector3.Distance(n[i], n[k]) < 1e-5f, $"{mesh.name}: vertices {i} and {k} are the same point");
+                }
+            }
+
+            // No hole and no triangle twice: every edge joins exactly two triangles, once each way round.
+            var edges = new Dictionary<(int from, int to), int>();
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                Assert.True(t[i] != t[i + 1] && t[i + 1] != t[i + 2] && t[i] != t[i + 2], $"{mesh.name} triangle {i / 3} has no area");
+                for (var e = 0; e < 3; e++)
+                {
+                    var edge = (t[i + e], t[i + (e + 1) % 3]);
+                    edges[edge] = edges.GetValueOrDefault(edge) + 1;
+                }
+            }
+
+            foreach (var ((from, to), count) in edges)
+            {
+                Assert.True(count == 1 && edges.ContainsKey((to, from)), $"{mesh.name}: edge {from}-{to} is used {count} times, {edges.GetValueOrDefault((to, from))} times the other way");
+            }
+        }
+    }
+
     [Fact]
     public void A_stand_in_is_drawn_below_its_size_and_a_chain_never_loops()
     {
