@@ -13,12 +13,14 @@ internal static class PrimitiveMeshes
     /// <summary>
     /// Segments around and rings from pole to pole of each level, finest first, with the size on screen
     /// (pixels across the bounding sphere) below which the next level is drawn. Each level keeps the
-    /// silhouette of a sphere within about half a pixel of a true circle at the sizes it is drawn.
+    /// silhouette of a sphere within about half a pixel of a true circle at the sizes it is drawn (the
+    /// bounding sphere of a sphere's box is √3 times as wide as the sphere): eight segments stray half
+    /// a pixel at 24 pixels, twelve 0.4 at 40, sixteen 0.3 at 60.
     /// </summary>
     private static readonly (int segments, int rings, float coarserBelow)[] Levels =
     [
-        (24, 16, 120f),
-        (16, 10, 60f),
+        (24, 16, 60f),
+        (16, 10, 40f),
         (12, 8, 24f),
         (8, 6, 0f),
     ];
@@ -30,20 +32,18 @@ internal static class PrimitiveMeshes
             return Build(kind, Levels[0].segments, Levels[0].rings);
         }
 
-        // Coarsest first, so each level can be handed its stand-in.
+        // Coarsest first, so each level can be handed its stand-in and the size below which it is drawn.
         Mesh? simpler = null;
-        var below = 0f;
         for (var i = Levels.Length - 1; i >= 0; i--)
         {
             var (segments, rings, coarserBelow) = Levels[i];
             var level = Build(kind, segments, rings);
             if (simpler != null)
             {
-                Mesh.SetLodOf(level, simpler, below);
+                Mesh.SetLodOf(level, simpler, coarserBelow);
             }
 
             simpler = level;
-            below = coarserBelow;
         }
 
         return simpler!;

@@ -78,6 +78,34 @@ public sealed class MeshTests
     [Theory]
     [InlineData(PrimitiveType.Sphere)]
     [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Cone)]
+    public void Every_level_of_a_round_primitive_is_drawn_over_a_band_of_sizes_finer_ones_above_coarser(PrimitiveType kind)
+    {
+        var levels = new List<Mesh>();
+        for (Mesh? mesh = Mesh.Primitive(kind); mesh != null; mesh = mesh.lod)
+        {
+            levels.Add(mesh);
+        }
+
+        // Each level hands over to the next below a size of its own, smaller than the level above it
+        // hands over at; a level that hands over at no size at all would never be drawn.
+        var above = float.PositiveInfinity;
+        for (var i = 0; i + 1 < levels.Count; i++)
+        {
+            var below = levels[i].lodBelowPixels;
+            Assert.True(below > 0f && below < above, $"{levels[i].name} hands over below {below} px, the level above it below {above} px");
+            Assert.Same(levels[i], levels[0].LevelFor(below));
+            Assert.Same(levels[i + 1], levels[0].LevelFor(below - 0.5f));
+            above = below;
+        }
+
+        Assert.Same(levels[^1], levels[0].LevelFor(1f));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
     public void Spheres_and_capsules_are_closed_surfaces_with_every_point_one_vertex(PrimitiveType kind)
     {
         for (Mesh? mesh = Mesh.Primitive(kind); mesh != null; mesh = mesh.lod)
