@@ -12,6 +12,9 @@ internal sealed class UiRenderer
 {
     private const int CornerSegments = 10;
 
+    /// <summary>The share of the screen from which an opaque shape is drawn without blending.</summary>
+    private const float LargeShare = 1f / 16f;
+
     private readonly RaylibTextureCache textures;
     private readonly List<UiNode> nodes = new();
     private readonly Dictionary<Behaviour, Button> buttons = new(ReferenceEqualityComparer.Instance);
@@ -77,6 +80,7 @@ internal sealed class UiRenderer
     /// <summary>
     /// Switches blending on or off for what is drawn next. An opaque shape replaces what is under it, and
     /// without blending a software renderer need not read those pixels back: the picture is the same.
+    /// Each switch sends the shapes gathered so far to the GPU on their own, so only a large shape is worth it.
     /// </summary>
     private void Blend(bool on)
     {
@@ -195,7 +199,7 @@ internal sealed class UiRenderer
         }
 
         var tint = RaylibColor.From(color);
-        Blend(tint.A < 255);
+        Blend(tint.A < 255 || !Large(rect));
         if (image.sprite == "circle")
         {
             Raylib.DrawEllipse((int)rect.center.X, (int)rect.center.Y, rect.width / 2f, rect.height / 2f, tint);
@@ -240,6 +244,12 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRec(rectangle, tint);
         }
     }
+
+    /// <summary>
+    /// Whether an opaque shape covers enough of the screen to be drawn without blending. Blending an opaque
+    /// colour gives the same pixels, and for a small shape it costs less than sending what came before.
+    /// </summary>
+    private bool Large(Rect rect) => rect.width * rect.height >= screen.X * screen.Y * LargeShare;
 
     /// <summary>A train symbol filling the square centred in <paramref name="rect"/>.</summary>
     private static void DrawSymbol(int symbol, Rect rect, Color tint)
