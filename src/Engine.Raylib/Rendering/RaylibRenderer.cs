@@ -78,7 +78,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var shake = Shake.Offset(Now(), camera.transform.right, camera.transform.up);
-        gather.Collect(lists.Renderers, camera, screenSize);
+        gather.Collect(lists.Renderers, camera, screenSize, shake: shake);
         var keep = KeepStillPictures && !part;
         if (keep)
         {

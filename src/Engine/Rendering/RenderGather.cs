@@ -57,11 +57,12 @@ public sealed class RenderGather
     /// <summary>
     /// Gathers what <paramref name="camera"/> sees of <paramref name="renderers"/> in a picture of
     /// <paramref name="screenSize"/> pixels; each mesh's stand-in is picked by its size on screen,
-    /// <paramref name="detail"/> screen pixels a drawn one (below 1 for a picture drawn larger than shown).
+    /// <paramref name="detail"/> screen pixels a drawn one (below 1 for a picture drawn larger than shown),
+    /// and its half (<see cref="Mesh.HalfFacing"/>) by the side of the eye, moved by <paramref name="shake"/> as it is drawn.
     /// </summary>
-    public void Collect(IReadOnlyList<MeshRenderer> renderers, Camera camera, Vector2 screenSize, float detail = 1f)
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, Camera camera, Vector2 screenSize, float detail = 1f, Vector3 shake = default)
     {
-        var view = new ViewVolume(camera, screenSize, detail);
+        var view = new ViewVolume(camera, screenSize, detail, shake);
         foreach (var batch in batches.Values)
         {
             batch.Clear();
@@ -237,8 +238,9 @@ public sealed class RenderGather
                 continue;
             }
 
-            // Far away a mesh may stand in a simpler one, or nothing at all (a speck of detail).
-            var level = mesh.LevelFor(pixels);
+            // Far away a mesh may stand in a simpler one, or nothing at all (a speck of detail); of marks on
+            // both faces of a slab only the half towards the eye is sent.
+            var level = mesh.LevelFor(pixels).HalfFacing(view.DrawnFrom, world);
             if (level.TriangleData.Length == 0)
             {
                 continue;
@@ -393,9 +395,10 @@ public sealed class RenderGather
         private readonly float far;
         private readonly float pixelsPerUnit;
 
-        public ViewVolume(Camera camera, Vector2 screenSize, float detail)
+        public ViewVolume(Camera camera, Vector2 screenSize, float detail, Vector3 shake)
         {
             Eye = camera.transform.position;
+            DrawnFrom = Eye + shake;
             forward = camera.transform.forward;
             right = camera.transform.right;
             up = camera.transform.up;
@@ -408,6 +411,9 @@ public sealed class RenderGather
         }
 
         public Vector3 Eye { get; }
+
+        /// <summary>Where the picture is drawn from: the eye moved by the shake.</summary>
+        public Vector3 DrawnFrom { get; }
 
         /// <summary>
         /// False when the bounding sphere (<paramref name="centre"/>, <paramref name="radius"/> in the mesh's
