@@ -95,7 +95,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var shake = Shake.Offset(Now(), camera.transform.right, camera.transform.up);
-        Collect(lists, camera, screenSize);
+        Collect(lists, camera, screenSize, shake: shake);
         var keep = KeepStillPictures && !part;
         if (keep)
         {
@@ -228,11 +228,13 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>
     /// Gathers the renderers the camera may see, in drawing order: opaque copies of one mesh batched
     /// whatever their colours, near batches first and the broad ground last, then see-through ones far to near. Each
-    /// mesh's stand-in is picked by its size on screen: <paramref name="detail"/> screen pixels a drawn one.
+    /// mesh's stand-in is picked by its size on screen: <paramref name="detail"/> screen pixels a drawn one;
+    /// its half by the side of the eye, moved by <paramref name="shake"/> as it is drawn.
     /// </summary>
-    private void Collect(RenderLists lists, Camera camera, Vector2 screenSize, float detail = 1f)
+    private void Collect(RenderLists lists, Camera camera, Vector2 screenSize, float detail = 1f, Vector3 shake = default)
     {
         var eye = camera.transform.position;
+        var drawnFrom = eye + shake;
         var view = new ViewVolume(camera, screenSize, detail);
         transparent.Clear();
         foreach (var batch in batches.Values)
@@ -280,8 +282,9 @@ internal sealed class RaylibRenderer : IDisposable
                 }
             }
 
-            // Far away a mesh may stand in a simpler one, or nothing at all (a speck of detail).
-            var mesh = r.mesh.LevelFor(pixels);
+            // Far away a mesh may stand in a simpler one, or nothing at all (a speck of detail); of marks on
+            // both faces of a slab only the half towards the eye is sent.
+            var mesh = r.mesh.LevelFor(pixels).HalfFacing(drawnFrom, world);
             if (mesh.TriangleData.Length == 0)
             {
                 continue;
