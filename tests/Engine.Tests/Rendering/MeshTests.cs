@@ -169,6 +169,57 @@ public sealed class MeshTests
         Assert.Same(fine, fine.LevelFor(0f));
     }
 
+    /// <summary>Model matrices a mesh with halves may be drawn with: turned, tipped over, stretched, mirrored.</summary>
+    public static TheoryData<string> Placings => new(PlacingTable.Keys);
+
+    private static readonly Dictionary<string, Matrix4x4> PlacingTable = new()
+    {
+        ["as built"] = Matrix4x4.Identity,
+        ["moved"] = Matrix4x4.CreateTranslation(40f, -3f, 12f),
+        ["turned half round"] = Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(2f, 0f, -5f),
+        ["tipped onto its face"] = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(-8f, 1f, 3f),
+        ["stretched"] = Matrix4x4.CreateScale(0.5f, 2f, 3f) * Matrix4x4.CreateRotationZ(0.4f) * Matrix4x4.CreateTranslation(1f, 2f, 3f),
+        ["mirrored"] = Matrix4x4.CreateScale(1f, 1f, -1f) * Matrix4x4.CreateRotationY(-1.1f),
+        ["sheared by a stretched parent"] = Matrix4x4.CreateRotationY(0.6f) * Matrix4x4.CreateScale(3f, 1f, 0.25f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Placings))]
+    public void A_mesh_with_halves_sends_the_half_on_the_eye_s_side_however_it_is_placed(string placing)
+    {
+        var world = PlacingTable[placing];
+        var (whole, front, back) = (new Mesh("Marks"), new Mesh("Marks front"), new Mesh("Marks back"));
+        whole.SetHalves(front, back);
+
+        // Eyes off to one side of the mesh and well away from its origin, on either side of its plane z = 0.
+        foreach (var (local, expected) in new[] { (new Vector3(0.7f, -2f, 0.3f), front), (new Vector3(-5f, 9f, -0.02f), back), (new Vector3(0f, 0f, 4f), front), (new Vector3(3f, 1f, -6f), back) })
+        {
+            var eye = Vector3.Transform(local, world);
+            Assert.True(MathF.Abs(Mesh.HeightAbovePlane(eye, world) - local.Z) < 1e-3f, $"{placing}: {local} reads as height {Mesh.HeightAbovePlane(eye, world)}");
+            Assert.Same(expected, whole.HalfFacing(eye, world));
+        }
+
+        var plain = new Mesh("Plain");
+        Assert.Same(plain, plain.HalfFacing(Vector3.Transform(new Vector3(0f, 0f, -1f), world), world));
+    }
+
+    [Fact]
+    public void Halves_come_in_pairs_and_never_stand_for_their_own_mesh()
+    {
+        var whole = new Mesh("Marks");
+        var half = new Mesh("Half");
+        Assert.Throws<ArgumentException>(() => whole.SetHalves(half, null));
+        Assert.Throws<ArgumentException>(() => whole.SetHalves(null, half));
+        Assert.Throws<ArgumentException>(() => whole.SetHalves(whole, half));
+        Assert.Throws<InvalidOperationException>(() => Mesh.Primitive(PrimitiveType.Cube).SetHalves(half, half));
+        Assert.Null(whole.frontHalf);
+
+        whole.SetHalves(half, new Mesh("Other"));
+        Assert.Null(whole.Copy().frontHalf);
+        whole.SetHalves(null, null);
+        Assert.Same(whole, whole.HalfFacing(new Vector3(0f, 0f, -1f), Matrix4x4.Identity));
+    }
+
     [Fact]
     public void Shared_primitives_cannot_be_changed_but_a_copy_can()
     {
