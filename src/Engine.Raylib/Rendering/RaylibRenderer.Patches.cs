@@ -17,7 +17,6 @@ internal sealed partial class RaylibRenderer
     private readonly ScenePatches patches = new();
     private readonly List<PixelRect> copyRects = new();
     private Matrix4x4[] patchMatrices = new Matrix4x4[16];
-    private Vector4[] patchColors = new Vector4[16];
 
     /// <summary>Whether the last frame's scene was the kept picture with the patches where something moved drawn again.</summary>
     public bool LastScenePatched { get; private set; }
@@ -49,7 +48,7 @@ internal sealed partial class RaylibRenderer
                 return false;
             }
 
-            var bounds = BoundsOf(a.Mesh);
+            var bounds = gather.BoundsOf(a.Mesh);
             for (var j = 0; j < a.Count; j++)
             {
                 var from = a.SeeThrough ? a.Start : a.Matrices + j * 16;
@@ -81,8 +80,9 @@ internal sealed partial class RaylibRenderer
     /// <summary>The world bounding sphere of a copy, by its matrix in raylib's layout (colour row included).</summary>
     private static (Vector3 centre, float radius) SphereOf((Vector3 centre, float radius) bounds, Matrix4x4 matrix)
     {
-        var world = Matrix4x4.Transpose(Batch.WithoutColor(matrix));
-        return (Vector3.Transform(bounds.centre, world), bounds.radius * ViewVolume.ScaleOf(world));
+        (matrix.M41, matrix.M42, matrix.M43, matrix.M44) = (0f, 0f, 0f, 1f);
+        var world = Matrix4x4.Transpose(matrix);
+        return (Vector3.Transform(bounds.centre, world), bounds.radius * ScaleOf(world));
     }
 
     /// <summary>Draws every patch of <see cref="patches"/> again over the kept picture: cleared to the sky, then what reaches into it.</summary>
@@ -90,20 +90,20 @@ internal sealed partial class RaylibRenderer
     {
         var view = ScreenView.Of(camera, shake, screenSize);
         copyRects.Clear();
-        foreach (var (_, (mesh, _), batch) in order)
+        foreach (var batch in gather.Opaque)
         {
-            var bounds = BoundsOf(mesh);
+            var bounds = gather.BoundsOf(batch.Mesh);
             for (var i = 0; i < batch.Count; i++)
             {
                 copyRects.Add(RectOf(view, SphereOf(bounds, batch.Matrices[i])));
             }
         }
 
-        foreach (var (_, r, mesh) in transparent)
+        foreach (var (_, r, mesh) in gather.Transparent)
         {
             var world = r.transform.localToWorldMatrix;
-            var bounds = BoundsOf(mesh);
-            copyRects.Add(RectOf(view, (Vector3.Transform(bounds.centre, world), bounds.radius * ViewVolume.ScaleOf(world))));
+            var bounds = gather.BoundsOf(mesh);
+            copyRects.Add(RectOf(view, (Vector3.Transform(bounds.centre, world), bounds.radius * ScaleOf(world))));
         }
 
         Begin3D(camera, screenSize, shake, intoPicture: true);
@@ -128,6 +128,11 @@ internal sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
+    private static float ScaleOf(in Matrix4x4 world) => MathF.Max(
+        MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
+        new Vector3(world.M31, world.M32, world.M33).Length());
+
     /// <summary>A copy's rectangle on screen; the whole screen where it reaches behind the eye.</summary>
     private static PixelRect RectOf(in ScreenView view, (Vector3 centre, float radius) sphere)
         => view.RectOf(sphere.centre, sphere.radius) ?? new PixelRect(0, 0, view.Width, view.Height);
@@ -139,7 +144,7 @@ internal sealed partial class RaylibRenderer
         Rlgl.DisableColorBlend();
         try
         {
-            foreach (var (_, (mesh, _), batch) in order)
+            foreach (var batch in gather.Opaque)
             {
                 var count = 0;
                 for (var i = 0; i < batch.Count; i++)
@@ -149,11 +154,9 @@ internal sealed partial class RaylibRenderer
                         if (count == patchMatrices.Length)
                         {
                             Array.Resize(ref patchMatrices, count * 2);
-                            Array.Resize(ref patchColors, count * 2);
                         }
 
-                        patchMatrices[count] = batch.Matrices[i];
-                        patchColors[count++] = batch.Colors[i];
+                        patchMatrices[count++] = batch.Matrices[i];
                     }
                 }
 
@@ -161,7 +164,7 @@ internal sealed partial class RaylibRenderer
                 if (count > 0)
                 {
                     // Instanced or one by one as the whole batch is: the two ways differ at a few edge pixels.
-                    DrawCopies(mesh, patchMatrices, patchColors, count, instanced: batch.Count >= MinInstanced);
+                    DrawCopies(batch.Mesh, patchMatrices, count, instanced: batch.Count >= MinInstanced);
                 }
             }
         }
@@ -170,7 +173,7 @@ internal sealed partial class RaylibRenderer
             Rlgl.EnableColorBlend();
         }
 
-        foreach (var (_, r, mesh) in transparent)
+        foreach (var (_, r, mesh) in gather.Transparent)
         {
             if (copyRects[next++].Overlaps(patch))
             {

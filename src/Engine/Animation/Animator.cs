@@ -66,6 +66,7 @@ public sealed class Animator : Behaviour
     private double poseClock;
     private long posedInterval = long.MinValue;
     private bool poseDue = true;
+    private bool resting;
     private AnimationSystem? system;
 
     /// <summary>This animator's place in its world's <see cref="AnimationSystem"/>, or -1.</summary>
@@ -91,6 +92,7 @@ public sealed class Animator : Behaviour
             controller = value;
             poseSettled = false;
             poseDue = true;
+            resting = false;
         }
     }
 
@@ -111,7 +113,11 @@ public sealed class Animator : Behaviour
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
-    public void SetTrigger(int hash) => triggers.Add(hash);
+    public void SetTrigger(int hash)
+    {
+        triggers.Add(hash);
+        resting = false;
+    }
 
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
@@ -165,6 +171,7 @@ public sealed class Animator : Behaviour
 
         poseSettled = false;
         poseDue = true;
+        resting = false;
     }
 
     /// <summary>The current state of the base layer (layer 0, the only one); the default value without a controller.</summary>
@@ -192,6 +199,7 @@ public sealed class Animator : Behaviour
         outputPose?.Clear();
         poseSettled = false;
         poseDue = true;
+        resting = false;
     }
 
     /// <summary>
@@ -216,6 +224,7 @@ public sealed class Animator : Behaviour
         blendDuration = 0f;
         poseSettled = false;
         poseDue = true;
+        resting = false;
         appliedClip = null;
     }
 
@@ -226,6 +235,15 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void Step(float deltaTime)
     {
+        if (resting && StillResting())
+        {
+            // Only the state's time moves (see StillResting).
+            var restDt = float.IsFinite(deltaTime * speed) ? deltaTime * speed : 0f;
+            currentTime = Math.Max(0f, currentTime + restDt * current!.speed);
+            return;
+        }
+
+        resting = false;
         if (!EnsureBound())
         {
             return;
@@ -254,6 +272,39 @@ public sealed class Animator : Behaviour
         {
             ApplyPose();
         }
+
+        resting = !blending && poseSettled && triggers.Count == 0 && StillResting();
+    }
+
+    /// <summary>
+    /// Whether a step can change nothing but the state's time (most dominoes on a map stand in their empty
+    /// state for the whole match): the controller is a plain graph that is still the one bound, the state has
+    /// no clip (so its pose, once written, never needs writing again), every transition that could leave it
+    /// waits for a trigger, and poses are not rationed by <see cref="poseRate"/>. Together with no blend, a
+    /// written pose and no trigger set (kept true by everything that changes those), a full step would only
+    /// advance the time.
+    /// </summary>
+    private bool StillResting()
+    {
+        if (controller is not AnimatorController plain || plain != graph || current is not { motion: null } state || poseRate > 0f)
+        {
+            return false;
+        }
+
+        return AllWaitForTriggers(plain.baseLayer.AnyStateList) && AllWaitForTriggers(state.TransitionList);
+    }
+
+    private static bool AllWaitForTriggers(List<AnimatorStateTransition> transitions)
+    {
+        for (var i = 0; i < transitions.Count; i++)
+        {
+            if (transitions[i].trigger == null)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Whether this step writes the pose: every step, or with a <see cref="poseRate"/> the first step of each interval and after a change of state.</summary>

@@ -102,6 +102,17 @@ public sealed class Mesh
     /// </summary>
     public float lodBelowPixels { get; private set; }
 
+    /// <summary>
+    /// For a mesh with surfaces on both sides of its plane z = 0 (in its own space), where those on either
+    /// side can be seen only from an eye on that side (the marks on a slab's two broad faces): the part
+    /// drawn while the eye is on the +z side. Null: the whole mesh is drawn from anywhere. Set with
+    /// <see cref="SetHalves"/>; each level of detail (<see cref="lod"/>) has halves of its own.
+    /// </summary>
+    public Mesh? frontHalf { get; private set; }
+
+    /// <summary>The part drawn while the eye is on the −z side of the plane z = 0; see <see cref="frontHalf"/>.</summary>
+    public Mesh? backHalf { get; private set; }
+
     public Vector3[] VertexData => vertexData;
 
     public Vector3[] NormalData => normalData;
@@ -163,7 +174,48 @@ public sealed class Mesh
         return level;
     }
 
-    /// <summary>A writable copy (of a primitive, say) to edit; it has no stand-in (<see cref="lod"/>) until given one.</summary>
+    /// <summary>
+    /// Draws <paramref name="front"/> alone while the eye is on this mesh's +z side and <paramref name="back"/>
+    /// alone while it is on the −z side (see <see cref="frontHalf"/>); nulls draw the whole mesh from anywhere.
+    /// Every surface that can be seen from a side belongs in that side's half.
+    /// </summary>
+    public void SetHalves(Mesh? front, Mesh? back)
+    {
+        EnsureWritable();
+        if ((front == null) != (back == null))
+        {
+            throw new ArgumentException($"mesh \"{name}\" needs both halves or neither", front == null ? nameof(front) : nameof(back));
+        }
+
+        if (ReferenceEquals(front, this) || ReferenceEquals(back, this))
+        {
+            throw new ArgumentException($"mesh \"{name}\" cannot be a half of itself", ReferenceEquals(front, this) ? nameof(front) : nameof(back));
+        }
+
+        (frontHalf, backHalf) = (front, back);
+    }
+
+    /// <summary>
+    /// What to draw of a copy of this mesh placed by <paramref name="world"/> (a model matrix, any affine
+    /// one) seen from <paramref name="eye"/> (world space): the half on the eye's side, or this mesh when it has none.
+    /// </summary>
+    public Mesh HalfFacing(Vector3 eye, in Matrix4x4 world)
+        => frontHalf is not { } front ? this : HeightAbovePlane(eye, world) >= 0f ? front : backHalf!;
+
+    /// <summary>
+    /// The z of world point <paramref name="point"/> in the own space of a copy placed by <paramref name="world"/>:
+    /// how far it is on the +z side of the copy's plane z = 0 (negative on the −z side).
+    /// </summary>
+    public static float HeightAbovePlane(Vector3 point, in Matrix4x4 world)
+    {
+        // The plane z = 0 is spanned in the world by the images of the x and y axes; along their cross
+        // product a point of own height h lies h times as far out as the image of the z axis does.
+        var across = Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23));
+        var zAxis = Vector3.Dot(across, new Vector3(world.M31, world.M32, world.M33));
+        return zAxis == 0f ? 0f : Vector3.Dot(across, point - world.Translation) / zAxis;
+    }
+
+    /// <summary>A writable copy (of a primitive, say) to edit; it has no stand-in (<see cref="lod"/>) nor halves until given them.</summary>
     public Mesh Copy(string? copyName = null)
     {
         var copy = new Mesh(copyName ?? name);

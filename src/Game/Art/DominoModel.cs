@@ -54,25 +54,54 @@ public static class DominoModel
     /// </summary>
     private static Mesh BuildSymbol(int symbol)
     {
+        var name = $"DominoSymbol {SymbolShapes.Names[symbol]}";
+        var mesh = Whole(name, (face, v, n, t) => SymbolFace(symbol, face, v, n, t));
+        mesh.SetLod(new Mesh("DominoSymbol none"), 6f);
+        return mesh;
+    }
+
+    /// <summary>Symbol <paramref name="symbol"/> on the broad face towards <paramref name="face"/> (+1 or −1 along z).</summary>
+    private static void SymbolFace(int symbol, float face, List<Vector3> vertices, List<Vector3> normals, List<int> triangles)
+    {
+        var shape = SymbolShapes.Triangles(symbol);
+        var z = face * (Thickness * 0.5f + PipDepth * 0.5f);
+        var normal = new Vector3(0f, 0f, face);
+        for (var i = 0; i + 2 < shape.Length; i += 3)
+        {
+            // Seen from behind, the shape is mirrored so that it reads the same way round from either side.
+            Vector3 At(Vector2 p) => new(face * p.X * SymbolRadius, Height * 0.5f + p.Y * SymbolRadius, z);
+            Polygon(vertices, normals, triangles, normal, [At(shape[i]), At(shape[i + 1]), At(shape[i + 2])]);
+        }
+    }
+
+    /// <summary>Of marks on a broad face: their vertices, normals and triangles for the face towards +1 or −1 along z.</summary>
+    private delegate void FaceBuilder(float face, List<Vector3> vertices, List<Vector3> normals, List<int> triangles);
+
+    /// <summary>
+    /// The marks of both broad faces as one mesh, with halves of its own: from in front of a face (+z or −z)
+    /// only what can be seen from that side is drawn. <paramref name="half"/> builds a side's half when it
+    /// holds more than that face's marks.
+    /// </summary>
+    private static Mesh Whole(string name, FaceBuilder marks, FaceBuilder? half = null)
+    {
+        half ??= marks;
+        var mesh = Assemble(name, marks, 1f, -1f);
+        mesh.SetHalves(Assemble($"{name} front", half, 1f), Assemble($"{name} back", half, -1f));
+        return mesh;
+    }
+
+    private static Mesh Assemble(string name, FaceBuilder build, params float[] faces)
+    {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var triangles = new List<int>();
-        var shape = SymbolShapes.Triangles(symbol);
-        foreach (var face in new[] { 1f, -1f })
+        foreach (var face in faces)
         {
-            var z = face * (Thickness * 0.5f + PipDepth * 0.5f);
-            var normal = new Vector3(0f, 0f, face);
-            for (var i = 0; i + 2 < shape.Length; i += 3)
-            {
-                // Seen from behind, the shape is mirrored so that it reads the same way round from either side.
-                Vector3 At(Vector2 p) => new(face * p.X * SymbolRadius, Height * 0.5f + p.Y * SymbolRadius, z);
-                Polygon(vertices, normals, triangles, normal, [At(shape[i]), At(shape[i + 1]), At(shape[i + 2])]);
-            }
+            build(face, vertices, normals, triangles);
         }
 
-        var mesh = new Mesh($"DominoSymbol {SymbolShapes.Names[symbol]}");
+        var mesh = new Mesh(name);
         mesh.SetData(vertices.ToArray(), triangles.ToArray(), normals.ToArray());
-        mesh.SetLod(new Mesh("DominoSymbol none"), 6f);
         return mesh;
     }
 
@@ -101,64 +130,95 @@ public static class DominoModel
         return simpler;
     }
 
-    /// <summary>The pips of both faces as polygons of <paramref name="sides"/> sides, and the line across each face.</summary>
-    private static Mesh BuildPips(int sides)
-    {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var triangles = new List<int>();
+    /// <summary>
+    /// The pips of both faces as polygons of <paramref name="sides"/> sides, and the line across each face.
+    /// A face's half holds its own pips and line and the other line's edges: the line stands proud of
+    /// the block, so seen nearly edge-on from in front its far twin's ends show past the block's edge.
+    /// </summary>
+    private static Mesh BuildPips(int sides) => Whole(
+        $"DominoPips {sides}",
+        (face, v, n, t) => PipsFace(sides, face, v, n, t),
+        (face, v, n, t) =>
+        {
+            PipsFace(sides, face, v, n, t, inner: false);
+            if (sides > 4)
+            {
+                LineBar(v, n, t, -face, static normal => normal.Z == 0f);
+            }
+        });
 
+    /// <summary>
+    /// The pips and the line of the face towards <paramref name="face"/>; without <paramref name="inner"/>,
+    /// leaving out the line's face against the block, which lies inside it.
+    /// </summary>
+    private static void PipsFace(int sides, float face, List<Vector3> vertices, List<Vector3> normals, List<int> triangles, bool inner = true)
+    {
         // Of the octagon's area whatever the number of sides (area of a regular polygon: n/2 r² sin(2π/n)).
         var octagon = 4f * MathF.Sin(MathF.PI / 4f) * (PipSize * 0.5f) * (PipSize * 0.5f);
         var radius = MathF.Sqrt(octagon / (sides * 0.5f * MathF.Sin(2f * MathF.PI / sides)));
         var turn = sides == 4 ? MathF.PI / 4f : 0f;
-        foreach (var face in new[] { 1f, -1f })
+        var z = face * (Thickness * 0.5f + PipDepth * 0.5f);
+        var normal = new Vector3(0f, 0f, face);
+
+        // The line: a thin bar whose edges catch the light close up, a flat strip where it is a pixel thin.
+        if (sides > 4)
         {
-            var z = face * (Thickness * 0.5f + PipDepth * 0.5f);
-            var normal = new Vector3(0f, 0f, face);
-            // The line: a thin bar whose edges catch the light close up, a flat strip where it is a pixel thin.
-            if (sides > 4)
-            {
-                LineBar(vertices, normals, triangles, face * (Thickness * 0.5f + PipDepth * 0.25f));
-            }
-            else
-            {
-                var (x0, x1) = (-Width * 0.4f, Width * 0.4f);
-                var (low, high) = (Height * 0.5f - 0.0125f, Height * 0.5f + 0.0125f);
-                Polygon(vertices, normals, triangles, normal, [new(x0, low, z), new(x1, low, z), new(x1, high, z), new(x0, high, z)]);
-            }
-
-            var upper = Face(3).Select(p => (p.x, p.y + Height * 0.75f));
-            var lower = Face(5).Select(p => (p.x, p.y + Height * 0.25f));
-            foreach (var (x, y) in upper.Concat(lower))
-            {
-                var corners = new Vector3[sides];
-                for (var k = 0; k < sides; k++)
-                {
-                    var a = turn + 2f * MathF.PI * k / sides;
-                    corners[k] = new Vector3(x + radius * MathF.Cos(a), y + radius * MathF.Sin(a), z);
-                }
-
-                Polygon(vertices, normals, triangles, normal, corners);
-            }
+            LineBar(vertices, normals, triangles, face, n => inner || n.Z != -face);
+        }
+        else
+        {
+            var (x0, x1) = (-Width * 0.4f, Width * 0.4f);
+            var (low, high) = (Height * 0.5f - 0.0125f, Height * 0.5f + 0.0125f);
+            Polygon(vertices, normals, triangles, normal, [new(x0, low, z), new(x1, low, z), new(x1, high, z), new(x0, high, z)]);
         }
 
-        var mesh = new Mesh($"DominoPips {sides}");
-        mesh.SetData(vertices.ToArray(), triangles.ToArray(), normals.ToArray());
-        return mesh;
+        var upper = Face(3).Select(p => (p.x, p.y + Height * 0.75f));
+        var lower = Face(5).Select(p => (p.x, p.y + Height * 0.25f));
+        foreach (var (x, y) in upper.Concat(lower))
+        {
+            var corners = new Vector3[sides];
+            for (var k = 0; k < sides; k++)
+            {
+                var a = turn + 2f * MathF.PI * k / sides;
+                corners[k] = new Vector3(x + radius * MathF.Cos(a), y + radius * MathF.Sin(a), z);
+            }
+
+            Polygon(vertices, normals, triangles, normal, corners);
+        }
     }
 
-    /// <summary>The line across a face: a box 0.8 of the width across, 2.5 cm tall, centred at depth <paramref name="z"/>.</summary>
-    private static void LineBar(List<Vector3> vertices, List<Vector3> normals, List<int> triangles, float z)
+    /// <summary>
+    /// The line across the face towards <paramref name="face"/>: a box 0.8 of the width across, 2.5 cm tall
+    /// and <see cref="PipDepth"/> deep, half proud of the face; of its sides those whose normal <paramref name="keep"/> takes.
+    /// </summary>
+    private static void LineBar(List<Vector3> vertices, List<Vector3> normals, List<int> triangles, float face, Func<Vector3, bool> keep)
     {
         // A cube's face normals are along its axes, so scaling it leaves them as they are.
         var cube = Mesh.Primitive(PrimitiveType.Cube);
-        var start = vertices.Count;
         var size = new Vector3(Width * 0.8f, 0.025f, PipDepth);
-        var centre = new Vector3(0f, Height * 0.5f, z);
-        vertices.AddRange(cube.vertices.Select(v => v * size + centre));
-        normals.AddRange(cube.normals);
-        triangles.AddRange(cube.triangles.Select(i => i + start));
+        var centre = new Vector3(0f, Height * 0.5f, face * (Thickness * 0.5f + PipDepth * 0.25f));
+        var (v, n, t) = (cube.VertexData, cube.NormalData, cube.TriangleData);
+        var taken = new Dictionary<int, int>();
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (!keep(n[t[i]]))
+            {
+                continue;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                if (!taken.TryGetValue(t[i + k], out var index))
+                {
+                    index = vertices.Count;
+                    taken[t[i + k]] = index;
+                    vertices.Add(v[t[i + k]] * size + centre);
+                    normals.Add(n[t[i + k]]);
+                }
+
+                triangles.Add(index);
+            }
+        }
     }
 
     /// <summary>A flat convex polygon as a fan from its first corner, wound to face <paramref name="normal"/>.</summary>

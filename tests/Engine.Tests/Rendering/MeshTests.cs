@@ -75,6 +75,73 @@ public sealed class MeshTests
         Assert.True(counts[^1] > 0, "a small shape must still be drawn");
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Cone)]
+    public void Every_level_of_a_round_primitive_is_drawn_over_a_band_of_sizes_finer_ones_above_coarser(PrimitiveType kind)
+    {
+        var levels = new List<Mesh>();
+        for (Mesh? mesh = Mesh.Primitive(kind); mesh != null; mesh = mesh.lod)
+        {
+            levels.Add(mesh);
+        }
+
+        // Each level hands over to the next below a size of its own, smaller than the level above it
+        // hands over at; a level that hands over at no size at all would never be drawn.
+        var above = float.PositiveInfinity;
+        for (var i = 0; i + 1 < levels.Count; i++)
+        {
+            var below = levels[i].lodBelowPixels;
+            Assert.True(below > 0f && below < above, $"{levels[i].name} hands over below {below} px, the level above it below {above} px");
+            Assert.Same(levels[i], levels[0].LevelFor(below));
+            Assert.Same(levels[i + 1], levels[0].LevelFor(below - 0.5f));
+            above = below;
+        }
+
+        Assert.Same(levels[^1], levels[0].LevelFor(1f));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    public void Spheres_and_capsules_are_closed_surfaces_with_every_point_one_vertex(PrimitiveType kind)
+    {
+        for (Mesh? mesh = Mesh.Primitive(kind); mesh != null; mesh = mesh.lod)
+        {
+            var v = mesh.vertices;
+            var n = mesh.normals;
+            var t = mesh.triangles;
+
+            // Each point once: a software renderer shades every vertex of every copy drawn.
+            for (var i = 0; i < v.Length; i++)
+            {
+                for (var k = i + 1; k < v.Length; k++)
+                {
+                    Assert.False(Vector3.Distance(v[i], v[k]) < 1e-5f && Vector3.Distance(n[i], n[k]) < 1e-5f, $"{mesh.name}: vertices {i} and {k} are the same point");
+                }
+            }
+
+            // No hole and no triangle twice: every edge joins exactly two triangles, once each way round.
+            var edges = new Dictionary<(int from, int to), int>();
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                Assert.True(t[i] != t[i + 1] && t[i + 1] != t[i + 2] && t[i] != t[i + 2], $"{mesh.name} triangle {i / 3} has no area");
+                for (var e = 0; e < 3; e++)
+                {
+                    var edge = (t[i + e], t[i + (e + 1) % 3]);
+                    edges[edge] = edges.GetValueOrDefault(edge) + 1;
+                }
+            }
+
+            foreach (var ((from, to), count) in edges)
+            {
+                Assert.True(count == 1 && edges.ContainsKey((to, from)), $"{mesh.name}: edge {from}-{to} is used {count} times, {edges.GetValueOrDefault((to, from))} times the other way");
+            }
+        }
+    }
+
     [Fact]
     public void A_stand_in_is_drawn_below_its_size_and_a_chain_never_loops()
     {
@@ -100,6 +167,57 @@ public sealed class MeshTests
 
         fine.SetLod(null, 50f);
         Assert.Same(fine, fine.LevelFor(0f));
+    }
+
+    /// <summary>Model matrices a mesh with halves may be drawn with: turned, tipped over, stretched, mirrored.</summary>
+    public static TheoryData<string> Placings => new(PlacingTable.Keys);
+
+    private static readonly Dictionary<string, Matrix4x4> PlacingTable = new()
+    {
+        ["as built"] = Matrix4x4.Identity,
+        ["moved"] = Matrix4x4.CreateTranslation(40f, -3f, 12f),
+        ["turned half round"] = Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(2f, 0f, -5f),
+        ["tipped onto its face"] = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(-8f, 1f, 3f),
+        ["stretched"] = Matrix4x4.CreateScale(0.5f, 2f, 3f) * Matrix4x4.CreateRotationZ(0.4f) * Matrix4x4.CreateTranslation(1f, 2f, 3f),
+        ["mirrored"] = Matrix4x4.CreateScale(1f, 1f, -1f) * Matrix4x4.CreateRotationY(-1.1f),
+        ["sheared by a stretched parent"] = Matrix4x4.CreateRotationY(0.6f) * Matrix4x4.CreateScale(3f, 1f, 0.25f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Placings))]
+    public void A_mesh_with_halves_sends_the_half_on_the_eye_s_side_however_it_is_placed(string placing)
+    {
+        var world = PlacingTable[placing];
+        var (whole, front, back) = (new Mesh("Marks"), new Mesh("Marks front"), new Mesh("Marks back"));
+        whole.SetHalves(front, back);
+
+        // Eyes off to one side of the mesh and well away from its origin, on either side of its plane z = 0.
+        foreach (var (local, expected) in new[] { (new Vector3(0.7f, -2f, 0.3f), front), (new Vector3(-5f, 9f, -0.02f), back), (new Vector3(0f, 0f, 4f), front), (new Vector3(3f, 1f, -6f), back) })
+        {
+            var eye = Vector3.Transform(local, world);
+            Assert.True(MathF.Abs(Mesh.HeightAbovePlane(eye, world) - local.Z) < 1e-3f, $"{placing}: {local} reads as height {Mesh.HeightAbovePlane(eye, world)}");
+            Assert.Same(expected, whole.HalfFacing(eye, world));
+        }
+
+        var plain = new Mesh("Plain");
+        Assert.Same(plain, plain.HalfFacing(Vector3.Transform(new Vector3(0f, 0f, -1f), world), world));
+    }
+
+    [Fact]
+    public void Halves_come_in_pairs_and_never_stand_for_their_own_mesh()
+    {
+        var whole = new Mesh("Marks");
+        var half = new Mesh("Half");
+        Assert.Throws<ArgumentException>(() => whole.SetHalves(half, null));
+        Assert.Throws<ArgumentException>(() => whole.SetHalves(null, half));
+        Assert.Throws<ArgumentException>(() => whole.SetHalves(whole, half));
+        Assert.Throws<InvalidOperationException>(() => Mesh.Primitive(PrimitiveType.Cube).SetHalves(half, half));
+        Assert.Null(whole.frontHalf);
+
+        whole.SetHalves(half, new Mesh("Other"));
+        Assert.Null(whole.Copy().frontHalf);
+        whole.SetHalves(null, null);
+        Assert.Same(whole, whole.HalfFacing(new Vector3(0f, 0f, -1f), Matrix4x4.Identity));
     }
 
     [Fact]

@@ -87,6 +87,58 @@ public sealed class DominoModelTests
         Assert.All(areas, a => Assert.InRange(a / areas[0], 0.9f, 1.1f));
     }
 
+    /// <summary>Where the eye looks from, about a domino's centre: from in front, behind, above, and nearly edge-on from either side.</summary>
+    private static readonly Vector3[] Eyes =
+    [
+        new(0f, 0.5f, 6f), new(0f, 0.5f, -6f), new(2f, 5f, 3f), new(-3f, 4f, -2f),
+        new(6f, 0.6f, 0.5f), new(6f, 0.6f, -0.5f), new(-6f, 0.4f, 0.2f), new(-6f, 0.4f, -0.2f), new(0.1f, 7f, 0.3f),
+    ];
+
+    [Theory]
+    [InlineData("pips", 1000f)]
+    [InlineData("pips", 60f)]
+    [InlineData("pips", 30f)]
+    [InlineData("symbol 0", 1000f)]
+    [InlineData("symbol 3", 1000f)]
+    public void Only_the_half_towards_the_eye_is_sent_and_it_holds_every_mark_the_eye_can_see(string marks, float pixelsAcross)
+    {
+        using var game = TestGame.Start();
+        var domino = DominoModel.Build();
+
+        // Standing turned on the track, and toppling over sideways.
+        foreach (var rotation in new[] { Quaternion.CreateFromYawPitchRoll(2.3f, 0f, 0f), Quaternion.CreateFromYawPitchRoll(-0.6f, 1.1f, 0.3f) })
+        {
+            domino.transform.position = new Vector3(5f, 0f, -7f);
+            domino.transform.rotation = rotation;
+            var renderer = domino.transform.Find(DominoModel.PipsName)!.GetComponent<MeshRenderer>()!;
+            var mesh = marks == "pips" ? renderer.mesh! : DominoModel.SymbolMesh(int.Parse(marks[^1..]));
+            var whole = mesh.LevelFor(pixelsAcross);
+            var world = renderer.transform.localToWorldMatrix;
+            var centre = Vector3.Transform(new Vector3(0f, DominoModel.Height / 2f, 0f), world);
+
+            foreach (var offset in Eyes)
+            {
+                var eye = centre + Vector3.Transform(offset, rotation);
+                var half = whole.HalfFacing(eye, world);
+                Assert.NotSame(whole, half);
+                Assert.True(half.vertexCount * 5 < whole.vertexCount * 3, $"{half.name}: {half.vertexCount} of {whole.vertexCount} vertices");
+                var sent = Triangles(half).ToHashSet();
+
+                // Every triangle that faces the eye and lies outside the block (where nothing hides it) is sent.
+                var v = whole.vertices;
+                var t = whole.triangles;
+                for (var i = 0; i < t.Length; i += 3)
+                {
+                    var (a, b, c) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+                    var buried = new[] { a, b, c }.All(p => MathF.Abs(p.Z) < DominoModel.Thickness / 2f);
+                    var (wa, wb, wc) = (Vector3.Transform(a, world), Vector3.Transform(b, world), Vector3.Transform(c, world));
+                    var facing = Vector3.Dot(Vector3.Cross(wb - wa, wc - wa), eye - wa) > 0f;
+                    Assert.False(facing && !buried && !sent.Contains(Key(a, b, c)), $"{whole.name} seen from {offset}: triangle {i / 3} at {a} faces the eye but {half.name} leaves it out");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Clones_of_the_template_are_painted_one_at_a_time()
     {
@@ -99,6 +151,24 @@ public sealed class DominoModelTests
         first.GetComponentInChildren<MeshRenderer>()!.material.SetColor(MaterialColor.MainColor, new Vector4(0f, 0.47f, 0.87f, 1f));
 
         Assert.NotEqual(first.GetComponentInChildren<MeshRenderer>()!.color, second.GetComponentInChildren<MeshRenderer>()!.color);
+    }
+
+    /// <summary>The mesh's triangles by their corners (rounded to a tenth of a millimetre), in winding order from the lowest corner.</summary>
+    private static IEnumerable<string> Triangles(Mesh mesh)
+    {
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            yield return Key(v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+        }
+    }
+
+    private static string Key(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var corners = new[] { a, b, c }.Select(p => $"{p.X:0.0000} {p.Y:0.0000} {p.Z:0.0000}").ToArray();
+        var first = Array.IndexOf(corners, corners.Min(StringComparer.Ordinal));
+        return string.Join(" | ", Enumerable.Range(0, 3).Select(k => corners[(first + k) % 3]));
     }
 
     private static Mesh PipsOf(GameObject domino) => domino.transform.Find(DominoModel.PipsName)!.GetComponent<MeshRenderer>()!.mesh!;
