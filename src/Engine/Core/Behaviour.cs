@@ -46,6 +46,13 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// True while <see cref="Update"/> would return at once: the frame's pass goes by without calling it or
+    /// asking more of this behaviour. For a kind of which thousands stand idle (the dominoes on the map); it
+    /// must be cheap, change nothing, and be true only when Update would indeed do nothing.
+    /// </summary>
+    protected internal virtual bool UpdateIdle => false;
+
     protected internal virtual void LateUpdate()
     {
     }
@@ -53,6 +60,9 @@ public abstract class Behaviour : Component
     protected internal virtual void FixedUpdate()
     {
     }
+
+    /// <summary>As <see cref="UpdateIdle"/>, for <see cref="FixedUpdate"/>.</summary>
+    protected internal virtual bool FixedUpdateIdle => false;
 
     protected internal virtual void OnGUI()
     {

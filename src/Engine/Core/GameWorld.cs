@@ -145,7 +145,7 @@ public sealed partial class GameWorld
 
             RunStartPass();
             RunFixedSteps();
-            RunPass(updates, static b => b.Update());
+            RunPass(updates, static b => b.Update(), static b => b.UpdateIdle);
             Routines.RunPass();
             RunFrameSystems();
             RunPass(lateUpdates, static b => b.LateUpdate());
@@ -349,7 +349,7 @@ public sealed partial class GameWorld
             Clock.InFixedStep = true;
             try
             {
-                RunPass(fixedUpdates, static b => b.FixedUpdate());
+                RunPass(fixedUpdates, static b => b.FixedUpdate(), static b => b.FixedUpdateIdle);
                 foreach (var system in FixedStepSystems)
                 {
                     Guard(system, step, static (s, dt) => s.FixedStep(dt));
@@ -378,14 +378,15 @@ public sealed partial class GameWorld
         }
     }
 
-    private void RunPass(List<Behaviour> list, Action<Behaviour> call)
+    private void RunPass(List<Behaviour> list, Action<Behaviour> call, Func<Behaviour, bool>? idle = null)
     {
-        // Behaviours added during the pass have not started, so they wait for the next frame.
+        // Behaviours added during the pass have not started, so they wait for the next frame. An idle one is
+        // passed by before its object's activity is walked: its call would do nothing either way.
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.Started && !b.IsDestroyPending && b.isActiveAndEnabled)
+            if (b.Started && !b.IsDestroyPending && (idle == null || !idle(b)) && b.isActiveAndEnabled)
             {
                 if (ExceptionHandler == null)
                 {

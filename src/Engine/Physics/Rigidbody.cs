@@ -47,6 +47,9 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Raised after <see cref="isKinematic"/> changed, so a behaviour can keep its own copy of the flag.</summary>
+    public event Action? KinematicFlagChanged;
+
     public bool isKinematic
     {
         get => kinematic;
@@ -58,6 +61,7 @@ public sealed class Rigidbody : Component
             }
 
             kinematic = value;
+            KinematicFlagChanged?.Invoke();
             ApplySettings();
         }
     }

@@ -19,6 +19,10 @@ public static class KeyBindings
     // Read every frame by the steering: the store keys are built once, so reading a binding allocates nothing.
     private static readonly string[,] StoreKeys = BuildStoreKeys();
 
+    // The last stored name read in each slot and the key it reads as, so a rebound key is not parsed again
+    // every frame; a different name (another store, a new binding) is parsed afresh.
+    private static readonly ReadName?[,] LastRead = new ReadName?[AllActions.Length, AllSlots.Length];
+
     /// <summary>Every action, in the order the settings screen lists them.</summary>
     public static IReadOnlyList<InputAction> Actions => AllActions;
 
@@ -55,11 +59,27 @@ public static class KeyBindings
     public static InputKey Get(InputAction action, BindingSlot slot)
     {
         var stored = SettingsStore.Current.GetString(StoreKey(action, slot), "");
-        return stored.Length > 0 && Enum.TryParse<InputKey>(stored, ignoreCase: false, out var key)
-               && Enum.IsDefined(key) && (key == InputKey.None || IsPadButton(key) == (slot == BindingSlot.Pad))
-            ? key
-            : Default(action, slot);
+        if (stored.Length == 0)
+        {
+            return Default(action, slot);
+        }
+
+        var last = LastRead[(int)action, (int)slot];
+        if (last == null || !string.Equals(last.Name, stored, StringComparison.Ordinal))
+        {
+            last = new ReadName(stored, Read(stored, slot) ?? Default(action, slot));
+            LastRead[(int)action, (int)slot] = last;
+        }
+
+        return last.Key;
     }
+
+    /// <summary>The key a stored name stands for in a slot, or null for a name that is no key or a key of the other device.</summary>
+    private static InputKey? Read(string stored, BindingSlot slot)
+        => Enum.TryParse<InputKey>(stored, ignoreCase: false, out var key)
+           && Enum.IsDefined(key) && (key == InputKey.None || IsPadButton(key) == (slot == BindingSlot.Pad))
+            ? key
+            : null;
 
     /// <summary>
     /// Binds <paramref name="key"/> to an action's slot and saves, or refuses and says why in
@@ -260,4 +280,6 @@ public static class KeyBindings
 
         return false;
     }
+
+    private sealed record ReadName(string Name, InputKey Key);
 }

@@ -30,6 +30,11 @@ public sealed class Domino : Behaviour, IOwnedBy
     private bool started;
     private Fresh fresh;
 
+    // Copies of the collider's trigger flag and the body's kinematic flag (true without them), kept by
+    // their change events: a standing domino is asked every frame whether it has anything to do.
+    private bool standsAsTrigger = true;
+    private bool holdsKinematic = true;
+
     /// <summary>The dominoes of the current world that have woken and are not yet destroyed.</summary>
     public static int LiveCount => LiveByWorld.TryGetValue(World, out var live) ? live.Count : 0;
 
@@ -186,6 +191,18 @@ public sealed class Domino : Behaviour, IOwnedBy
             Body?.collisionDetectionMode ?? default,
             Body?.maxAngularVelocity ?? 0f);
         onFall += Vibrate;
+        if (Collider != null)
+        {
+            Collider.TriggerFlagChanged += ReadTriggerFlag;
+        }
+
+        if (Body != null)
+        {
+            Body.KinematicFlagChanged += ReadKinematicFlag;
+        }
+
+        ReadTriggerFlag();
+        ReadKinematicFlag();
         CountAsLive(true);
     }
 
@@ -221,6 +238,12 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
     }
 
+    /// <summary>Update does nothing while the domino stands as a trigger or once it has fallen.</summary>
+    protected override bool UpdateIdle => standsAsTrigger || Fell;
+
+    /// <summary>FixedUpdate does nothing while the body is kinematic.</summary>
+    protected override bool FixedUpdateIdle => holdsKinematic;
+
     protected override void FixedUpdate()
     {
         if (Body == null || Body.isKinematic)
@@ -238,6 +261,16 @@ public sealed class Domino : Behaviour, IOwnedBy
     protected override void OnDestroy()
     {
         onFall -= Vibrate;
+        if (Collider != null)
+        {
+            Collider.TriggerFlagChanged -= ReadTriggerFlag;
+        }
+
+        if (Body != null)
+        {
+            Body.KinematicFlagChanged -= ReadKinematicFlag;
+        }
+
         CountAsLive(false);
     }
 
@@ -253,6 +286,10 @@ public sealed class Domino : Behaviour, IOwnedBy
             dominoes.Remove(this);
         }
     }
+
+    private void ReadTriggerFlag() => standsAsTrigger = Collider == null || Collider.isTrigger;
+
+    private void ReadKinematicFlag() => holdsKinematic = Body == null || Body.isKinematic;
 
     private void Vibrate()
     {

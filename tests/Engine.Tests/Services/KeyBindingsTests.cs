@@ -114,6 +114,43 @@ public sealed class KeyBindingsTests : IDisposable
     }
 
     [Fact]
+    public void A_binding_read_every_frame_follows_every_change_of_the_stored_name_and_of_the_store()
+    {
+        // Written straight into the store (another screen, a reload), each read right after the change.
+        var steps = new (string? Stored, InputKey Expected)[]
+        {
+            ("J", InputKey.J), ("J", InputKey.J), ("K", InputKey.K), ("NoSuchKey", InputKey.A), ("J", InputKey.J),
+            ("GamepadA", InputKey.A), (null, InputKey.A), ("L", InputKey.L),
+        };
+        foreach (var (stored, expected) in steps)
+        {
+            var key = KeyBindings.StoreKey(InputAction.SteerLeft, BindingSlot.Key);
+            if (stored == null)
+            {
+                SettingsStore.Current.DeleteKey(key);
+            }
+            else
+            {
+                SettingsStore.Current.SetString(key, stored);
+            }
+
+            Assert.Equal(expected, KeyBindings.Get(InputAction.SteerLeft, BindingSlot.Key));
+        }
+
+        // Two stores taking turns, each with its own binding for the same slot.
+        var other = new SettingsStore();
+        other.SetString(KeyBindings.StoreKey(InputAction.SteerLeft, BindingSlot.Key), "M");
+        var first = SettingsStore.Current;
+        for (var turn = 0; turn < 3; turn++)
+        {
+            SettingsStore.Current = other;
+            Assert.Equal(InputKey.M, KeyBindings.Get(InputAction.SteerLeft, BindingSlot.Key));
+            SettingsStore.Current = first;
+            Assert.Equal(InputKey.L, KeyBindings.Get(InputAction.SteerLeft, BindingSlot.Key));
+        }
+    }
+
+    [Fact]
     public void The_defaults_give_no_key_two_actions_but_pause_and_back()
     {
         var seen = new Dictionary<InputKey, InputAction>();

@@ -124,4 +124,33 @@ public sealed class DominoPieceTests
         game.Host.RunFrames(2);
         Assert.True(d.Body.angularVelocity.Length() < 1f, $"spins on at {d.Body.angularVelocity}");
     }
+
+    /// <summary>Ways a domino that stood for a while stops standing, and whether its spin is then boosted and its fall judged.</summary>
+    public static TheoryData<string, Action<Domino>, bool, bool> Releases => new()
+    {
+        { "released as a train is", d => d.SetTrigger(false), true, true },
+        { "its collider and body changed by hand", d => { d.Collider!.isTrigger = false; d.Body!.isKinematic = false; }, true, true },
+        { "only its body made dynamic", d => d.Body!.isKinematic = false, true, false },
+        { "released, then made a trigger again by hand", d => { d.SetTrigger(false); d.Collider!.isTrigger = true; }, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Releases))]
+    public void A_domino_that_stood_for_a_while_spins_up_and_is_judged_fallen_however_it_stopped_standing(
+        string how, Action<Domino> release, bool boosted, bool judged)
+    {
+        using var game = TestGame.Start();
+        var field = new Field();
+        var d = EngineObject.Instantiate(field.DominoTemplate, new Vector3(0f, 20f, 0f), Quaternion.Identity);
+        game.Host.RunFrames(30);
+
+        release(d);
+        d.Body!.angularVelocity = new Vector3(0.2f, 0f, 0f);
+        game.Host.RunFrames(3);
+        Assert.True(boosted == d.Body.angularVelocity.Length() > 4f * 0.2f, $"{how}: spin {d.Body.angularVelocity.Length()}");
+
+        game.Host.RunFrames(60);
+        Assert.True(MathEx.Angle(d.transform.up, Vector3.UnitY) >= 70f, $"{how}: tipped over");
+        Assert.Equal(judged, d.Fell);
+    }
 }
