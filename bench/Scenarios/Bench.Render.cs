@@ -190,7 +190,7 @@ public static partial class Bench
         report.AtLeast("frames per second (1000 ÷ median frame)", 1000.0 / frame.Median, "fps", count >= 10000 ? 30 : 60,
             detail: $"worst frame {frame.Max:0.0} ms; {fell:N0} fallen after {frames} frames, {bare.FellCount:N0} in the bare world");
         sampled.ReportParts(report);
-        sampled.ReportWorst(report, 3);
+        sampled.ReportWorst(report, 3, bareSteps, bareDraws);
         var bareStep = new Figure(bareSteps);
         var bareDrawn = new Figure(bareDraws);
         report.Line("  bare Jitter2 step of the same bodies", bareStep);
@@ -279,22 +279,28 @@ public static partial class Bench
         /// The slowest frames, one line each: when they came, what their parts took, how many bodies were awake
         /// and whether a garbage collection ran in them; and the frame with the most bodies awake.
         /// </summary>
-        public void ReportWorst(BenchReport report, int count)
+        /// <summary>
+        /// The slowest frames and the one with the most bodies awake, each beside the bare world's step and the
+        /// bare draw of the same frame (<paramref name="bareSteps"/>, <paramref name="bareDraws"/>): a slow step
+        /// in both worlds is the simulation's own, one in the game's alone is the game's (or the machine's).
+        /// </summary>
+        public void ReportWorst(BenchReport report, int count, IReadOnlyList<double> bareSteps, IReadOnlyList<double> bareDraws)
         {
             var busiest = awake.IndexOf(awake.Max());
             foreach (var i in Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(count).Order())
             {
-                report.Note(Describe("slow frame", i));
+                report.Note(Describe("slow frame", i, bareSteps, bareDraws));
             }
 
-            report.Note(Describe("most bodies awake", busiest) + $"; median frame {new Figure(times).Median:0.0} ms with {awake.Order().ElementAt(awake.Count / 2)} awake");
+            report.Note(Describe("most bodies awake", busiest, bareSteps, bareDraws) + $"; median frame {new Figure(times).Median:0.0} ms with {awake.Order().ElementAt(awake.Count / 2)} awake");
         }
 
-        private string Describe(string what, int i)
+        private string Describe(string what, int i, IReadOnlyList<double> bareSteps, IReadOnlyList<double> bareDraws)
         {
             var (gen0, gen1, gen2) = collections[i];
             var gc = gen0 + gen1 + gen2 == 0 ? "no garbage collection" : $"garbage collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}";
-            return $"{what}: frame {i}, {times[i]:0.0} ms (physics {physics[i]:0.0}, drawing {drawing[i]:0.0}), {awake[i]} bodies awake, {gc}";
+            var bare = i < bareSteps.Count && i < bareDraws.Count ? $" (bare: step {bareSteps[i]:0.0}, draw {bareDraws[i]:0.0})" : "";
+            return $"{what}: frame {i}, {times[i]:0.0} ms (physics {physics[i]:0.0}, drawing {drawing[i]:0.0}){bare}, {awake[i]} bodies awake, {gc}";
         }
 
         /// <summary>The frames' parts, and what the game's renderer handed to the GPU: thousands of triangles, draw calls and renderers.</summary>

@@ -5,12 +5,15 @@ public abstract class Component : EngineObject
 {
     private GameObject? owner;
 
+    // The owner's transform, kept beside it: the renderer and the scripts ask for it thousands of times a frame.
+    private Transform? ownerTransform;
+
     /// <summary>Position in the world's creation order; finds and per-frame passes follow it.</summary>
     internal long Order { get; set; }
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
-    public Transform transform => gameObject.transform;
+    public Transform transform => ownerTransform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     public string tag => gameObject.tag;
 
@@ -24,6 +27,7 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject go)
     {
         owner = go;
+        ownerTransform = go.transform;
     }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
