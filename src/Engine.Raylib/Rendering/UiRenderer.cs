@@ -6,11 +6,16 @@ namespace ToppleTrails.Engine;
 /// <summary>
 /// Draws the canvases of the current world over the scene, bottom canvas first, each tree in
 /// hierarchy order: images as (rounded) panels tinted by their button's state, raw images with their
-/// texture, texts with the shipped font, scroll views clipped to their viewport. Window back end only.
+/// texture, texts with the shipped font, scroll views clipped to their viewport. A run of plain opaque
+/// shapes (the steering hint's hand) is drawn from a picture of it kept until the shapes change, placed
+/// to the whole pixel where the run now stands. Window back end only.
 /// </summary>
 internal sealed class UiRenderer
 {
     private const int CornerSegments = 10;
+
+    /// <summary>The share of the screen from which an opaque shape is drawn without blending.</summary>
+    private const float LargeShare = 1f / 16f;
 
     private readonly RaylibTextureCache textures;
     private readonly List<UiNode> nodes = new();
@@ -18,11 +23,25 @@ internal sealed class UiRenderer
 
     private readonly List<int> canvasStarts = new();
     private readonly UiCovers covers = new();
+    private readonly HashSet<Image> buttonFaces = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(int Start, int Count)> runs = new();
+    private readonly Dictionary<GameObject, KeptShapes> kept = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> stale = new();
+    private readonly Func<int, bool> endsRun;
+    private readonly Func<Image, bool> isButtonFace;
     private Vector2 screen;
     private long frame;
     private bool blending = true;
 
-    public UiRenderer(RaylibTextureCache textures) => this.textures = textures;
+    /// <summary>Frames a kept picture of shapes stays loaded after it was last drawn.</summary>
+    private const int KeptFrames = 120;
+
+    public UiRenderer(RaylibTextureCache textures)
+    {
+        this.textures = textures;
+        endsRun = i => covers.IsHidden(i) || canvasStarts.Contains(i);
+        isButtonFace = buttonFaces.Contains;
+    }
 
     /// <summary>Draws every canvas; <paramref name="frameNumber"/> tells the texture cache which pictures were on screen.</summary>
     public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber)
@@ -38,6 +57,9 @@ internal sealed class UiRenderer
         }
 
         covers.FindHidden(nodes, fonts);
+        FindButtonFaces();
+        ShapeRuns.Find(nodes, endsRun, isButtonFace, runs);
+        var run = 0;
         var next = 0;
         Rect? clip = null;
         for (var i = 0; i < nodes.Count; i++)
@@ -61,6 +83,15 @@ internal sealed class UiRenderer
                 clip = node.Clip;
             }
 
+            if (run < runs.Count && runs[run].Start == i)
+            {
+                // A run starts after a canvas's first node and holds no buttons: what the loop skips needs nothing else.
+                DrawRun(runs[run].Start, runs[run].Count, fonts);
+                i += runs[run].Count - 1;
+                run++;
+                continue;
+            }
+
             DrawNode(node, fonts, covers.IsHidden(i));
         }
 
@@ -72,11 +103,167 @@ internal sealed class UiRenderer
         Blend(true);
         nodes.Clear();
         buttons.Clear();
+        DropStalePictures();
+    }
+
+    /// <summary>The images that buttons tint: their colour is the button's to change, so they are drawn one by one.</summary>
+    private void FindButtonFaces()
+    {
+        buttonFaces.Clear();
+        foreach (var node in nodes)
+        {
+            if (node.GameObject.GetComponent<Button>() is { enabled: true } button
+                && (button.targetGraphic as Image ?? node.GameObject.GetComponent<Image>()) is { } face)
+            {
+                buttonFaces.Add(face);
+            }
+        }
+    }
+
+    /// <summary>Draws a run of plain opaque shapes from its kept picture, taking the picture again when the shapes changed.</summary>
+    private void DrawRun(int start, int count, RaylibFonts fonts)
+    {
+        var owner = nodes[start].GameObject;
+        if (!kept.TryGetValue(owner, out var picture))
+        {
+            picture = new KeptShapes();
+            kept[owner] = picture;
+        }
+
+        picture.LastFrame = frame;
+        if (!picture.Ready || !picture.Figure.Matches(nodes, start, count))
+        {
+            // A run that changes from frame to frame (growing, fading in) is drawn shape by shape until it
+            // holds still for a frame: taking a picture each frame would cost more than it saves.
+            var steady = picture.Seen.Count == count && picture.Seen.Matches(nodes, start, count);
+            if (!steady)
+            {
+                picture.Seen.Take(nodes, start, count);
+            }
+
+            if (!steady || !TakePicture(picture, start, count))
+            {
+                for (var i = start; i < start + count; i++)
+                {
+                    DrawNode(nodes[i], fonts, hidden: false);
+                }
+
+                return;
+            }
+        }
+
+        var shift = picture.Figure.Shift(nodes, start);
+        Blend(true);
+        var texture = picture.Target.Texture;
+        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Vector2(picture.Left + shift.X, picture.Top + shift.Y), Color.White);
+    }
+
+    /// <summary>
+    /// Draws the shapes into a picture of their bounds, each pixel where it falls on screen (the picture's
+    /// corner on a whole pixel). False when the run is too large to keep.
+    /// </summary>
+    private bool TakePicture(KeptShapes picture, int start, int count)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        for (var i = start; i < start + count; i++)
+        {
+            var rect = nodes[i].ScreenRect;
+            xMin = MathF.Min(xMin, rect.xMin);
+            yMin = MathF.Min(yMin, rect.yMin);
+            xMax = MathF.Max(xMax, rect.xMax);
+            yMax = MathF.Max(yMax, rect.yMax);
+        }
+
+        // A pixel of margin all round: a shape's edge pixels stay inside the picture.
+        var left = (int)MathF.Floor(xMin) - 1;
+        var top = (int)MathF.Floor(yMin) - 1;
+        var width = (int)MathF.Ceiling(xMax) + 1 - left;
+        var height = (int)MathF.Ceiling(yMax) + 1 - top;
+        if (width <= 0 || height <= 0 || width > screen.X + 2 || height > screen.Y + 2)
+        {
+            return false;
+        }
+
+        if (picture.Target.Id == 0 || picture.Target.Texture.Width != width || picture.Target.Texture.Height != height)
+        {
+            picture.Unload();
+            picture.Target = Raylib.LoadRenderTexture(width, height);
+        }
+
+        picture.Left = left;
+        picture.Top = top;
+        Raylib.BeginTextureMode(picture.Target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // The shapes' own screen coordinates, moved by whole pixels: the same pixels as drawn on screen.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-left, -top, 0f);
+        for (var i = start; i < start + count; i++)
+        {
+            var rect = nodes[i].ScreenRect;
+            if (rect.width > 0f && rect.height > 0f)
+            {
+                var image = nodes[i].GameObject.GetComponent<Image>()!;
+                DrawImage(image, rect, image.color);
+            }
+        }
+
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+        picture.Figure.Take(nodes, start, count);
+        picture.Ready = true;
+        return true;
+    }
+
+    /// <summary>Unloads the pictures of runs no longer drawn.</summary>
+    private void DropStalePictures()
+    {
+        foreach (var (owner, picture) in kept)
+        {
+            if (frame - picture.LastFrame > KeptFrames || owner.IsDestroyed)
+            {
+                stale.Add(owner);
+            }
+        }
+
+        foreach (var owner in stale)
+        {
+            kept[owner].Unload();
+            kept.Remove(owner);
+        }
+
+        stale.Clear();
+    }
+
+    /// <summary>A run's kept picture: where its corner sits on screen and what it shows.</summary>
+    private sealed class KeptShapes
+    {
+        public RenderTexture2D Target;
+        public int Left;
+        public int Top;
+        public bool Ready;
+        public long LastFrame;
+
+        public ShapeFigure Figure { get; } = new();
+
+        /// <summary>The run as last drawn while its picture did not show it.</summary>
+        public ShapeFigure Seen { get; } = new();
+
+        public void Unload()
+        {
+            if (Target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(Target);
+                Target = default;
+            }
+
+            Ready = false;
+        }
     }
 
     /// <summary>
     /// Switches blending on or off for what is drawn next. An opaque shape replaces what is under it, and
     /// without blending a software renderer need not read those pixels back: the picture is the same.
+    /// Each switch sends the shapes gathered so far to the GPU on their own, so only a large shape is worth it.
     /// </summary>
     private void Blend(bool on)
     {
@@ -195,7 +382,7 @@ internal sealed class UiRenderer
         }
 
         var tint = RaylibColor.From(color);
-        Blend(tint.A < 255);
+        Blend(tint.A < 255 || !Large(rect));
         if (image.sprite == "circle")
         {
             Raylib.DrawEllipse((int)rect.center.X, (int)rect.center.Y, rect.width / 2f, rect.height / 2f, tint);
@@ -240,6 +427,12 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRec(rectangle, tint);
         }
     }
+
+    /// <summary>
+    /// Whether an opaque shape covers enough of the screen to be drawn without blending. Blending an opaque
+    /// colour gives the same pixels, and for a small shape it costs less than sending what came before.
+    /// </summary>
+    private bool Large(Rect rect) => rect.width * rect.height >= screen.X * screen.Y * LargeShare;
 
     /// <summary>A train symbol filling the square centred in <paramref name="rect"/>.</summary>
     private static void DrawSymbol(int symbol, Rect rect, Color tint)

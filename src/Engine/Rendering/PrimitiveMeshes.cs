@@ -13,12 +13,14 @@ internal static class PrimitiveMeshes
     /// <summary>
     /// Segments around and rings from pole to pole of each level, finest first, with the size on screen
     /// (pixels across the bounding sphere) below which the next level is drawn. Each level keeps the
-    /// silhouette of a sphere within about half a pixel of a true circle at the sizes it is drawn.
+    /// silhouette of a sphere within about half a pixel of a true circle at the sizes it is drawn (the
+    /// bounding sphere of a sphere's box is √3 times as wide as the sphere): eight segments stray half
+    /// a pixel at 24 pixels, twelve 0.4 at 40, sixteen 0.3 at 60.
     /// </summary>
     private static readonly (int segments, int rings, float coarserBelow)[] Levels =
     [
-        (24, 16, 120f),
-        (16, 10, 60f),
+        (24, 16, 60f),
+        (16, 10, 40f),
         (12, 8, 24f),
         (8, 6, 0f),
     ];
@@ -30,20 +32,18 @@ internal static class PrimitiveMeshes
             return Build(kind, Levels[0].segments, Levels[0].rings);
         }
 
-        // Coarsest first, so each level can be handed its stand-in.
+        // Coarsest first, so each level can be handed its stand-in and the size below which it is drawn.
         Mesh? simpler = null;
-        var below = 0f;
         for (var i = Levels.Length - 1; i >= 0; i--)
         {
             var (segments, rings, coarserBelow) = Levels[i];
             var level = Build(kind, segments, rings);
             if (simpler != null)
             {
-                Mesh.SetLodOf(level, simpler, below);
+                Mesh.SetLodOf(level, simpler, coarserBelow);
             }
 
             simpler = level;
-            below = coarserBelow;
         }
 
         return simpler!;
@@ -119,32 +119,49 @@ internal static class PrimitiveMeshes
         t.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
     }
 
-    /// <summary>Latitude rings (index from the top pole of <paramref name="rings"/>, vertical offset) of radius 0.5, joined in order.</summary>
+    /// <summary>
+    /// Latitude rings (index from the top pole of <paramref name="rings"/>, vertical offset) of radius 0.5,
+    /// joined in order. A software renderer shades every vertex of every copy, so each point is one
+    /// vertex: a ring closes on its first vertex and a pole is a single vertex at the tip of a fan.
+    /// </summary>
     private static void Rounded(List<Vector3> v, List<Vector3> n, List<int> t, int segments, int rings, IEnumerable<(int ring, float offset)> latitudes)
     {
-        var ringCount = 0;
+        // Each latitude's first vertex and whether it is a pole.
+        var rows = new List<(int first, bool pole)>();
         foreach (var (ring, offset) in latitudes)
         {
             var theta = MathF.PI * ring / rings;
-            for (var j = 0; j <= segments; j++)
+            var pole = ring == 0 || ring == rings;
+            rows.Add((v.Count, pole));
+            for (var j = 0; j < (pole ? 1 : segments); j++)
             {
                 var phi = 2f * MathF.PI * j / segments;
                 var dir = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
                 v.Add(dir * 0.5f + new Vector3(0f, offset, 0f));
                 n.Add(dir);
             }
-
-            ringCount++;
         }
 
-        var stride = segments + 1;
-        for (var i = 0; i + 1 < ringCount; i++)
+        for (var i = 0; i + 1 < rows.Count; i++)
         {
+            var (upper, upperPole) = rows[i];
+            var (lower, lowerPole) = rows[i + 1];
             for (var j = 0; j < segments; j++)
             {
-                var a = i * stride + j;
-                var below = a + stride;
-                t.AddRange([a, a + 1, below + 1, a, below + 1, below]);
+                var next = (j + 1) % segments;
+                var (a, a1) = upperPole ? (upper, upper) : (upper + j, upper + next);
+                var (b, b1) = lowerPole ? (lower, lower) : (lower + j, lower + next);
+
+                // The quad between two rings; next to a pole one of its two triangles has no area.
+                if (!upperPole)
+                {
+                    t.AddRange([a, a1, b1]);
+                }
+
+                if (!lowerPole)
+                {
+                    t.AddRange([a, b1, b]);
+                }
             }
         }
     }

@@ -35,6 +35,14 @@ public sealed class Domino : Behaviour, IOwnedBy
     private bool standsAsTrigger = true;
     private bool holdsKinematic = true;
 
+    private static long revivals;
+
+    /// <summary>
+    /// Counts the fallen dominoes laid again from their pools (standing once more), in any world: a count of
+    /// fallen dominoes may keep those it counted while this stays where it was.
+    /// </summary>
+    public static long Revivals => Volatile.Read(ref revivals);
+
     /// <summary>The dominoes of the current world that have woken and are not yet destroyed.</summary>
     public static int LiveCount => LiveByWorld.TryGetValue(World, out var live) ? live.Count : 0;
 
@@ -146,6 +154,11 @@ public sealed class Domino : Behaviour, IOwnedBy
     /// <summary>Laid again from the pool: everything its last life changed goes back to how a fresh clone starts.</summary>
     internal void OnReused()
     {
+        if (Fell)
+        {
+            Interlocked.Increment(ref revivals);
+        }
+
         Fell = false;
         State = DominoState.Neutral;
         DominoController = null;

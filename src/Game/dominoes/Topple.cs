@@ -92,12 +92,13 @@ public static class Topple
     public static IEnumerator KeepFalling(IReadOnlyList<Domino> train)
     {
         var pushed = 0;
-        var down = CountDown(train);
+        var counter = new DownCounter(train);
+        var down = counter.Count();
         var still = 0f;
         while (down < train.Count)
         {
             yield return null;
-            var now = CountDown(train);
+            var now = counter.Count();
             if (now != down)
             {
                 down = now;
@@ -123,19 +124,55 @@ public static class Topple
         }
     }
 
-    /// <summary>How many dominoes of the train have fallen or are gone.</summary>
-    private static int CountDown(IReadOnlyList<Domino> train)
+    /// <summary>
+    /// How many dominoes of a train have fallen or are gone, counted every frame of a wave without looking
+    /// again at those already down: a domino that is gone stays gone, and one that fell stays fallen unless it
+    /// is laid again from its pool, which makes every count start afresh. A place of the list that now holds
+    /// another domino is looked at again.
+    /// </summary>
+    internal sealed class DownCounter(IReadOnlyList<Domino> train)
     {
-        var down = 0;
-        foreach (var domino in train)
-        {
-            if (!domino || domino.Fell)
-            {
-                down++;
-            }
-        }
+        private bool[] isDown = [];
+        private Domino?[] counted = [];
+        private int down;
+        private long revivals = -1;
 
-        return down;
+        public int Count()
+        {
+            var revived = Domino.Revivals;
+            if (revived != revivals || isDown.Length != train.Count)
+            {
+                isDown = new bool[train.Count];
+                counted = new Domino?[train.Count];
+                down = 0;
+                revivals = revived;
+            }
+
+            for (var i = 0; i < isDown.Length; i++)
+            {
+                var domino = train[i];
+                if (isDown[i])
+                {
+                    if (ReferenceEquals(counted[i], domino))
+                    {
+                        continue;
+                    }
+
+                    // Another domino in this place: the one counted here no longer counts.
+                    isDown[i] = false;
+                    down--;
+                }
+
+                if (!domino || domino.Fell)
+                {
+                    isDown[i] = true;
+                    counted[i] = domino;
+                    down++;
+                }
+            }
+
+            return down;
+        }
     }
 
     /// <summary>The first domino still standing from <paramref name="from"/> on, or -1.</summary>

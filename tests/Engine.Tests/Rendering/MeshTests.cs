@@ -75,6 +75,73 @@ public sealed class MeshTests
         Assert.True(counts[^1] > 0, "a small shape must still be drawn");
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Cone)]
+    public void Every_level_of_a_round_primitive_is_drawn_over_a_band_of_sizes_finer_ones_above_coarser(PrimitiveType kind)
+    {
+        var levels = new List<Mesh>();
+        for (Mesh? mesh = Mesh.Primitive(kind); mesh != null; mesh = mesh.lod)
+        {
+            levels.Add(mesh);
+        }
+
+        // Each level hands over to the next below a size of its own, smaller than the level above it
+        // hands over at; a level that hands over at no size at all would never be drawn.
+        var above = float.PositiveInfinity;
+        for (var i = 0; i + 1 < levels.Count; i++)
+        {
+            var below = levels[i].lodBelowPixels;
+            Assert.True(below > 0f && below < above, $"{levels[i].name} hands over below {below} px, the level above it below {above} px");
+            Assert.Same(levels[i], levels[0].LevelFor(below));
+            Assert.Same(levels[i + 1], levels[0].LevelFor(below - 0.5f));
+            above = below;
+        }
+
+        Assert.Same(levels[^1], levels[0].LevelFor(1f));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    public void Spheres_and_capsules_are_closed_surfaces_with_every_point_one_vertex(PrimitiveType kind)
+    {
+        for (Mesh? mesh = Mesh.Primitive(kind); mesh != null; mesh = mesh.lod)
+        {
+            var v = mesh.vertices;
+            var n = mesh.normals;
+            var t = mesh.triangles;
+
+            // Each point once: a software renderer shades every vertex of every copy drawn.
+            for (var i = 0; i < v.Length; i++)
+            {
+                for (var k = i + 1; k < v.Length; k++)
+                {
+                    Assert.False(Vector3.Distance(v[i], v[k]) < 1e-5f && Vector3.Distance(n[i], n[k]) < 1e-5f, $"{mesh.name}: vertices {i} and {k} are the same point");
+                }
+            }
+
+            // No hole and no triangle twice: every edge joins exactly two triangles, once each way round.
+            var edges = new Dictionary<(int from, int to), int>();
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                Assert.True(t[i] != t[i + 1] && t[i + 1] != t[i + 2] && t[i] != t[i + 2], $"{mesh.name} triangle {i / 3} has no area");
+                for (var e = 0; e < 3; e++)
+                {
+                    var edge = (t[i + e], t[i + (e + 1) % 3]);
+                    edges[edge] = edges.GetValueOrDefault(edge) + 1;
+                }
+            }
+
+            foreach (var ((from, to), count) in edges)
+            {
+                Assert.True(count == 1 && edges.ContainsKey((to, from)), $"{mesh.name}: edge {from}-{to} is used {count} times, {edges.GetValueOrDefault((to, from))} times the other way");
+            }
+        }
+    }
+
     [Fact]
     public void A_stand_in_is_drawn_below_its_size_and_a_chain_never_loops()
     {
