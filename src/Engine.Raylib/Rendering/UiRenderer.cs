@@ -130,9 +130,18 @@ internal sealed class UiRenderer
             kept[owner] = picture;
         }
 
+        picture.LastFrame = frame;
         if (!picture.Ready || !picture.Figure.Matches(nodes, start, count))
         {
-            if (!TakePicture(picture, start, count))
+            // A run that changes from frame to frame (growing, fading in) is drawn shape by shape until it
+            // holds still for a frame: taking a picture each frame would cost more than it saves.
+            var steady = picture.Seen.Count == count && picture.Seen.Matches(nodes, start, count);
+            if (!steady)
+            {
+                picture.Seen.Take(nodes, start, count);
+            }
+
+            if (!steady || !TakePicture(picture, start, count))
             {
                 for (var i = start; i < start + count; i++)
                 {
@@ -143,7 +152,6 @@ internal sealed class UiRenderer
             }
         }
 
-        picture.LastFrame = frame;
         var shift = picture.Figure.Shift(nodes, start);
         Blend(true);
         var texture = picture.Target.Texture;
@@ -236,6 +244,9 @@ internal sealed class UiRenderer
         public long LastFrame;
 
         public ShapeFigure Figure { get; } = new();
+
+        /// <summary>The run as last drawn while its picture did not show it.</summary>
+        public ShapeFigure Seen { get; } = new();
 
         public void Unload()
         {
