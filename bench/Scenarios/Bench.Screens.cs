@@ -185,7 +185,7 @@ public static partial class Bench
     }
 
     /// <summary>What one screen's frames took: whole frames (every other one), their parts (the others), what they drew, and the bare frames between.</summary>
-    private sealed record ScreenSample(Figure Frames, Figure Scene, Figure Interface, Figure Swap, Figure Triangles, Figure Calls, Figure Bare, int Kept, int Count);
+    private sealed record ScreenSample(Figure Frames, Figure Scene, Figure Interface, Figure Swap, Figure Triangles, Figure Calls, Figure Bare, int Kept, int Patched, int Count);
 
     private static ScreenSample SampleScreen(WindowHost host, GameWorld world, BareInstancedDraw bareDraw, Func<bool> up, int frames, bool quick, bool keepPlaying)
     {
@@ -198,6 +198,7 @@ public static partial class Bench
         var calls = new List<double>();
         var bare = new List<double>();
         var kept = 0;
+        var patched = 0;
         var boxes = BareInstancedDraw.BoxesOf(world);
         for (var f = 0; f < frames && up() && !host.ShouldStop; f++)
         {
@@ -228,6 +229,7 @@ public static partial class Bench
             triangles.Add(host.LastFrameDrawn.Triangles / 1000.0);
             calls.Add(host.LastFrameDrawn.Calls);
             kept += host.LastSceneKept ? 1 : 0;
+            patched += host.LastScenePatched ? 1 : 0;
             if (f % 30 == 0)
             {
                 boxes = BareInstancedDraw.BoxesOf(world);
@@ -242,14 +244,14 @@ public static partial class Bench
         }
 
         host.TimeDrawParts = false;
-        return new ScreenSample(new Figure(whole), new Figure(scene), new Figure(ui), new Figure(swap), new Figure(triangles), new Figure(calls), new Figure(bare), kept, whole.Count + scene.Count);
+        return new ScreenSample(new Figure(whole), new Figure(scene), new Figure(ui), new Figure(swap), new Figure(triangles), new Figure(calls), new Figure(bare), kept, patched, whole.Count + scene.Count);
     }
 
     private static void Report(BenchReport report, string name, ScreenSample s, double fps, double? p95Budget)
     {
         report.Line($"{name}: frame", s.Frames, p95Budget: p95Budget);
         report.AtLeast($"  {name}: frames per second", 1000.0 / s.Frames.Median, "fps", fps,
-            detail: $"p95 {1000.0 / s.Frames.P95:0} fps; {s.Kept} of {s.Count} frames showed the kept 3D picture");
+            detail: $"p95 {1000.0 / s.Frames.P95:0} fps; {s.Kept} of {s.Count} frames showed the kept 3D picture, {s.Patched} it with what moved drawn again");
         report.Line("  3D (previews and scene), frames timed apart", s.Scene);
         report.Line("  interface (labels, canvases, overlay)", s.Interface);
         report.Line("  swap", s.Swap);

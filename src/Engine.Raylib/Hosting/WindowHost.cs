@@ -116,6 +116,9 @@ public sealed class WindowHost : IHost
     /// <summary>Whether the last frame's 3D scene was the kept picture of an unchanged scene, copied rather than drawn.</summary>
     public bool LastSceneKept => renderer.LastSceneKept;
 
+    /// <summary>Whether the last frame's 3D scene was the kept picture with only the patches where something moved drawn again.</summary>
+    public bool LastScenePatched => renderer.LastScenePatched;
+
     /// <summary>
     /// Wall time the last frame spent drawing: the off-screen pictures, the scene, labels, canvases, the
     /// overlay and the buffer swap (where a software renderer finishes the picture); the rest of a frame

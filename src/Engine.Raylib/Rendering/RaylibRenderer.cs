@@ -9,7 +9,7 @@ namespace ToppleTrails.Engine;
 /// left-handed and raylib's are right-handed, so the projection mirrors X and face culling is
 /// flipped to match; transform.right ends up on the right of the picture. Window back end only.
 /// </summary>
-internal sealed class RaylibRenderer : IDisposable
+internal sealed partial class RaylibRenderer : IDisposable
 {
     /// <summary>The sky when no camera is live.</summary>
     public static readonly Vector4 NoCameraColor = new(0.12f, 0.13f, 0.16f, 1f);
@@ -69,6 +69,7 @@ internal sealed class RaylibRenderer : IDisposable
         var sky = camera != null ? camera.backgroundColor : NoCameraColor;
         var lists = RenderLists.Current;
         LastSceneKept = false;
+        LastScenePatched = false;
         if (camera == null || lists == null)
         {
             Raylib.ClearBackground(RaylibColor.From(sky));
@@ -90,37 +91,39 @@ internal sealed class RaylibRenderer : IDisposable
             lastRecord.Clear();
         }
 
-        if (keep && picture.Holds(record, screenSize))
+        // A kept picture always shows the last frame's record: patches looked for against it need no second look.
+        var kept = keep && picture.Holds(record, screenSize);
+        var sought = !kept && keep && picture.HoldsViewOf(record, screenSize);
+        if (kept)
         {
-            picture.CopyToScreen();
             LastSceneKept = true;
+        }
+        else if (sought && FindPatches(record, picture.Shows, camera, shake, screenSize))
+        {
+            // A still view where a few things moved (characters idling by a board): only the patches where
+            // something moved are drawn again into the kept picture.
+            picture.BeginDrawing(screenSize);
+            DrawPatches(camera, screenSize, shake, sky);
+            picture.EndDrawing(record);
+            LastScenePatched = true;
+        }
+        else if (keep && (record.SameAs(lastRecord) || (!sought && FindPatches(record, lastRecord, camera, shake, screenSize))))
+        {
+            // The same picture twice in a row (a pause, a menu), or a still view where little moves: the
+            // picture is drawn into the kept one, to be put back or patched from the next frame on.
+            picture.BeginDrawing(screenSize);
+            DrawWhole(camera, screenSize, shake, sky, intoPicture: true);
+            picture.EndDrawing(record);
         }
         else
         {
-            if (!cleared)
-            {
-                Raylib.ClearBackground(RaylibColor.From(sky));
-            }
+            picture.Forget();
+            DrawWhole(camera, screenSize, shake, cleared ? null : sky);
+        }
 
-            Begin3D(camera, screenSize, shake);
-            try
-            {
-                Submit();
-            }
-            finally
-            {
-                End3D();
-            }
-
-            // The same picture twice in a row: the scene has come to rest (a pause, a menu), keep it.
-            if (keep && record.SameAs(lastRecord))
-            {
-                picture.KeepScreen(record, screenSize);
-            }
-            else
-            {
-                picture.Forget();
-            }
+        if (kept || picture.Holds(record, screenSize))
+        {
+            picture.CopyToScreen();
         }
 
         meshes.Sweep(frame);
@@ -129,6 +132,25 @@ internal sealed class RaylibRenderer : IDisposable
         {
             // Forget the colours and meshes no longer drawn (trains turned grey, scenes gone).
             gather.Sweep(meshes.Contains);
+        }
+    }
+
+    /// <summary>Clears to the sky (unless null: already cleared) and draws everything gathered.</summary>
+    private void DrawWhole(Camera camera, Vector2 screenSize, Vector3 shake, Vector4? sky, bool intoPicture = false)
+    {
+        if (sky is { } color)
+        {
+            Raylib.ClearBackground(RaylibColor.From(color));
+        }
+
+        Begin3D(camera, screenSize, shake, intoPicture);
+        try
+        {
+            Submit();
+        }
+        finally
+        {
+            End3D();
         }
     }
 
@@ -219,19 +241,16 @@ internal sealed class RaylibRenderer : IDisposable
             into.Add(sun.ambientGroundColor);
         }
 
+        into.EndView();
         foreach (var batch in gather.Opaque)
         {
             // Each matrix carries its copy's colour.
-            into.Add(batch.Mesh);
-            into.Add(batch.Matrices.AsSpan(0, batch.Count));
+            into.AddRun(batch.Mesh, batch.Broad, batch.Matrices.AsSpan(0, batch.Count));
         }
 
         foreach (var (_, r, mesh) in gather.Transparent)
         {
-            into.Add(mesh);
-            into.Add(r.color);
-            var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            into.Add(new ReadOnlySpan<Matrix4x4>(in world));
+            into.AddSeeThrough(mesh, r.color, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
     }
 
@@ -328,7 +347,12 @@ internal sealed class RaylibRenderer : IDisposable
         lit.Dispose();
     }
 
-    private static void Begin3D(Camera camera, Vector2 screenSize, Vector3 shake)
+    /// <param name="intoPicture">
+    /// Drawn into a texture to be shown on the window (<see cref="ScenePicture"/>): upside down, so that its
+    /// rows lie in memory as the window's do (the GL draws a window's picture from the top row down and a
+    /// texture's from the bottom up), and every pixel comes out as drawn on the window.
+    /// </param>
+    private static void Begin3D(Camera camera, Vector2 screenSize, Vector3 shake, bool intoPicture = false)
     {
         var eye = camera.transform.position + shake;
         var view = Raymath.MatrixLookAt(eye, eye + camera.transform.forward, camera.transform.up);
@@ -343,6 +367,13 @@ internal sealed class RaylibRenderer : IDisposable
         projection.M12 = -projection.M12;
         projection.M13 = -projection.M13;
         projection.M14 = -projection.M14;
+        if (intoPicture)
+        {
+            projection.M21 = -projection.M21;
+            projection.M22 = -projection.M22;
+            projection.M23 = -projection.M23;
+            projection.M24 = -projection.M24;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -353,8 +384,8 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
 
-        // The mirror turns front faces clockwise on screen, which GL calls back faces.
-        Rlgl.SetCullFace(CullFront);
+        // The mirror turns front faces clockwise on screen, which GL calls back faces (upside down, once more).
+        Rlgl.SetCullFace(intoPicture ? CullBack : CullFront);
     }
 
     private static void End3D()
@@ -368,31 +399,40 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private unsafe void DrawBatch(RenderBatch batch)
+    private void DrawBatch(RenderBatch batch)
+        => DrawCopies(batch.Mesh, batch.Matrices, batch.Count, instanced: batch.Count >= MinInstanced);
+
+    /// <summary>
+    /// Draws the first <paramref name="count"/> copies (matrices in the GPU's layout, each carrying its colour
+    /// in the bottom row, as <see cref="RenderBatch"/>'s), in one instanced call or one by one.
+    /// </summary>
+    private unsafe void DrawCopies(Mesh mesh, Matrix4x4[] matrices, int count, bool instanced)
     {
-        if (batch.Count == 0 || !meshes.TryGet(batch.Mesh, frame, out var gpu))
+        if (count == 0 || !meshes.TryGet(mesh, frame, out var gpu))
         {
             return;
         }
 
-        drawn += batch.Count;
-        triangles += (long)gpu.TriangleCount * batch.Count;
-        if (batch.Count < MinInstanced)
+        drawn += count;
+        triangles += (long)gpu.TriangleCount * count;
+        if (!instanced)
         {
-            for (var i = 0; i < batch.Count; i++)
+            for (var i = 0; i < count; i++)
             {
-                lit.SetColor(batch.ColorOf(i));
-                Raylib.DrawMesh(gpu, lit.Material, batch.MatrixOf(i));
+                var matrix = matrices[i];
+                lit.SetColor(new Vector4(matrix.M41, matrix.M42, matrix.M43, matrix.M44));
+                (matrix.M41, matrix.M42, matrix.M43, matrix.M44) = (0f, 0f, 0f, 1f);
+                Raylib.DrawMesh(gpu, lit.Material, matrix);
             }
 
-            calls += batch.Count;
+            calls += count;
             return;
         }
 
         calls++;
-        fixed (Matrix4x4* matrices = batch.Matrices)
+        fixed (Matrix4x4* first = matrices)
         {
-            Raylib.DrawMeshInstanced(gpu, lit.InstancedMaterial, matrices, batch.Count);
+            Raylib.DrawMeshInstanced(gpu, lit.InstancedMaterial, first, count);
         }
     }
 

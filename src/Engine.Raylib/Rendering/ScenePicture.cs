@@ -1,84 +1,91 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace ToppleTrails.Engine;
 
 /// <summary>
-/// A copy of the screen's 3D picture and the record of what it shows: while the scene stays as it was
-/// (a pause, a menu, a board over a scene at rest), the copy goes back to the screen in place of drawing
-/// the scene again. For a window without multisampling (a copy between a multisampled screen and a plain
-/// texture is not allowed both ways). Window back end only.
+/// The screen's 3D picture kept in a texture of its own, and the record of what it shows: while the view
+/// stays as it was (a pause, a menu, a board over a scene at rest), the picture is drawn into the texture
+/// and the texture goes to the screen, pixel for pixel; a frame where the scene has not changed only puts
+/// it on the screen, and one where a few things moved draws only their patches into it again (see
+/// <see cref="RaylibRenderer"/>). Nothing is read back from the screen, so the software renderer never
+/// waits for the screen's picture in the middle of a frame. For a window without multisampling (the
+/// texture has one sample a pixel). Window back end only.
 /// </summary>
-internal sealed partial class ScenePicture : IDisposable
+internal sealed class ScenePicture : IDisposable
 {
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-    private const uint ColorBufferBit = 0x4000;
-    private const int Nearest = 0x2600;
-
     private readonly DrawRecord shows = new();
     private RenderTexture2D copy;
     private bool loaded;
     private bool valid;
 
-    /// <summary>Whether the kept copy is the picture <paramref name="record"/> describes, at this size.</summary>
+    /// <summary>Whether the kept picture is the one <paramref name="record"/> describes, at this size.</summary>
     public bool Holds(DrawRecord record, Vector2 screenSize)
-        => valid && copy.Texture.Width == (int)screenSize.X && copy.Texture.Height == (int)screenSize.Y && shows.SameAs(record);
+        => valid && Fits(screenSize) && shows.SameAs(record);
 
-    /// <summary>Copies the picture just drawn on the screen, described by <paramref name="record"/>.</summary>
-    public void KeepScreen(DrawRecord record, Vector2 screenSize)
+    /// <summary>What the kept picture shows; meaningful while <see cref="HoldsViewOf"/> holds.</summary>
+    public DrawRecord Shows => shows;
+
+    /// <summary>Whether the kept picture was drawn from <paramref name="record"/>'s view at this size, whatever moved in it since.</summary>
+    public bool HoldsViewOf(DrawRecord record, Vector2 screenSize)
+        => valid && Fits(screenSize) && shows.SameViewAs(record);
+
+    /// <summary>
+    /// Starts drawing into the kept picture (a texture of the screen's size, with its own depth): the whole
+    /// picture, or patches of the one it holds. Until <see cref="EndDrawing"/> it shows nothing.
+    /// </summary>
+    public void BeginDrawing(Vector2 screenSize)
     {
-        if (valid && shows.SameAs(record))
-        {
-            return;
-        }
-
         var width = (int)screenSize.X;
         var height = (int)screenSize.Y;
-        if (!loaded || copy.Texture.Width != width || copy.Texture.Height != height)
+        if (!loaded || !Fits(screenSize))
         {
             Unload();
             copy = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(copy.Texture, TextureFilter.Point);
             loaded = true;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.EnableTexture(copy.Texture.Id);
-        GlCopyTexSubImage2D(0x0DE1, 0, 0, 0, 0, 0, width, height);
-        Rlgl.DisableTexture();
+        valid = false;
+        Raylib.BeginTextureMode(copy);
+    }
+
+    /// <summary>Ends drawing into the kept picture, which now shows what <paramref name="record"/> describes.</summary>
+    public void EndDrawing(DrawRecord record)
+    {
+        Raylib.EndTextureMode();
         shows.CopyFrom(record);
         valid = true;
     }
 
-    /// <summary>Puts the kept picture on the screen.</summary>
+    /// <summary>
+    /// Puts the kept picture on the screen: one quad, pixel on pixel, without blending. The picture was drawn
+    /// upside down, its top row first, as the window's.
+    /// </summary>
     public void CopyToScreen()
     {
+        var width = copy.Texture.Width;
+        var height = copy.Texture.Height;
         Rlgl.DrawRenderBatchActive();
-        Blit(from: copy.Id, to: 0, copy.Texture.Width, copy.Texture.Height);
+        Rlgl.DisableColorBlend();
+        try
+        {
+            Raylib.DrawTextureRec(copy.Texture, new Rectangle(0f, 0f, width, height), Vector2.Zero, Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
+        }
     }
 
-    /// <summary>The scene moved: the copy no longer shows it.</summary>
+    /// <summary>The scene moved: the kept picture no longer shows it.</summary>
     public void Forget() => valid = false;
 
     public void Dispose() => Unload();
 
-    private static void Blit(uint from, uint to, int width, int height)
-    {
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-    }
-
-    // Raylib-cs declares raylib's blit without its arguments, and raylib's filters the copy: GL's own, pixel for pixel.
-    [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
-    private static partial void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
-    private static partial void GlCopyTexSubImage2D(uint target, int level, int xoffset, int yoffset, int x, int y, int width, int height);
+    private bool Fits(Vector2 screenSize)
+        => loaded && copy.Texture.Width == (int)screenSize.X && copy.Texture.Height == (int)screenSize.Y;
 
     private void Unload()
     {

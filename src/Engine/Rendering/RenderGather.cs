@@ -285,6 +285,13 @@ public sealed class RenderGather
         return batch;
     }
 
+    /// <summary>The mesh's bounding sphere in its own space (learnt when first asked), for placing its copies on screen. Not while a gather runs.</summary>
+    public (Vector3 centre, float radius) BoundsOf(Mesh mesh)
+    {
+        SphereOf(mesh, learn: true, out var centre, out var radius);
+        return (centre, radius);
+    }
+
     /// <summary>The mesh's bounding sphere in its own space, kept until the mesh changes; false when not known and not to be learnt.</summary>
     private bool SphereOf(Mesh mesh, bool learn, out Vector3 centre, out float radius)
     {

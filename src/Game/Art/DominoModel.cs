@@ -189,7 +189,7 @@ public static class DominoModel
 
     /// <summary>
     /// The line across the face towards <paramref name="face"/>: a box 0.8 of the width across, 2.5 cm tall
-    /// and <see cref="PipDepth"/> deep, half proud of the face; of its sides those whose normal <paramref name="keep"/> takes.
+    /// and <see cref="PipDepth"/> deep, three quarters of it proud of the face; of its sides those whose normal <paramref name="keep"/> takes.
     /// </summary>
     private static void LineBar(List<Vector3> vertices, List<Vector3> normals, List<int> triangles, float face, Func<Vector3, bool> keep)
     {

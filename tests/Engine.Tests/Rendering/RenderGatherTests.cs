@@ -87,6 +87,38 @@ public sealed class RenderGatherTests : IDisposable
         }
     }
 
+    /// <summary>A copy of a mesh with halves (position, turn about the vertical, camera shake): the half gathered.</summary>
+    private static readonly CaseTable<(Vector3 at, float turn, Vector3 shake, string half)> Sides = new()
+    {
+        { "its +z side away from the eye", () => (new(0f, 0f, 10f), 0f, Vector3.Zero, "back") },
+        { "turned half round, its +z side towards the eye", () => (new(0f, 0f, 10f), MathF.PI, Vector3.Zero, "front") },
+        { "edge-on, the eye just on its -z side", () => (new(0.5f, 0f, 10f), MathF.PI / 2f, Vector3.Zero, "back") },
+        { "edge-on, the shake carries the eye to its +z side", () => (new(0.5f, 0f, 10f), MathF.PI / 2f, new(1f, 0f, 0f), "front") },
+    };
+
+    public static TheoryData<string> SideNames => Sides.Names;
+
+    [Theory]
+    [MemberData(nameof(SideNames))]
+    public void Of_a_mesh_with_halves_the_half_on_the_side_of_the_eye_as_drawn_is_gathered(string name)
+    {
+        var (at, turn, shake, half) = Sides[name];
+        var marks = Mesh.Primitive(PrimitiveType.Cube).Copy("both");
+        marks.SetHalves(Mesh.Primitive(PrimitiveType.Cube).Copy("front"), Mesh.Primitive(PrimitiveType.Cube).Copy("back"));
+        var copy = new GameObject("Marks");
+        copy.transform.localPosition = at;
+        copy.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+        var renderer = copy.AddComponent<MeshRenderer>();
+        renderer.mesh = marks;
+
+        foreach (var gather in new[] { new RenderGather(threads: 1), new RenderGather(threads: 4, parallelFrom: 1, runLength: 1) })
+        {
+            gather.Collect(RenderLists.Current!.Renderers, camera, Screen, shake: shake);
+            gather.Collect(RenderLists.Current!.Renderers, camera, Screen, shake: shake);
+            Assert.Equal(half, Assert.Single(gather.Opaque).Mesh.name);
+        }
+    }
+
     [Fact]
     public void A_crowd_gathered_on_several_threads_is_the_one_thread_gather_to_the_bit()
     {

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ToppleTrails.Engine;
+
+/// <summary>
+/// A still view where little moves (the characters idling by the end screens' boards over a field at rest):
+/// the kept picture goes back to the screen and only the patches where something moved since are drawn
+/// again, each cleared and drawn with everything that reaches into it, in the whole picture's order, so
+/// each patch's pixels are those of the picture drawn whole.
+/// </summary>
+internal sealed partial class RaylibRenderer
+{
+    /// <summary>Most copies that may change between two patched frames; more, and the picture is drawn whole.</summary>
+    private const int MaxChangedCopies = 256;
+
+    private readonly ScenePatches patches = new();
+    private readonly List<PixelRect> copyRects = new();
+    private Matrix4x4[] patchMatrices = new Matrix4x4[16];
+
+    /// <summary>Whether the last frame's scene was the kept picture with the patches where something moved drawn again.</summary>
+    public bool LastScenePatched { get; private set; }
+
+    /// <summary>
+    /// Finds where the picture <paramref name="now"/> describes differs from the one <paramref name="was"/>
+    /// describes, into <see cref="patches"/>; false when it is to be drawn whole: another view, meshes drawn
+    /// in another order or number, or more change than patches pay for.
+    /// </summary>
+    private bool FindPatches(DrawRecord now, DrawRecord was, Camera camera, Vector3 shake, Vector2 screenSize)
+    {
+        patches.Begin(ScreenView.Of(camera, shake, screenSize));
+        if (!now.SameViewAs(was) || now.Runs.Count != was.Runs.Count)
+        {
+            return false;
+        }
+
+        var changed = 0;
+        for (var i = 0; i < now.Runs.Count; i++)
+        {
+            var a = now.Runs[i];
+            var b = was.Runs[i];
+
+            // The same meshes in the same order and number, each of the same version: otherwise the depth
+            // test's ties between meshes might fall the other way, or a mesh's bounds are not known.
+            if (!ReferenceEquals(a.Mesh, b.Mesh) || a.Broad != b.Broad || a.SeeThrough != b.SeeThrough || a.Count != b.Count
+                || a.Start != b.Start || !now.SameNumbers(was, a.Start, a.Start + 1))
+            {
+                return false;
+            }
+
+            var bounds = gather.BoundsOf(a.Mesh);
+            for (var j = 0; j < a.Count; j++)
+            {
+                var from = a.SeeThrough ? a.Start : a.Matrices + j * 16;
+                var to = a.SeeThrough ? a.End : from + 16;
+                if (now.SameNumbers(was, from, to))
+                {
+                    continue;
+                }
+
+                if (++changed > MaxChangedCopies
+                    || !AddPatch(bounds, now.MatrixOf(a, j))
+                    || !AddPatch(bounds, was.MatrixOf(b, j)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return !patches.Whole;
+    }
+
+    /// <summary>Adds the screen rectangle of a copy of a mesh with these bounds, by its matrix in raylib's layout.</summary>
+    private bool AddPatch((Vector3 centre, float radius) bounds, Matrix4x4 matrix)
+    {
+        var (centre, radius) = SphereOf(bounds, matrix);
+        return patches.AddSphere(centre, radius);
+    }
+
+    /// <summary>The world bounding sphere of a copy, by its matrix in raylib's layout (colour row included).</summary>
+    private static (Vector3 centre, float radius) SphereOf((Vector3 centre, float radius) bounds, Matrix4x4 matrix)
+    {
+        (matrix.M41, matrix.M42, matrix.M43, matrix.M44) = (0f, 0f, 0f, 1f);
+        var world = Matrix4x4.Transpose(matrix);
+        return (Vector3.Transform(bounds.centre, world), bounds.radius * ScaleOf(world));
+    }
+
+    /// <summary>Draws every patch of <see cref="patches"/> again over the kept picture: cleared to the sky, then what reaches into it.</summary>
+    private void DrawPatches(Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky)
+    {
+        var view = ScreenView.Of(camera, shake, screenSize);
+        copyRects.Clear();
+        foreach (var batch in gather.Opaque)
+        {
+            var bounds = gather.BoundsOf(batch.Mesh);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                copyRects.Add(RectOf(view, SphereOf(bounds, batch.Matrices[i])));
+            }
+        }
+
+        foreach (var (_, r, mesh) in gather.Transparent)
+        {
+            var world = r.transform.localToWorldMatrix;
+            var bounds = gather.BoundsOf(mesh);
+            copyRects.Add(RectOf(view, (Vector3.Transform(bounds.centre, world), bounds.radius * ScaleOf(world))));
+        }
+
+        Begin3D(camera, screenSize, shake, intoPicture: true);
+        try
+        {
+            lit.SetLight(Light.Sun);
+            Rlgl.EnableScissorTest();
+            foreach (var patch in patches.Patches)
+            {
+                // The picture is drawn upside down: its rows count from the top, as the patches' do.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Scissor(patch.X, patch.Y, patch.Width, patch.Height);
+                Raylib.ClearBackground(RaylibColor.From(sky));
+                SubmitWithin(patch);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            End3D();
+        }
+    }
+
+    /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
+    private static float ScaleOf(in Matrix4x4 world) => MathF.Max(
+        MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
+        new Vector3(world.M31, world.M32, world.M33).Length());
+
+    /// <summary>A copy's rectangle on screen; the whole screen where it reaches behind the eye.</summary>
+    private static PixelRect RectOf(in ScreenView view, (Vector3 centre, float radius) sphere)
+        => view.RectOf(sphere.centre, sphere.radius) ?? new PixelRect(0, 0, view.Width, view.Height);
+
+    /// <summary><see cref="Submit"/> of the copies that reach into <paramref name="patch"/>, each batch drawn as the whole picture draws it.</summary>
+    private void SubmitWithin(PixelRect patch)
+    {
+        var next = 0;
+        Rlgl.DisableColorBlend();
+        try
+        {
+            foreach (var batch in gather.Opaque)
+            {
+                var count = 0;
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    if (copyRects[next + i].Overlaps(patch))
+                    {
+                        if (count == patchMatrices.Length)
+                        {
+                            Array.Resize(ref patchMatrices, count * 2);
+                        }
+
+                        patchMatrices[count++] = batch.Matrices[i];
+                    }
+                }
+
+                next += batch.Count;
+                if (count > 0)
+                {
+                    // Instanced or one by one as the whole batch is: the two ways differ at a few edge pixels.
+                    DrawCopies(batch.Mesh, patchMatrices, count, instanced: batch.Count >= MinInstanced);
+                }
+            }
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        foreach (var (_, r, mesh) in gather.Transparent)
+        {
+            if (copyRects[next++].Overlaps(patch))
+            {
+                Draw(r, mesh);
+            }
+        }
+    }
+}
