@@ -277,12 +277,10 @@ public static partial class Bench
 
         /// <summary>
         /// The slowest frames, one line each: when they came, what their parts took, how many bodies were awake
-        /// and whether a garbage collection ran in them; and the frame with the most bodies awake.
-        /// </summary>
-        /// <summary>
-        /// The slowest frames and the one with the most bodies awake, each beside the bare world's step and the
-        /// bare draw of the same frame (<paramref name="bareSteps"/>, <paramref name="bareDraws"/>): a slow step
-        /// in both worlds is the simulation's own, one in the game's alone is the game's (or the machine's).
+        /// and whether a garbage collection ran in them; and the frame with the most bodies awake. Each beside the
+        /// bare world's step and the bare draw of the same frame (<paramref name="bareSteps"/>,
+        /// <paramref name="bareDraws"/>): a slow step in both worlds is the simulation's own, one in the game's
+        /// alone is the game's (or the machine's).
         /// </summary>
         public void ReportWorst(BenchReport report, int count, IReadOnlyList<double> bareSteps, IReadOnlyList<double> bareDraws)
         {

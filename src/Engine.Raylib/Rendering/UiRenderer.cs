@@ -154,8 +154,7 @@ internal sealed class UiRenderer
 
         var shift = picture.Figure.Shift(nodes, start);
         Blend(true);
-        var texture = picture.Target.Texture;
-        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Vector2(picture.Left + shift.X, picture.Top + shift.Y), Color.White);
+        Raylib.DrawTextureV(picture.Texture, new Vector2(picture.Left + shift.X, picture.Top + shift.Y), Color.White);
     }
 
     /// <summary>
@@ -184,15 +183,11 @@ internal sealed class UiRenderer
             return false;
         }
 
-        if (picture.Target.Id == 0 || picture.Target.Texture.Width != width || picture.Target.Texture.Height != height)
-        {
-            picture.Unload();
-            picture.Target = Raylib.LoadRenderTexture(width, height);
-        }
-
+        picture.Unload();
+        var target = Raylib.LoadRenderTexture(width, height);
         picture.Left = left;
         picture.Top = top;
-        Raylib.BeginTextureMode(picture.Target);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // The shapes' own screen coordinates, moved by whole pixels: the same pixels as drawn on screen.
         Rlgl.PushMatrix();
@@ -209,6 +204,14 @@ internal sealed class UiRenderer
 
         Rlgl.PopMatrix();
         Raylib.EndTextureMode();
+
+        // Kept as a plain texture: llvmpipe waits each frame before drawing from a render target's own
+        // texture (2.5 ms a frame measured), not before a plain one. Render targets come out upside down.
+        var pixels = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref pixels);
+        picture.Texture = Raylib.LoadTextureFromImage(pixels);
+        Raylib.UnloadImage(pixels);
+        Raylib.UnloadRenderTexture(target);
         picture.Figure.Take(nodes, start, count);
         picture.Ready = true;
         return true;
@@ -237,7 +240,7 @@ internal sealed class UiRenderer
     /// <summary>A run's kept picture: where its corner sits on screen and what it shows.</summary>
     private sealed class KeptShapes
     {
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         public int Left;
         public int Top;
         public bool Ready;
@@ -250,10 +253,10 @@ internal sealed class UiRenderer
 
         public void Unload()
         {
-            if (Target.Id != 0)
+            if (Texture.Id != 0)
             {
-                Raylib.UnloadRenderTexture(Target);
-                Target = default;
+                Raylib.UnloadTexture(Texture);
+                Texture = default;
             }
 
             Ready = false;
