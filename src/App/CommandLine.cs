@@ -31,7 +31,7 @@ public static class CommandLine
     private static readonly Option<bool> Soak = new("--soak") { Description = "With --autoplay: print exceptions, match lengths, bus listeners and memory at the end; exit 1 if a check fails." };
     private static readonly Option<bool> TimeLoad = new("--time-load") { Description = "Headless: show the menu 1.5 s, load the match once, print how long it took (ms) and quit; the benchmark's loading scenario runs this." };
     private static readonly Option<string?> SaveIcon = new("--save-icon") { Description = "Write the game's icon as a 256x256 PNG to FILE and quit." };
-    private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken.", DefaultValueFactory = _ => 1f };
+    private static readonly Option<float> At = new("--at") { Description = "Game seconds after start at which --screenshot is taken (while paused, real seconds count on).", DefaultValueFactory = _ => 1f };
 
     /// <summary>The latest game time a screenshot may be asked for: an hour is longer than any run of matches.</summary>
     public const float MaxAtSeconds = 3600f;

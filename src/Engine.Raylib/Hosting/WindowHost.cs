@@ -387,7 +387,8 @@ public sealed class WindowHost : IHost
 
     private void TakeScreenshotIfDue()
     {
-        if (ScreenshotPath == null || ScreenshotTaken || World.Clock.Time + 1e-6 < ScreenshotAtSeconds)
+        // Game seconds, and real ones while the game stands paused: a shot of the pause panel is taken too.
+        if (ScreenshotPath == null || ScreenshotTaken || World.Clock.Time + World.Clock.StandstillTime + 1e-6 < ScreenshotAtSeconds)
         {
             return;
         }

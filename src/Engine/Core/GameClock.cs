@@ -9,6 +9,9 @@ public sealed class GameClock
     public float TimeScale { get; set; } = 1f;
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
+
+    /// <summary>Real seconds spent with the clock standing still (<see cref="TimeScale"/> 0: paused, the replay's chooser).</summary>
+    public double StandstillTime { get; private set; }
     public double SceneStartTime { get; internal set; }
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
@@ -42,6 +45,11 @@ public sealed class GameClock
         DeltaTime = unscaledSeconds * TimeScale;
         Time += DeltaTime;
         UnscaledTime += unscaledSeconds;
+        if (TimeScale == 0f)
+        {
+            StandstillTime += unscaledSeconds;
+        }
+
         FixedAccumulator += DeltaTime;
         FrameCount++;
     }
