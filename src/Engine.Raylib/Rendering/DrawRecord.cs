@@ -97,10 +97,7 @@ internal sealed class DrawRecord
     public void Add(ReadOnlySpan<Matrix4x4> matrices)
     {
         numbers.Add(BitConverter.Int32BitsToSingle(matrices.Length));
-        foreach (ref readonly var m in matrices)
-        {
-            numbers.AddRange(MemoryMarshal.Cast<Matrix4x4, float>(new ReadOnlySpan<Matrix4x4>(in m)));
-        }
+        numbers.AddRange(MemoryMarshal.Cast<Matrix4x4, float>(matrices));
     }
 
     /// <summary>Whether this record names the same picture as <paramref name="other"/>.</summary>

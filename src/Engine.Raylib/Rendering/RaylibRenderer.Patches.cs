@@ -80,9 +80,8 @@ internal sealed partial class RaylibRenderer
     /// <summary>The world bounding sphere of a copy, by its matrix in raylib's layout (colour row included).</summary>
     private static (Vector3 centre, float radius) SphereOf((Vector3 centre, float radius) bounds, Matrix4x4 matrix)
     {
-        (matrix.M41, matrix.M42, matrix.M43, matrix.M44) = (0f, 0f, 0f, 1f);
-        var world = Matrix4x4.Transpose(matrix);
-        return (Vector3.Transform(bounds.centre, world), bounds.radius * ScaleOf(world));
+        var world = Matrix4x4.Transpose(RenderBatch.WithoutColor(matrix));
+        return (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world));
     }
 
     /// <summary>Draws every patch of <see cref="patches"/> again over the kept picture: cleared to the sky, then what reaches into it.</summary>
@@ -103,7 +102,7 @@ internal sealed partial class RaylibRenderer
         {
             var world = r.transform.localToWorldMatrix;
             var bounds = gather.BoundsOf(mesh);
-            copyRects.Add(RectOf(view, (Vector3.Transform(bounds.centre, world), bounds.radius * ScaleOf(world))));
+            copyRects.Add(RectOf(view, (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world))));
         }
 
         Begin3D(camera, screenSize, shake, intoPicture: true);
@@ -127,11 +126,6 @@ internal sealed partial class RaylibRenderer
             End3D();
         }
     }
-
-    /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
-    private static float ScaleOf(in Matrix4x4 world) => MathF.Max(
-        MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
-        new Vector3(world.M31, world.M32, world.M33).Length());
 
     /// <summary>A copy's rectangle on screen; the whole screen where it reaches behind the eye.</summary>
     private static PixelRect RectOf(in ScreenView view, (Vector3 centre, float radius) sphere)

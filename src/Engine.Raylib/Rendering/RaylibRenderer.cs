@@ -419,10 +419,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             for (var i = 0; i < count; i++)
             {
-                var matrix = matrices[i];
-                lit.SetColor(new Vector4(matrix.M41, matrix.M42, matrix.M43, matrix.M44));
-                (matrix.M41, matrix.M42, matrix.M43, matrix.M44) = (0f, 0f, 0f, 1f);
-                Raylib.DrawMesh(gpu, lit.Material, matrix);
+                lit.SetColor(RenderBatch.ColorIn(matrices[i]));
+                Raylib.DrawMesh(gpu, lit.Material, RenderBatch.WithoutColor(matrices[i]));
             }
 
             calls += count;

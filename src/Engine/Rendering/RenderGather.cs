@@ -285,6 +285,11 @@ public sealed class RenderGather
         return batch;
     }
 
+    /// <summary>The largest stretch of a model matrix (System.Numerics' layout) along any of its axes.</summary>
+    public static float ScaleOf(in Matrix4x4 world) => MathF.Max(
+        MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
+        new Vector3(world.M31, world.M32, world.M33).Length());
+
     /// <summary>The mesh's bounding sphere in its own space (learnt when first asked), for placing its copies on screen. Not while a gather runs.</summary>
     public (Vector3 centre, float radius) BoundsOf(Mesh mesh)
     {
@@ -492,11 +497,6 @@ public sealed class RenderGather
             scale = ScaleOf(world);
             return world;
         }
-
-        /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
-        private static float ScaleOf(in Matrix4x4 world) => MathF.Max(
-            MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
-            new Vector3(world.M31, world.M32, world.M33).Length());
     }
 }
 
@@ -531,20 +531,18 @@ public sealed class RenderBatch
     internal bool Listed { get; set; }
 
     /// <summary>Copy <paramref name="index"/>'s colour, as the GPU gets it.</summary>
-    public Vector4 ColorOf(int index)
-    {
-        ref readonly var m = ref Matrices[index];
-        return new Vector4(m.M41, m.M42, m.M43, m.M44);
-    }
+    public Vector4 ColorOf(int index) => ColorIn(Matrices[index]);
 
     /// <summary>Copy <paramref name="index"/>'s model matrix with its bottom row back to (0, 0, 0, 1).</summary>
-    public Matrix4x4 MatrixOf(int index)
+    public Matrix4x4 MatrixOf(int index) => WithoutColor(Matrices[index]);
+
+    /// <summary>The colour a copy's matrix (in the GPU's layout) carries in its bottom row.</summary>
+    public static Vector4 ColorIn(in Matrix4x4 matrix) => new(matrix.M41, matrix.M42, matrix.M43, matrix.M44);
+
+    /// <summary>A copy's matrix (in the GPU's layout) with its bottom row back to (0, 0, 0, 1).</summary>
+    public static Matrix4x4 WithoutColor(Matrix4x4 matrix)
     {
-        var matrix = Matrices[index];
-        matrix.M41 = 0f;
-        matrix.M42 = 0f;
-        matrix.M43 = 0f;
-        matrix.M44 = 1f;
+        (matrix.M41, matrix.M42, matrix.M43, matrix.M44) = (0f, 0f, 0f, 1f);
         return matrix;
     }
 
