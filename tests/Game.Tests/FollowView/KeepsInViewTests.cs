@@ -50,6 +50,18 @@ public sealed class KeepsInViewTests
         return (runner, camera);
     }
 
+    /// <summary>The player's character on a field, about to run off at <paramref name="yaw"/>, with the match's follow camera on it.</summary>
+    private static (Character runner, CharacterController controller, ToppleTrails.Engine.Camera lens) RunningPlayerInView(float yaw)
+    {
+        var field = new Field();
+        MatchTuning();
+        new GameObject("Joystick").AddComponent<JoystickController>();
+        var runner = field.Runner(Vector3.Zero, yaw);
+        runner.SetBotState(false);
+        var (_, lens) = FollowCamera(runner);
+        return (runner, runner.CharacterController!, lens);
+    }
+
     private static MeshRenderer Crate(Vector3 at, Vector3 size)
     {
         var group = new GameObject("Props");
@@ -116,13 +128,7 @@ public sealed class KeepsInViewTests
     public void The_players_character_gets_up_off_the_wall_near_the_cameras_heading_and_stays_in_view(float yaw)
     {
         using var game = TestGame.Start();
-        var field = new Field();
-        MatchTuning();
-        new GameObject("Joystick").AddComponent<JoystickController>();
-        var runner = field.Runner(Vector3.Zero, yaw);
-        runner.SetBotState(false);
-        var controller = runner.CharacterController!;
-        var (_, lens) = FollowCamera(runner);
+        var (runner, controller, lens) = RunningPlayerInView(yaw);
         Field.Wall(new Vector3(0f, 1f, 3f), new Vector3(30f, 2f, 1f));
         Assert.True(game.Host.RunUntil(() => controller.IsKnockedDown, 120));
         Assert.True(game.Host.RunUntil(() => controller.IsRaisedUp, 200));
@@ -161,15 +167,9 @@ public sealed class KeepsInViewTests
     public void After_running_into_a_wall_head_on_the_camera_keeps_the_character_in_the_middle_while_the_player_steers_away(float yaw, InputKey held)
     {
         using var game = TestGame.Start();
-        var field = new Field();
-        MatchTuning();
         var keys = new InputState();
         Input.SetStateForTest(keys);
-        new GameObject("Joystick").AddComponent<JoystickController>();
-        var runner = field.Runner(Vector3.Zero, yaw);
-        runner.SetBotState(false);
-        var controller = runner.CharacterController!;
-        var (_, lens) = FollowCamera(runner);
+        var (runner, controller, lens) = RunningPlayerInView(yaw);
         Field.Wall(new Vector3(0f, 1f, 3f), new Vector3(30f, 2f, 1f));
         Assert.True(game.Host.RunUntil(() => controller.IsKnockedDown, 120));
         Assert.True(game.Host.RunUntil(() => !controller.IsKnockedDown, 400));
@@ -202,13 +202,7 @@ public sealed class KeepsInViewTests
     public void In_a_corner_the_players_character_gets_up_heading_out_of_it()
     {
         using var game = TestGame.Start();
-        var field = new Field();
-        MatchTuning();
-        new GameObject("Joystick").AddComponent<JoystickController>();
-        var runner = field.Runner(Vector3.Zero, 40f);
-        runner.SetBotState(false);
-        var controller = runner.CharacterController!;
-        FollowCamera(runner);
+        var (runner, controller, _) = RunningPlayerInView(40f);
         Field.Wall(new Vector3(0f, 1f, 3.5f), new Vector3(30f, 2f, 1f));
         Field.Wall(new Vector3(3.5f, 1f, 0f), new Vector3(1f, 2f, 30f));
 
