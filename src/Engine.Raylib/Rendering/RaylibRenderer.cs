@@ -94,6 +94,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         // A kept picture always shows the last frame's record: patches looked for against it need no second look.
         var kept = keep && picture.Holds(record, screenSize);
         var sought = !kept && keep && picture.HoldsViewOf(record, screenSize);
+        var drawnIntoPicture = false;
         if (kept)
         {
             LastSceneKept = true;
@@ -106,6 +107,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             DrawPatches(camera, screenSize, shake, sky);
             picture.EndDrawing(record);
             LastScenePatched = true;
+            drawnIntoPicture = true;
         }
         else if (keep && (record.SameAs(lastRecord) || (!sought && FindPatches(record, lastRecord, camera, shake, screenSize))))
         {
@@ -114,6 +116,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             picture.BeginDrawing(screenSize);
             DrawWhole(camera, screenSize, shake, sky, intoPicture: true);
             picture.EndDrawing(record);
+            drawnIntoPicture = true;
         }
         else
         {
@@ -121,7 +124,8 @@ internal sealed partial class RaylibRenderer : IDisposable
             DrawWhole(camera, screenSize, shake, cleared ? null : sky);
         }
 
-        if (kept || picture.Holds(record, screenSize))
+        // Drawn into the kept picture, it holds this frame's record: no second comparison of the two.
+        if (kept || drawnIntoPicture)
         {
             picture.CopyToScreen();
         }
