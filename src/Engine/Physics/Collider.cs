@@ -18,9 +18,6 @@ public abstract class Collider : Component
     private bool enabledSelf = true;
     private bool live;
 
-    /// <summary>Raised after <see cref="isTrigger"/> changed, so a behaviour can keep its own copy of the flag.</summary>
-    public event Action? TriggerFlagChanged;
-
     /// <summary>A trigger reports overlaps (<see cref="Behaviour.OnTriggerEnter"/>) and never blocks anything.</summary>
     public bool isTrigger
     {
@@ -33,7 +30,6 @@ public abstract class Collider : Component
             }
 
             trigger = value;
-            TriggerFlagChanged?.Invoke();
             physicsWorld?.OnTriggerFlagChanged(this);
         }
     }

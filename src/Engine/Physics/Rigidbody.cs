@@ -47,9 +47,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Raised after <see cref="isKinematic"/> changed, so a behaviour can keep its own copy of the flag.</summary>
-    public event Action? KinematicFlagChanged;
-
     public bool isKinematic
     {
         get => kinematic;
@@ -61,7 +58,6 @@ public sealed class Rigidbody : Component
             }
 
             kinematic = value;
-            KinematicFlagChanged?.Invoke();
             ApplySettings();
         }
     }
@@ -126,16 +122,7 @@ public sealed class Rigidbody : Component
             else if (!kinematic && value != (Vector3)body.Jitter.Velocity)
             {
                 // Writing a body's velocity costs Jitter2 more than a field: the same value is left alone.
-                switch (WriteOf(body, value, angular: false))
-                {
-                    case Write.Data:
-                        body.Jitter.Data.Velocity = value;
-                        break;
-                    case Write.Waking:
-                        body.Jitter.Velocity = value;
-                        WakeFor(body, value);
-                        break;
-                }
+                WriteVelocity(body, value, angular: false);
             }
         }
     }
@@ -154,16 +141,7 @@ public sealed class Rigidbody : Component
             }
             else if (!kinematic && capped != (Vector3)body.Jitter.AngularVelocity)
             {
-                switch (WriteOf(body, capped, angular: true))
-                {
-                    case Write.Data:
-                        body.Jitter.Data.AngularVelocity = capped;
-                        break;
-                    case Write.Waking:
-                        body.Jitter.AngularVelocity = capped;
-                        WakeFor(body, capped);
-                        break;
-                }
+                WriteVelocity(body, capped, angular: true);
             }
         }
     }
@@ -309,11 +287,6 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// A velocity written into a body wakes it, unless it is zero: a sleeping body already stands still,
-    /// and game code that scales or clears velocities every step must not keep a whole field of resting
-    /// bodies awake.
-    /// </summary>
-    /// <summary>
     /// How a velocity is written into this body. Jitter2's own setters count every write as a push that
     /// restarts the time the body's whole island must rest before it sleeps, even a write of a speed far below
     /// the resting one: a domino leaning still against its neighbours, whose spin of a few billionths of a
@@ -327,6 +300,32 @@ public sealed class Rigidbody : Component
     /// unless it is zero.
     /// </summary>
     private const float SpeckOfRest = 0.01f;
+
+    /// <summary>Writes the linear or the <paramref name="angular"/> velocity of a body as <see cref="WriteOf"/> says.</summary>
+    private void WriteVelocity(PhysicsBody body, Vector3 value, bool angular)
+    {
+        switch (WriteOf(body, value, angular))
+        {
+            case Write.Data when angular:
+                body.Jitter.Data.AngularVelocity = value;
+                break;
+            case Write.Data:
+                body.Jitter.Data.Velocity = value;
+                break;
+            case Write.Waking:
+                if (angular)
+                {
+                    body.Jitter.AngularVelocity = value;
+                }
+                else
+                {
+                    body.Jitter.Velocity = value;
+                }
+
+                WakeFor(body, value);
+                break;
+        }
+    }
 
     private static Write WriteOf(PhysicsBody body, Vector3 value, bool angular)
     {
@@ -352,6 +351,11 @@ public sealed class Rigidbody : Component
         return value != Vector3.Zero && value.LengthSquared() < speck * speck ? Write.None : Write.Waking;
     }
 
+    /// <summary>
+    /// A velocity written into a body wakes it, unless it is zero: a sleeping body already stands still,
+    /// and game code that scales or clears velocities every step must not keep a whole field of resting
+    /// bodies awake.
+    /// </summary>
     private void WakeFor(PhysicsBody body, Vector3 value)
     {
         if (value != Vector3.Zero)

@@ -23,7 +23,6 @@ public sealed class RenderGather
     private readonly int runLength;
     private readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Mesh mesh, bool broad), RenderBatch> batches = new();
-    private readonly List<RenderBatch> filled = new();
     private readonly List<(float distance, RenderBatch batch)> order = new();
     private readonly List<RenderBatch> drawOrder = new();
     private readonly List<(float distance, MeshRenderer renderer, Mesh mesh)> transparent = new();
@@ -68,7 +67,6 @@ public sealed class RenderGather
             batch.Clear();
         }
 
-        filled.Clear();
         transparent.Clear();
         var count = renderers.Count;
         LastInRuns = count >= parallelFrom && threads > 1 && GatherInRuns(renderers, view, count);
@@ -77,7 +75,7 @@ public sealed class RenderGather
             // One thread, learning the bounds of meshes met for the first time.
             var run = RunAt(0);
             run.Clear();
-            Gather(renderers, 0, count, view, run, learn: true, batches, filled, transparent);
+            Gather(renderers, 0, count, view, run, learn: true, batches, null, transparent);
         }
 
         // Near things first and the broad ground last, so the depth test spares most of the ground's pixels.
@@ -147,7 +145,6 @@ public sealed class RenderGather
                     batch.Clear();
                 }
 
-                filled.Clear();
                 transparent.Clear();
                 return false;
             }
@@ -158,7 +155,7 @@ public sealed class RenderGather
             var run = runs[i];
             foreach (var part in run.Filled)
             {
-                BatchOf(batches, filled, part.Mesh, part.Broad).Append(part);
+                BatchOf(batches, null, part.Mesh, part.Broad).Append(part);
             }
 
             transparent.AddRange(run.Transparent);
@@ -175,7 +172,7 @@ public sealed class RenderGather
         var run = runs[index];
         if (index == 0)
         {
-            Gather(renderers, start, end, gatherView, run, learn: false, batches, filled, transparent);
+            Gather(renderers, start, end, gatherView, run, learn: false, batches, null, transparent);
         }
         else
         {
@@ -197,7 +194,7 @@ public sealed class RenderGather
 
     /// <summary>
     /// Renderers <paramref name="start"/> to <paramref name="end"/> into <paramref name="into"/> (listing each
-    /// batch in <paramref name="used"/> as it is first filled) and <paramref name="seeThrough"/>. Without
+    /// batch in <paramref name="used"/>, when given, as it is first filled: a run's own, to be joined) and <paramref name="seeThrough"/>. Without
     /// <paramref name="learn"/> it only reads what is shared, and stops at a mesh whose bounds are not known.
     /// </summary>
     private void Gather(
@@ -208,7 +205,7 @@ public sealed class RenderGather
         Run run,
         bool learn,
         Dictionary<(Mesh mesh, bool broad), RenderBatch> into,
-        List<RenderBatch> used,
+        List<RenderBatch>? used,
         List<(float distance, MeshRenderer renderer, Mesh mesh)> seeThrough)
     {
         var eye = view.Eye;
@@ -268,7 +265,7 @@ public sealed class RenderGather
         }
     }
 
-    private static RenderBatch BatchOf(Dictionary<(Mesh mesh, bool broad), RenderBatch> into, List<RenderBatch> used, Mesh mesh, bool broad)
+    private static RenderBatch BatchOf(Dictionary<(Mesh mesh, bool broad), RenderBatch> into, List<RenderBatch>? used, Mesh mesh, bool broad)
     {
         if (!into.TryGetValue((mesh, broad), out var batch))
         {
@@ -276,7 +273,7 @@ public sealed class RenderGather
             into[(mesh, broad)] = batch;
         }
 
-        if (batch.Count == 0 && !batch.Listed)
+        if (used != null && batch.Count == 0 && !batch.Listed)
         {
             batch.Listed = true;
             used.Add(batch);
@@ -527,7 +524,7 @@ public sealed class RenderBatch
     /// <summary>Squared distance from the eye to the nearest copy's origin.</summary>
     public float NearestSquared { get; private set; } = float.MaxValue;
 
-    /// <summary>Whether the batch is listed among those filled in this gather.</summary>
+    /// <summary>Whether the batch is listed among its run's filled ones in this gather.</summary>
     internal bool Listed { get; set; }
 
     /// <summary>Copy <paramref name="index"/>'s colour, as the GPU gets it.</summary>

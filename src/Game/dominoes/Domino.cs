@@ -30,11 +30,6 @@ public sealed class Domino : Behaviour, IOwnedBy
     private bool started;
     private Fresh fresh;
 
-    // Copies of the collider's trigger flag and the body's kinematic flag (true without them), kept by
-    // their change events: a standing domino is asked every frame whether it has anything to do.
-    private bool standsAsTrigger = true;
-    private bool holdsKinematic = true;
-
     private static long revivals;
 
     /// <summary>
@@ -204,18 +199,6 @@ public sealed class Domino : Behaviour, IOwnedBy
             Body?.collisionDetectionMode ?? default,
             Body?.maxAngularVelocity ?? 0f);
         onFall += Vibrate;
-        if (Collider != null)
-        {
-            Collider.TriggerFlagChanged += ReadTriggerFlag;
-        }
-
-        if (Body != null)
-        {
-            Body.KinematicFlagChanged += ReadKinematicFlag;
-        }
-
-        ReadTriggerFlag();
-        ReadKinematicFlag();
         CountAsLive(true);
     }
 
@@ -251,11 +234,14 @@ public sealed class Domino : Behaviour, IOwnedBy
         }
     }
 
-    /// <summary>Update does nothing while the domino stands as a trigger or once it has fallen.</summary>
-    protected override bool UpdateIdle => standsAsTrigger || Fell;
+    /// <summary>
+    /// Update does nothing while the domino stands as a trigger or once it has fallen: read straight from the
+    /// collider, as a standing domino is asked this every frame and it costs a couple of field reads.
+    /// </summary>
+    protected override bool UpdateIdle => Collider is not { } collider || collider.isTrigger || Fell;
 
     /// <summary>FixedUpdate does nothing while the body is kinematic.</summary>
-    protected override bool FixedUpdateIdle => holdsKinematic;
+    protected override bool FixedUpdateIdle => Body is not { } body || body.isKinematic;
 
     protected override void FixedUpdate()
     {
@@ -274,16 +260,6 @@ public sealed class Domino : Behaviour, IOwnedBy
     protected override void OnDestroy()
     {
         onFall -= Vibrate;
-        if (Collider != null)
-        {
-            Collider.TriggerFlagChanged -= ReadTriggerFlag;
-        }
-
-        if (Body != null)
-        {
-            Body.KinematicFlagChanged -= ReadKinematicFlag;
-        }
-
         CountAsLive(false);
     }
 
@@ -299,10 +275,6 @@ public sealed class Domino : Behaviour, IOwnedBy
             dominoes.Remove(this);
         }
     }
-
-    private void ReadTriggerFlag() => standsAsTrigger = Collider == null || Collider.isTrigger;
-
-    private void ReadKinematicFlag() => holdsKinematic = Body == null || Body.isKinematic;
 
     private void Vibrate()
     {
