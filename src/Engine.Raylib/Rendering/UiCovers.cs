@@ -14,6 +14,9 @@ internal sealed class UiCovers
 
     public bool IsHidden(int index) => index < hidden.Count && hidden[index];
 
+    /// <summary>Whether a button of the nodes last searched tints <paramref name="image"/> (its face).</summary>
+    public bool IsButtonFace(Image image) => buttonFaces.ContainsKey(image);
+
     /// <summary>Marks the hidden nodes of <paramref name="nodes"/> (in drawing order).</summary>
     public void FindHidden(List<UiNode> nodes, RaylibFonts fonts)
     {

@@ -23,7 +23,6 @@ internal sealed class UiRenderer
 
     private readonly List<int> canvasStarts = new();
     private readonly UiCovers covers = new();
-    private readonly HashSet<Image> buttonFaces = new(ReferenceEqualityComparer.Instance);
     private readonly List<(int Start, int Count)> runs = new();
     private readonly Dictionary<GameObject, KeptShapes> kept = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> stale = new();
@@ -40,7 +39,7 @@ internal sealed class UiRenderer
     {
         this.textures = textures;
         endsRun = i => covers.IsHidden(i) || canvasStarts.Contains(i);
-        isButtonFace = buttonFaces.Contains;
+        isButtonFace = covers.IsButtonFace;
     }
 
     /// <summary>Draws every canvas; <paramref name="frameNumber"/> tells the texture cache which pictures were on screen.</summary>
@@ -57,7 +56,6 @@ internal sealed class UiRenderer
         }
 
         covers.FindHidden(nodes, fonts);
-        FindButtonFaces();
         ShapeRuns.Find(nodes, endsRun, isButtonFace, runs);
         var run = 0;
         var next = 0;
@@ -104,20 +102,6 @@ internal sealed class UiRenderer
         nodes.Clear();
         buttons.Clear();
         DropStalePictures();
-    }
-
-    /// <summary>The images that buttons tint: their colour is the button's to change, so they are drawn one by one.</summary>
-    private void FindButtonFaces()
-    {
-        buttonFaces.Clear();
-        foreach (var node in nodes)
-        {
-            if (node.GameObject.GetComponent<Button>() is { enabled: true } button
-                && (button.targetGraphic as Image ?? node.GameObject.GetComponent<Image>()) is { } face)
-            {
-                buttonFaces.Add(face);
-            }
-        }
     }
 
     /// <summary>Draws a run of plain opaque shapes from its kept picture, taking the picture again when the shapes changed.</summary>
