@@ -67,9 +67,6 @@ public sealed class ScenePatches
         return !Whole;
     }
 
-    /// <summary>Marks the picture as to be drawn whole.</summary>
-    public void DrawWhole() => Whole = true;
-
     private void Add(PixelRect rect)
     {
         Place(rect);
