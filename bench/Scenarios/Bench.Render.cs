@@ -36,6 +36,9 @@ public static partial class Bench
         }
     }
 
+    /// <summary>How many of the game's frames run back to back between bare frames.</summary>
+    private const int FrameBlock = 10;
+
     private static void RenderMatch(BenchReport report, int seed, bool quick)
     {
         report.Section("render: a default match at 1280×720 in a window, frame rate not capped");
@@ -46,8 +49,7 @@ public static partial class Bench
         var remote = new RemoteSettingsService(null);
         RemoteSettings.Current = remote;
         remote.Fetch(world);
-        using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f };
-        Raylib.SetTargetFPS(0);
+        using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f, TargetFrameRate = 0 };
         world.LoadSceneNow(MatchSceneName);
         host.Run(quick ? 10 : 300);
 
@@ -58,15 +60,23 @@ public static partial class Bench
         var sampled = new WindowFrames(frames);
         var bare = new List<double>(frames);
         var boxes = BareInstancedDraw.BoxesOf(world);
-        for (var f = 0; f < frames && !host.ShouldStop; f++)
+        for (var f = 0; f < frames && !host.ShouldStop; f += FrameBlock)
         {
             if (f % 60 == 0)
             {
                 boxes = BareInstancedDraw.BoxesOf(world);
             }
 
-            sampled.Frame(host, world);
-            if (Camera.main is { } camera)
+            // The game's frames come back to back, as in play (each one's game work runs while the last
+            // one's picture is finished), in blocks between the bare frames; the last of a block waits for its
+            // picture to be shown.
+            var block = Math.Min(FrameBlock, frames - f);
+            for (var i = 0; i < block && !host.ShouldStop; i++)
+            {
+                sampled.Frame(host, world, present: i == block - 1);
+            }
+
+            for (var i = 0; i < block && Camera.main is { } camera; i++)
             {
                 var bareStarted = Stopwatch.GetTimestamp();
                 barePhysics.Step(1f / 60f);
@@ -102,8 +112,7 @@ public static partial class Bench
         report.Section($"render: {count:N0} dominoes toppling in view ({rows} rows of {PerRow})");
         var world = new GameWorld();
         GameRandom.Init(seed);
-        using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f };
-        Raylib.SetTargetFPS(0);
+        using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f, TargetFrameRate = 0 };
         var look = new Vector3(width / 2f, 0f, depth / 2f);
         var eye = look + new Vector3(0f, MathF.Max(width, depth) * 0.75f, -MathF.Max(width, depth) * 0.55f);
         using var field = BenchField.In(
@@ -258,17 +267,29 @@ public static partial class Bench
 
         public Figure Drawing => new(drawing);
 
-        public void Frame(WindowHost host, GameWorld world)
+        /// <summary>
+        /// One frame. With <paramref name="present"/> its picture is shown before the frame counts as done
+        /// (so what is drawn next, the bare frames, starts on a finished window); without it the next frame
+        /// shows it, as in play.
+        /// </summary>
+        public void Frame(WindowHost host, GameWorld world, bool present = true)
         {
             var steps = StepTimes.Of(PhysicsWorld.Of(world));
             var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var started = Stopwatch.GetTimestamp();
             host.Frame();
+            var presenting = Stopwatch.GetTimestamp();
+            if (present)
+            {
+                host.Present();
+            }
+
+            var presented = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             collections.Add((GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
             awake.Add(PhysicsWorld.Of(world).JitterWorld.RigidBodies.Active.Length);
             drawn.Add(host.LastFrameDrawn);
-            drawing.Add(host.LastDrawTime.TotalMilliseconds);
+            drawing.Add(host.LastDrawTime.TotalMilliseconds + presented);
             physics.Add(steps.LastFixedStepTime.TotalMilliseconds);
             simulation.Add(steps.LastStepTime.TotalMilliseconds);
             writeBack.Add(steps.LastWriteBackTime.TotalMilliseconds);

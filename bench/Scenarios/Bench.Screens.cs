@@ -117,8 +117,7 @@ public static partial class Bench
             RemoteSettings.Current = remote;
             RemoteSettings.Completed += OnTuned;
             remote.Fetch(world);
-            using var host = new WindowHost(world, width, height);
-            Raylib.SetTargetFPS(0);
+            using var host = new WindowHost(world, width, height) { TargetFrameRate = 0 };
 
             // The tuning reaches the scene's repositories a few frames after the start: as the game does
             // with a match opened from the command line, the scene is built once more when it has.
@@ -202,9 +201,12 @@ public static partial class Bench
         var boxes = BareInstancedDraw.BoxesOf(world);
         for (var f = 0; f < frames && up() && !host.ShouldStop; f++)
         {
-            // Every other frame has its parts timed (the GPU finishes each part before the next, which
-            // costs a little); the whole-frame figures come from the frames in between.
-            var timed = f % 2 == 1;
+            // Frames run in blocks. The whole-frame figures come from blocks of frames shown back to back, as
+            // in play (each one's game work runs while the last one's picture is finished); the blocks between
+            // have their parts timed (the GPU finishes each part before the next, which costs a little). After
+            // each block come as many bare frames; the last frame of a block waits for its picture to be shown.
+            var timed = f / FrameBlock % 2 == 1;
+            var endsBlock = f % FrameBlock == FrameBlock - 1 || f == frames - 1;
             host.TimeDrawParts = timed;
             if (keepPlaying)
             {
@@ -213,6 +215,11 @@ public static partial class Bench
 
             var started = Stopwatch.GetTimestamp();
             host.Frame();
+            if (endsBlock)
+            {
+                host.Present();
+            }
+
             var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (timed)
             {
@@ -235,7 +242,7 @@ public static partial class Bench
                 boxes = BareInstancedDraw.BoxesOf(world);
             }
 
-            if (Camera.main is { } camera)
+            for (var i = 0; endsBlock && i <= f % FrameBlock && Camera.main is { } camera; i++)
             {
                 var bareStarted = Stopwatch.GetTimestamp();
                 bareDraw.DrawFrame(camera, boxes);
@@ -243,6 +250,7 @@ public static partial class Bench
             }
         }
 
+        host.Present();
         host.TimeDrawParts = false;
         return new ScreenSample(new Figure(whole), new Figure(scene), new Figure(ui), new Figure(swap), new Figure(triangles), new Figure(calls), new Figure(bare), kept, patched, whole.Count + scene.Count);
     }

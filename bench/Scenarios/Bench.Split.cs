@@ -49,15 +49,14 @@ public static partial class Bench
         LocalPlayers.Count = players;
         try
         {
-            using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f };
-            Raylib.SetTargetFPS(0);
+            using var host = new WindowHost(world) { FixedFrameTime = 1f / 60f, TargetFrameRate = 0 };
             world.LoadSceneNow(MatchSceneName);
             host.Run(quick ? 10 : 300);
             var frames = quick ? 30 : 600;
             var sampled = new WindowFrames(frames);
             for (var f = 0; f < frames && !host.ShouldStop; f++)
             {
-                sampled.Frame(host, world);
+                sampled.Frame(host, world, present: f == frames - 1);
             }
 
             var views = new List<Camera>();

@@ -33,8 +33,13 @@ public sealed class WindowHost : IHost
     private readonly Action draw;
     private readonly AudioPlayer audio;
     private readonly List<Camera> splitViews = new();
+    private readonly bool presentsLate;
     private bool vsync;
+    private int targetFrameRate;
+    private bool presentPending;
+    private bool inputPending;
     private TimeSpan lastFrame;
+    private TimeSpan lastPaced;
     private bool? focused;
     private bool quit;
     private bool disposed;
@@ -80,7 +85,8 @@ public sealed class WindowHost : IHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh >= 30 ? refresh : 120);
+        TargetFrameRate = refresh >= 30 ? refresh : 120;
+        presentsLate = !IsMultisampled;
         if (DesktopSettings.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -105,6 +111,17 @@ public sealed class WindowHost : IHost
     /// <summary>Whether the window draws with four samples a pixel (not on a software renderer).</summary>
     public bool IsMultisampled { get; }
 
+    /// <summary>Frames a second the host keeps to at most: the display's refresh rate (120 when it is not known); 0 runs frames as fast as they come.</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            targetFrameRate = Math.Max(0, value);
+            Raylib.SetTargetFPS(targetFrameRate);
+        }
+    }
+
     /// <summary>The "assets" folder beside the program.</summary>
     public static string DefaultAssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -121,7 +138,8 @@ public sealed class WindowHost : IHost
 
     /// <summary>
     /// Wall time the last frame spent drawing: the off-screen pictures, the scene, labels, canvases, the
-    /// overlay and the buffer swap (where a software renderer finishes the picture); the rest of a frame
+    /// overlay and the buffer swap (where a software renderer finishes the picture; there it is the last
+    /// frame's picture swapped in before this one is drawn, see <see cref="Present"/>); the rest of a frame
     /// is the game's own work.
     /// </summary>
     public TimeSpan LastDrawTime { get; private set; }
@@ -180,6 +198,14 @@ public sealed class WindowHost : IHost
         if (quit)
         {
             return;
+        }
+
+        if (inputPending)
+        {
+            // The last frame's picture is still being finished: the devices are read here instead of after its swap.
+            inputPending = false;
+            KeepFrameRate();
+            Raylib.PollInputEvents();
         }
 
         if (Raylib.WindowShouldClose())
@@ -327,6 +353,7 @@ public sealed class WindowHost : IHost
         var started = Stopwatch.GetTimestamp();
         renderer.DrawOffscreen();
         Camera.SplitViews(splitViews);
+        Present();
         Raylib.BeginDrawing();
         long sceneDone = 0, interfaceDone = 0;
         try
@@ -341,6 +368,12 @@ public sealed class WindowHost : IHost
                 var camera = Camera.main;
                 renderer.DrawScene(camera, screen);
                 sceneDone = FinishPart();
+                if (presentsLate && !TimeDrawParts)
+                {
+                    // A software renderer starts on the scene while the interface is laid out.
+                    Rlgl.DrawRenderBatchActive();
+                    SoftwareRenderer.Flush();
+                }
                 renderer.DrawLabels(camera, screen, fonts);
             }
 
@@ -360,7 +393,7 @@ public sealed class WindowHost : IHost
         }
         finally
         {
-            Raylib.EndDrawing();
+            EndFrame();
         }
 
         if (TimeDrawParts)
@@ -371,6 +404,59 @@ public sealed class WindowHost : IHost
                 Stopwatch.GetElapsedTime(sceneDone, interfaceDone),
                 Stopwatch.GetElapsedTime(interfaceDone, ended));
         }
+    }
+
+    /// <summary>
+    /// Ends the frame's drawing. On a GPU (or while the parts are timed) that is raylib's end of a frame: the
+    /// swap, the wait for the frame rate, the devices read. A software renderer finishes the picture on the
+    /// CPU at the swap, so there the picture is only sent on its way, and swapped at the next frame's drawing:
+    /// the next frame's game work runs while the renderer's threads finish this picture. A frame that loads a
+    /// scene after its drawing swaps at once, so the picture before the load is the one shown during it.
+    /// </summary>
+    private void EndFrame()
+    {
+        if (!presentsLate || TimeDrawParts)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        SoftwareRenderer.Flush();
+        presentPending = true;
+        inputPending = true;
+        if (World.IsSceneLoadPending)
+        {
+            Present();
+        }
+    }
+
+    /// <summary>
+    /// Swaps in the last frame's picture if it has not been yet. Whatever else draws to the window (a
+    /// benchmark's bare frames) calls it first, and so does the host before each frame's drawing.
+    /// </summary>
+    public void Present()
+    {
+        if (presentPending)
+        {
+            presentPending = false;
+            Raylib.SwapScreenBuffer();
+        }
+    }
+
+    /// <summary>Keeps frames at most <see cref="TargetFrameRate"/> a second when raylib's end of a frame does not (see <see cref="EndFrame"/>).</summary>
+    private void KeepFrameRate()
+    {
+        if (targetFrameRate > 0)
+        {
+            var wait = lastPaced + TimeSpan.FromSeconds(1.0 / targetFrameRate) - clock.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                Raylib.WaitTime(wait.TotalSeconds);
+            }
+        }
+
+        lastPaced = clock.Elapsed;
     }
 
     /// <summary>While the parts are timed: has the GPU finish what was asked so far, and says when it had.</summary>

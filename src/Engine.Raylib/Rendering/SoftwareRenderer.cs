@@ -50,6 +50,28 @@ internal static partial class SoftwareRenderer
         }
     }
 
+    /// <summary>Has the GPU start on everything asked of it so far, without waiting for it; false when it cannot.</summary>
+    public static bool Flush()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            GlFlush();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void GlFinish();
 

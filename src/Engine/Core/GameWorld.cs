@@ -101,6 +101,9 @@ public sealed partial class GameWorld
 
     public IEnumerable<string> SceneNames => scenes.Keys;
 
+    /// <summary>Whether a scene load was asked for and comes at the end of this frame.</summary>
+    public bool IsSceneLoadPending => pendingScene != null;
+
     public void RequestSceneLoad(string sceneName)
     {
         if (!scenes.ContainsKey(sceneName))
