@@ -97,7 +97,7 @@ public sealed class WindowHost : IHost
         audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
-        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, KeepStillPictures = !IsMultisampled };
+        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = !IsMultisampled };
         ui = new UiRenderer(renderer.Textures);
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;

@@ -49,6 +49,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Real time in seconds, for the shake.</summary>
     public Func<double> Now { get; init; } = () => 0.0;
 
+    /// <summary>Game time in seconds, for the pictures drawn at a rate (<see cref="RenderTexture.redrawRate"/>).</summary>
+    public Func<double> GameTime { get; init; } = () => 0.0;
+
     /// <summary>
     /// When set (a window without multisampling), a scene picture that stays the same from one frame to
     /// the next is kept, and while it stays the same it is copied to the screen instead of drawn again.
@@ -175,6 +178,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             return;
         }
 
+        var now = GameTime();
         foreach (var camera in lists.Cameras)
         {
             var texture = camera.targetTexture;
@@ -193,6 +197,13 @@ internal sealed partial class RaylibRenderer : IDisposable
             if (held.SameAs(offscreenRecord))
             {
                 // The texture already holds this picture (a skin standing still in its cell).
+                continue;
+            }
+
+            if (!Textures.RedrawDue(texture, frame, now))
+            {
+                // A picture that keeps changing (the menu's model turning) drawn at its texture's rate: it
+                // was drawn in the last frame, and the next one draws it.
                 continue;
             }
 
@@ -216,6 +227,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             }
 
             held.CopyFrom(offscreenRecord);
+            Textures.MarkDrawn(texture, frame, now);
             texture.MarkRendered();
         }
     }
