@@ -183,7 +183,7 @@ public static partial class Bench
         return results;
     }
 
-    /// <summary>What one screen's frames took: whole frames (every other one), their parts (the others), what they drew, and the bare frames between.</summary>
+    /// <summary>What one screen's frames took: whole frames (three blocks in four), their parts (the others), what they drew, and the bare frames between.</summary>
     private sealed record ScreenSample(Figure Frames, Figure Scene, Figure Interface, Figure Swap, Figure Triangles, Figure Calls, Figure Bare, int Kept, int Patched, int Count);
 
     private static ScreenSample SampleScreen(WindowHost host, GameWorld world, BareInstancedDraw bareDraw, Func<bool> up, int frames, bool quick, bool keepPlaying)
@@ -202,10 +202,10 @@ public static partial class Bench
         for (var f = 0; f < frames && up() && !host.ShouldStop; f++)
         {
             // Frames run in blocks. The whole-frame figures come from blocks of frames shown back to back, as
-            // in play (each one's game work runs while the last one's picture is finished); the blocks between
-            // have their parts timed (the GPU finishes each part before the next, which costs a little). After
-            // each block come as many bare frames; the last frame of a block waits for its picture to be shown.
-            var timed = f / FrameBlock % 2 == 1;
+            // in play (each one's game work runs while the last one's picture is finished); every fourth block
+            // has its parts timed instead (the GPU finishes each part before the next, which costs a little).
+            // After each block come as many bare frames; the last frame of a block waits for its picture to be shown.
+            var timed = f / FrameBlock % 4 == 3;
             var endsBlock = f % FrameBlock == FrameBlock - 1 || f == frames - 1;
             host.TimeDrawParts = timed;
             if (keepPlaying)

@@ -98,7 +98,7 @@ public sealed class WindowHost : IHost
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
         var keepInterface = !IsMultisampled;
-        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, KeepStillPictures = !IsMultisampled, DefersKeptCopy = keepInterface };
+        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = !IsMultisampled, DefersKeptCopy = keepInterface };
         ui = new UiRenderer(renderer.Textures) { KeepPictures = keepInterface, PutScene = renderer.CopyKeptScene, SceneShown = renderer.KeptSceneShown };
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;

@@ -14,6 +14,12 @@ internal sealed partial class RaylibRenderer
     /// <summary>Most copies that may change between two patched frames; more, and the picture is drawn whole.</summary>
     private const int MaxChangedCopies = 256;
 
+    /// <summary>
+    /// Largest share of the screen whose patches are drawn on the screen over a kept picture left as it was;
+    /// larger ones are drawn into the kept picture, so that what moved on and on is not drawn again and again.
+    /// </summary>
+    private const float MaxOnScreenShare = 0.05f;
+
     private readonly ScenePatches patches = new();
     private readonly List<PixelRect> copyRects = new();
     private Matrix4x4[] patchMatrices = new Matrix4x4[16];
@@ -84,8 +90,11 @@ internal sealed partial class RaylibRenderer
         return (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world));
     }
 
-    /// <summary>Draws every patch of <see cref="patches"/> again over the kept picture: cleared to the sky, then what reaches into it.</summary>
-    private void DrawPatches(Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky)
+    /// <summary>
+    /// Draws every patch of <see cref="patches"/> again: cleared to the sky, then what reaches into it; into
+    /// the kept picture, or (not <paramref name="intoPicture"/>) on the screen over the kept picture put back.
+    /// </summary>
+    private void DrawPatches(Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky, bool intoPicture)
     {
         var view = ScreenView.Of(camera, shake, screenSize);
         copyRects.Clear();
@@ -105,16 +114,17 @@ internal sealed partial class RaylibRenderer
             copyRects.Add(RectOf(view, (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world))));
         }
 
-        Begin3D(camera, screenSize, shake, intoPicture: true);
+        Begin3D(camera, screenSize, shake, intoPicture);
         try
         {
             lit.SetLight(Light.Sun);
             Rlgl.EnableScissorTest();
             foreach (var patch in patches.Patches)
             {
-                // The picture is drawn upside down: its rows count from the top, as the patches' do.
+                // The picture is drawn upside down: its rows count from the top, as the patches' do; the
+                // screen's from the bottom.
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.Scissor(patch.X, patch.Y, patch.Width, patch.Height);
+                Rlgl.Scissor(patch.X, intoPicture ? patch.Y : patch.RowFromBottom((int)screenSize.Y), patch.Width, patch.Height);
                 Raylib.ClearBackground(RaylibColor.From(sky));
                 SubmitWithin(patch);
             }

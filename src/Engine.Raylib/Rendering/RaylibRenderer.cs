@@ -38,6 +38,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     private int drawn;
     private bool disposed;
 
+    /// <summary>Whether the kept picture showed the last frame's record (its patches were not drawn on the screen only).</summary>
+    private bool pictureShowedLast;
+
     public int UploadedMeshCount => meshes.Count;
 
     /// <summary>What the frame drew so far (the whole frame once it is drawn), off-screen pictures included.</summary>
@@ -48,6 +51,9 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>Real time in seconds, for the shake.</summary>
     public Func<double> Now { get; init; } = () => 0.0;
+
+    /// <summary>Game time in seconds, for the pictures drawn at a rate (<see cref="RenderTexture.redrawRate"/>).</summary>
+    public Func<double> GameTime { get; init; } = () => 0.0;
 
     /// <summary>
     /// When set (a window without multisampling), a scene picture that stays the same from one frame to
@@ -110,6 +116,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Raylib.ClearBackground(RaylibColor.From(sky));
             lastRecord.Clear();
             picture.Forget();
+            pictureShowedLast = false;
             return;
         }
 
@@ -126,7 +133,8 @@ internal sealed partial class RaylibRenderer : IDisposable
             lastRecord.Clear();
         }
 
-        // A kept picture always shows the last frame's record: patches looked for against it need no second look.
+        // The kept picture shows the record it was drawn from: the last frame's, or an earlier one of the same
+        // view whose patches have since been drawn on the screen only.
         var kept = keep && picture.Holds(record, screenSize);
         var sought = !kept && keep && picture.HoldsViewOf(record, screenSize);
         var drawnIntoPicture = false;
@@ -137,17 +145,30 @@ internal sealed partial class RaylibRenderer : IDisposable
         else if (sought && FindPatches(record, picture.Shows, camera, shake, screenSize))
         {
             // A still view where a few things moved (characters idling by a board): only the patches where
-            // something moved are drawn again into the kept picture.
-            picture.BeginDrawing(screenSize);
-            DrawPatches(camera, screenSize, shake, sky);
-            picture.EndDrawing(record);
+            // something moved are drawn again. Small ones go straight onto the screen over the kept picture,
+            // which stays as it was (drawing into it would have the renderer finish it before it is shown);
+            // larger ones (things that moved on and on: dominoes settling) into the kept picture.
+            if (patches.Area <= MaxOnScreenShare * screenSize.X * screenSize.Y)
+            {
+                picture.CopyToScreen();
+                DrawPatches(camera, screenSize, shake, sky, intoPicture: false);
+            }
+            else
+            {
+                picture.BeginDrawing(screenSize);
+                DrawPatches(camera, screenSize, shake, sky, intoPicture: true);
+                picture.EndDrawing(record);
+                drawnIntoPicture = true;
+            }
+
             LastScenePatched = true;
-            drawnIntoPicture = true;
         }
-        else if (keep && (record.SameAs(lastRecord) || (!sought && FindPatches(record, lastRecord, camera, shake, screenSize))))
+        else if (keep && (record.SameAs(lastRecord)
+                          || ((!sought || !pictureShowedLast) && FindPatches(record, lastRecord, camera, shake, screenSize))))
         {
             // The same picture twice in a row (a pause, a menu), or a still view where little moves: the
-            // picture is drawn into the kept one, to be put back or patched from the next frame on.
+            // picture is drawn into the kept one, to be put back or patched from the next frame on. (Against
+            // the last frame a second time only when the kept picture showed an earlier one.)
             picture.BeginDrawing(screenSize);
             DrawWhole(camera, screenSize, shake, sky, intoPicture: true);
             picture.EndDrawing(record);
@@ -169,6 +190,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             picture.CopyToScreen();
         }
 
+        pictureShowedLast = kept || drawnIntoPicture;
         meshes.Sweep(frame);
         Textures.Sweep(frame);
         if (frame % 600 == 0)
@@ -214,6 +236,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             return;
         }
 
+        var now = GameTime();
         foreach (var camera in lists.Cameras)
         {
             var texture = camera.targetTexture;
@@ -232,6 +255,13 @@ internal sealed partial class RaylibRenderer : IDisposable
             if (held.SameAs(offscreenRecord))
             {
                 // The texture already holds this picture (a skin standing still in its cell).
+                continue;
+            }
+
+            if (!Textures.RedrawDue(texture, frame, now))
+            {
+                // A picture that keeps changing (the menu's model turning) drawn at its texture's rate: it
+                // was drawn in the last frame, and the next one draws it.
                 continue;
             }
 
@@ -255,6 +285,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             }
 
             held.CopyFrom(offscreenRecord);
+            Textures.MarkDrawn(texture, frame, now);
             texture.MarkRendered();
         }
     }

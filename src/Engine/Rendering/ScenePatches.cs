@@ -30,6 +30,21 @@ public sealed class ScenePatches
     /// <summary>The patches found since <see cref="Begin"/>.</summary>
     public IReadOnlyList<PixelRect> Patches => patches;
 
+    /// <summary>Pixels the patches cover.</summary>
+    public long Area
+    {
+        get
+        {
+            long area = 0;
+            foreach (var p in patches)
+            {
+                area += p.Area;
+            }
+
+            return area;
+        }
+    }
+
     /// <summary>Set when a change was too large or could not be placed: the picture is to be drawn whole.</summary>
     public bool Whole { get; private set; }
 
@@ -75,13 +90,7 @@ public sealed class ScenePatches
             MergeCheapestPair();
         }
 
-        long area = 0;
-        foreach (var p in patches)
-        {
-            area += p.Area;
-        }
-
-        if (area > limit)
+        if (Area > limit)
         {
             Whole = true;
         }
@@ -135,6 +144,9 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
     public int Right => X + Width;
 
     public int Bottom => Y + Height;
+
+    /// <summary>The first row of the rectangle counted from the bottom of a screen <paramref name="height"/> rows high, as GL counts (a scissor's).</summary>
+    public int RowFromBottom(int height) => height - Bottom;
 
     /// <summary>Whether the two overlap or share an edge.</summary>
     public bool Touches(PixelRect other) => X <= other.Right && other.X <= Right && Y <= other.Bottom && other.Y <= Bottom;

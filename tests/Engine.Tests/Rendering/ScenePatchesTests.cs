@@ -128,4 +128,24 @@ public sealed class ScenePatchesTests : IDisposable
         Assert.False(patches.AddSphere(camera.transform.position, 1f));
         Assert.True(patches.Whole);
     }
+
+    /// <summary>A patch drawn straight on the screen is scissored in rows counted from the bottom: the same pixel rows, no more and no fewer.</summary>
+    [Theory]
+    [InlineData(0, 720, 720)]
+    [InlineData(0, 1, 720)]
+    [InlineData(719, 1, 720)]
+    [InlineData(326, 61, 720)]
+    [InlineData(99, 74, 1080)]
+    [InlineData(1000, 80, 1080)]
+    public void A_patch_s_rows_counted_from_the_bottom_are_the_same_rows(int y, int height, int screenHeight)
+    {
+        var patch = new PixelRect(5, y, 20, height);
+        var first = patch.RowFromBottom(screenHeight);
+        for (var row = 0; row < screenHeight; row++)
+        {
+            // Row `row` from the top is row screenHeight - 1 - row from the bottom.
+            var fromBottom = screenHeight - 1 - row;
+            Assert.Equal(row >= patch.Y && row < patch.Bottom, fromBottom >= first && fromBottom < first + patch.Height);
+        }
+    }
 }
