@@ -389,7 +389,7 @@ public sealed class WindowHost : IHost
                 renderer.DrawLabels(camera, screen, fonts);
             }
 
-            ui.DrawCanvases(screen, fonts, renderer.Frame, under);
+            ui.DrawCanvases(screen, fonts, renderer.Frame, under, under >= 0 ? renderer.ScenePatchedOnScreen : null);
             renderer.CopyKeptScene();
             GUI.Drawer = gui;
             try

@@ -40,6 +40,7 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>Whether the kept picture showed the last frame's record (its patches were not drawn on the screen only).</summary>
     private bool pictureShowedLast;
+    private bool patchedOnScreen;
 
     public int UploadedMeshCount => meshes.Count;
 
@@ -65,10 +66,17 @@ internal sealed partial class RaylibRenderer : IDisposable
     public bool LastSceneKept { get; private set; }
 
     /// <summary>
-    /// The number of the kept picture the last frame's scene was copied from unchanged (a picture drawn
-    /// again gets a new one); negative when the scene was drawn.
+    /// The number of the kept picture the last frame's scene was copied from (a picture drawn again gets a
+    /// new one), unchanged or with patches drawn over it on the screen (<see cref="ScenePatchedOnScreen"/>);
+    /// negative when the scene was drawn.
     /// </summary>
-    public long KeptSceneVersion => LastSceneKept ? picture.Version : -1;
+    public long KeptSceneVersion => LastSceneKept || patchedOnScreen ? picture.Version : -1;
+
+    /// <summary>
+    /// Where the last frame's scene on the screen differs from the kept picture <see cref="KeptSceneVersion"/>
+    /// names: the patches drawn over it on the screen (none when it was put back unchanged).
+    /// </summary>
+    public IReadOnlyList<PixelRect> ScenePatchedOnScreen => patchedOnScreen ? patches.Patches : [];
 
     /// <summary>
     /// When set, a scene put back unchanged from the kept picture is left for the caller to copy to the
@@ -111,6 +119,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         LastSceneKept = false;
         LastScenePatched = false;
         IsKeptCopyPending = false;
+        patchedOnScreen = false;
         if (camera == null || lists == null)
         {
             Raylib.ClearBackground(RaylibColor.From(sky));
@@ -152,6 +161,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             {
                 picture.CopyToScreen();
                 DrawPatches(camera, screenSize, shake, sky, intoPicture: false);
+                patchedOnScreen = true;
             }
             else
             {

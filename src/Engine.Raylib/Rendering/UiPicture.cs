@@ -12,6 +12,7 @@ namespace ToppleTrails.Engine;
 internal sealed class UiPicture : IDisposable
 {
     private readonly List<PixelRect> pieces = new();
+    private readonly List<PixelRect> sceneChanged = new();
     private Texture2D texture;
 
     /// <summary>The interface the picture shows; its reaches are set.</summary>
@@ -20,8 +21,14 @@ internal sealed class UiPicture : IDisposable
     /// <summary>The picture beneath the interface when it was taken; negative when there is no picture.</summary>
     public long Under { get; private set; } = -1;
 
-    /// <summary>Reads the screen as it stands into the picture, which from now on shows <paramref name="shows"/> over <paramref name="under"/>.</summary>
-    public bool Take(UiRecord shows, long under)
+    /// <summary>Where the scene in the picture differs from the picture <see cref="Under"/> names (patches drawn over it then).</summary>
+    public IReadOnlyList<PixelRect> SceneChanged => sceneChanged;
+
+    /// <summary>
+    /// Reads the screen as it stands into the picture, which from now on shows <paramref name="shows"/> over
+    /// <paramref name="under"/>, but for <paramref name="sceneChanged"/>.
+    /// </summary>
+    public bool Take(UiRecord shows, long under, IReadOnlyList<PixelRect> sceneChanged)
     {
         Forget();
         Rlgl.DrawRenderBatchActive();
@@ -38,6 +45,8 @@ internal sealed class UiPicture : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         Record.CopyFrom(shows);
         Under = under;
+        this.sceneChanged.Clear();
+        this.sceneChanged.AddRange(sceneChanged);
         return true;
     }
 

@@ -38,6 +38,7 @@ internal sealed class UiRenderer
     private UiRecord record = new();
     private UiRecord lastRecord = new();
     private long lastUnder = -1;
+    private IReadOnlyList<PixelRect> sceneChanged = [];
     private Vector2 screen;
     private long frame;
     private bool blending = true;
@@ -67,10 +68,12 @@ internal sealed class UiRenderer
     /// Draws every canvas; <paramref name="frameNumber"/> tells the texture cache which pictures were on
     /// screen. <paramref name="under"/> names the picture beneath the interface (the same number: the same
     /// pixels), or is negative when it is new this frame: only over a picture seen before can the
-    /// interface come from its kept picture (<see cref="KeepPictures"/>).
+    /// interface come from its kept picture (<see cref="KeepPictures"/>). <paramref name="sceneChanged"/>:
+    /// where the scene on the screen differs from that picture (patches drawn over it).
     /// </summary>
-    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber, long under = -1)
+    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber, long under = -1, IReadOnlyList<PixelRect>? sceneChanged = null)
     {
+        this.sceneChanged = sceneChanged ?? [];
         screen = screenSize;
         frame = frameNumber;
         nodes.Clear();
@@ -116,7 +119,7 @@ internal sealed class UiRenderer
                     record.SetReach(i, covers.ReachOf(nodes[i], fonts));
                 }
 
-                if (picture.Take(record, under))
+                if (picture.Take(record, under, this.sceneChanged))
                 {
                     PicturesTaken++;
                 }
@@ -185,8 +188,19 @@ internal sealed class UiRenderer
             }
         }
 
+        // Where the scene differs from its picture, now or when the interface's picture was taken.
+        AddScene(sceneChanged);
+        AddScene(picture.SceneChanged);
         ScreenRegions.Merge(regions);
         return ScreenRegions.Area(regions) <= screen.X * screen.Y * RedrawnShare;
+    }
+
+    private void AddScene(IReadOnlyList<PixelRect> patches)
+    {
+        foreach (var patch in patches)
+        {
+            ScreenRegions.Add(regions, new Rect(patch.X, patch.Y, patch.Width, patch.Height), screen);
+        }
     }
 
     /// <summary>
