@@ -52,6 +52,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Real time in seconds, for the shake.</summary>
     public Func<double> Now { get; init; } = () => 0.0;
 
+    /// <summary>Game time in seconds, for the pictures drawn at a rate (<see cref="RenderTexture.redrawRate"/>).</summary>
+    public Func<double> GameTime { get; init; } = () => 0.0;
+
     /// <summary>
     /// When set (a window without multisampling), a scene picture that stays the same from one frame to
     /// the next is kept, and while it stays the same it is copied to the screen instead of drawn again.
@@ -60,6 +63,40 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>Whether the last frame's scene was copied from the kept picture rather than drawn.</summary>
     public bool LastSceneKept { get; private set; }
+
+    /// <summary>
+    /// The number of the kept picture the last frame's scene was copied from unchanged (a picture drawn
+    /// again gets a new one); negative when the scene was drawn.
+    /// </summary>
+    public long KeptSceneVersion => LastSceneKept ? picture.Version : -1;
+
+    /// <summary>
+    /// When set, a scene put back unchanged from the kept picture is left for the caller to copy to the
+    /// screen (<see cref="CopyKeptScene"/>): whole, in parts, or not at all where a picture drawn over it
+    /// already holds it.
+    /// </summary>
+    public bool DefersKeptCopy { get; init; }
+
+    /// <summary>Whether the last frame's scene waits to be copied to the screen (see <see cref="DefersKeptCopy"/>).</summary>
+    public bool IsKeptCopyPending { get; private set; }
+
+    /// <summary>
+    /// Copies the scene left waiting (see <see cref="DefersKeptCopy"/>) to the screen, all of it or only
+    /// <paramref name="within"/>; with no region it is no longer waiting. Nothing when none waits.
+    /// </summary>
+    public void CopyKeptScene(PixelRect? within = null)
+    {
+        if (!IsKeptCopyPending)
+        {
+            return;
+        }
+
+        picture.CopyToScreen(within);
+        IsKeptCopyPending = within != null;
+    }
+
+    /// <summary>The scene left waiting is on the screen already (in a picture put back over it): it waits no longer.</summary>
+    public void KeptSceneShown() => IsKeptCopyPending = false;
 
     /// <summary>
     /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
@@ -73,6 +110,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         var lists = RenderLists.Current;
         LastSceneKept = false;
         LastScenePatched = false;
+        IsKeptCopyPending = false;
         if (camera == null || lists == null)
         {
             Raylib.ClearBackground(RaylibColor.From(sky));
@@ -143,7 +181,11 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
 
         // Drawn into the kept picture, it holds this frame's record: no second comparison of the two.
-        if (kept || drawnIntoPicture)
+        if (kept && DefersKeptCopy)
+        {
+            IsKeptCopyPending = true;
+        }
+        else if (kept || drawnIntoPicture)
         {
             picture.CopyToScreen();
         }
@@ -194,6 +236,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             return;
         }
 
+        var now = GameTime();
         foreach (var camera in lists.Cameras)
         {
             var texture = camera.targetTexture;
@@ -212,6 +255,13 @@ internal sealed partial class RaylibRenderer : IDisposable
             if (held.SameAs(offscreenRecord))
             {
                 // The texture already holds this picture (a skin standing still in its cell).
+                continue;
+            }
+
+            if (!Textures.RedrawDue(texture, frame, now))
+            {
+                // A picture that keeps changing (the menu's model turning) drawn at its texture's rate: it
+                // was drawn in the last frame, and the next one draws it.
                 continue;
             }
 
@@ -235,6 +285,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             }
 
             held.CopyFrom(offscreenRecord);
+            Textures.MarkDrawn(texture, frame, now);
             texture.MarkRendered();
         }
     }

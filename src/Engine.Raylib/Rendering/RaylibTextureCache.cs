@@ -93,6 +93,23 @@ internal sealed class RaylibTextureCache : IDisposable
         return entry.Gpu;
     }
 
+    /// <summary>
+    /// Whether a changed picture of <paramref name="texture"/> is drawn in <paramref name="frame"/> at game
+    /// time <paramref name="time"/> (<see cref="RenderTexture.RedrawDue"/>): always while its buffer holds none.
+    /// </summary>
+    public bool RedrawDue(RenderTexture texture, long frame, double time)
+        => !entries.TryGetValue(texture, out var entry) || entry.DrawnFrame < 0 || texture.RedrawDue(frame, time, entry.DrawnFrame, entry.DrawnTime);
+
+    /// <summary>Notes that a camera drew <paramref name="texture"/>'s picture in <paramref name="frame"/> at game time <paramref name="time"/>.</summary>
+    public void MarkDrawn(RenderTexture texture, long frame, double time)
+    {
+        if (entries.TryGetValue(texture, out var entry))
+        {
+            entry.DrawnFrame = frame;
+            entry.DrawnTime = time;
+        }
+    }
+
     /// <summary>The drawn picture of <paramref name="texture"/>; false when no camera has drawn into it yet.</summary>
     public bool TryGetPicture(Texture? texture, out Texture2D picture)
     {
@@ -103,6 +120,19 @@ internal sealed class RaylibTextureCache : IDisposable
         }
 
         picture = default;
+        return false;
+    }
+
+    /// <summary>The buffer <paramref name="texture"/>'s picture is drawn into; false when no camera has drawn into it yet.</summary>
+    public bool TryGetTarget(Texture? texture, out RenderTexture2D target)
+    {
+        if (texture is RenderTexture rt && entries.TryGetValue(rt, out var entry))
+        {
+            target = entry.Gpu;
+            return true;
+        }
+
+        target = default;
         return false;
     }
 
@@ -150,5 +180,9 @@ internal sealed class RaylibTextureCache : IDisposable
         public long LastUsed;
         public DrawRecord Held = new();
         public long SmallerSince = -1;
+
+        /// <summary>When a camera last drew into the buffer: -1 while it holds no picture.</summary>
+        public long DrawnFrame = -1;
+        public double DrawnTime;
     }
 }

@@ -20,6 +20,38 @@ public sealed class RenderTexture : Texture
     {
     }
 
+    /// <summary>
+    /// Pictures a second a camera draws into it while what it sees keeps changing (a model turning on a
+    /// pedestal); 0, the default, draws every frame in which the picture changed. With a rate, a changed
+    /// picture waits one frame when no interval of the rate began since it was last drawn, never longer:
+    /// at 60 frames a second and a rate of 30 it is drawn every other frame, on frames slower than the
+    /// rate every frame. See <see cref="RedrawDue"/>.
+    /// </summary>
+    public float redrawRate;
+
+    /// <summary>
+    /// Where in each interval of <see cref="redrawRate"/> a new picture is due, as a share of the interval
+    /// (0 to 1): at 30 a second and 60 frames, phases half apart draw on alternate frames.
+    /// </summary>
+    public float redrawPhase;
+
+    /// <summary>
+    /// Whether a picture that changed since it was last drawn (in frame <paramref name="drawnFrame"/>, at
+    /// game time <paramref name="drawnTime"/>) is drawn in frame <paramref name="frame"/> at <paramref name="time"/>:
+    /// always without a <see cref="redrawRate"/>, when it was not drawn in the frame before (so it never
+    /// shows a picture older than one frame), or when an interval of the rate began since it was drawn.
+    /// </summary>
+    public bool RedrawDue(long frame, double time, long drawnFrame, double drawnTime)
+    {
+        if (!(redrawRate > 0f) || !float.IsFinite(redrawRate) || frame - drawnFrame != 1 || !double.IsFinite(time) || !double.IsFinite(drawnTime))
+        {
+            return true;
+        }
+
+        var phase = float.IsFinite(redrawPhase) ? Math.Clamp(redrawPhase, 0f, 1f) : 0f;
+        return Math.Floor(time * redrawRate + phase) != Math.Floor(drawnTime * redrawRate + phase);
+    }
+
     /// <summary>How many frames a camera has drawn into it (the window host only); 0 headless.</summary>
     public long renderedFrames { get; private set; }
 

@@ -52,7 +52,13 @@ public static class PreviewStages
         spin.speed = 24f;
         Props.Shape("PedestalRim", PrimitiveType.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(1.25f, 0.07f, 1.25f), PedestalRim, parent: stage);
         Props.Shape("Pedestal", PrimitiveType.Cylinder, new Vector3(0f, -0.03f, 0f), new Vector3(1.1f, 0.06f, 1.1f), Pedestal, parent: stage);
-        var texture = new RenderTexture(MenuTextureSize, MenuTextureSize, "MenuSkin");
+        // Turning, the model is a new picture every frame: it is drawn at the rate the shop's cells are posed
+        // at, at the odd stages' phase (at 60 frames a second, every other frame).
+        var texture = new RenderTexture(MenuTextureSize, MenuTextureSize, "MenuSkin")
+        {
+            redrawRate = CustomizeUi.CellPoseRate,
+            redrawPhase = 0.75f,
+        };
         Camera(stage, "MenuPreviewCamera", texture, clear, fieldOfView: 30f, distance: 3.6f, height: 1.05f, lookHeight: 0.5f);
         return (turntable.transform, texture);
     }
