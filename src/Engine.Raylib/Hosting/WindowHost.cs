@@ -97,8 +97,9 @@ public sealed class WindowHost : IHost
         audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
-        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = !IsMultisampled };
-        ui = new UiRenderer(renderer.Textures);
+        var keepInterface = !IsMultisampled;
+        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = !IsMultisampled, DefersKeptCopy = keepInterface };
+        ui = new UiRenderer(renderer.Textures) { KeepPictures = keepInterface, PutScene = renderer.CopyKeptScene, SceneShown = renderer.KeptSceneShown };
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;
         gui = new RaylibGuiDrawer(fonts);
@@ -352,12 +353,14 @@ public sealed class WindowHost : IHost
         var screen = new Vector2(Screen.width, Screen.height);
         var started = Stopwatch.GetTimestamp();
         renderer.DrawOffscreen();
+        ui.PrepareFrame();
         Camera.SplitViews(splitViews);
         Present();
         Raylib.BeginDrawing();
         long sceneDone = 0, interfaceDone = 0;
         try
         {
+            long under = -1;
             if (splitViews.Count > 0)
             {
                 SplitWindow.Draw(renderer, fonts, splitViews, screen);
@@ -367,6 +370,15 @@ public sealed class WindowHost : IHost
             {
                 var camera = Camera.main;
                 renderer.DrawScene(camera, screen);
+
+                // The interface may be kept over a scene put back unchanged with nothing drawn over it; it
+                // then puts the scene on the screen where it needs it.
+                under = RenderLists.Current?.Labels is not { Count: > 0 } ? renderer.KeptSceneVersion : -1;
+                if (under < 0)
+                {
+                    renderer.CopyKeptScene();
+                }
+
                 sceneDone = FinishPart();
                 if (presentsLate && !TimeDrawParts)
                 {
@@ -377,7 +389,8 @@ public sealed class WindowHost : IHost
                 renderer.DrawLabels(camera, screen, fonts);
             }
 
-            ui.DrawCanvases(screen, fonts, renderer.Frame);
+            ui.DrawCanvases(screen, fonts, renderer.Frame, under);
+            renderer.CopyKeptScene();
             GUI.Drawer = gui;
             try
             {

@@ -65,6 +65,40 @@ internal sealed partial class RaylibRenderer : IDisposable
     public bool LastSceneKept { get; private set; }
 
     /// <summary>
+    /// The number of the kept picture the last frame's scene was copied from unchanged (a picture drawn
+    /// again gets a new one); negative when the scene was drawn.
+    /// </summary>
+    public long KeptSceneVersion => LastSceneKept ? picture.Version : -1;
+
+    /// <summary>
+    /// When set, a scene put back unchanged from the kept picture is left for the caller to copy to the
+    /// screen (<see cref="CopyKeptScene"/>): whole, in parts, or not at all where a picture drawn over it
+    /// already holds it.
+    /// </summary>
+    public bool DefersKeptCopy { get; init; }
+
+    /// <summary>Whether the last frame's scene waits to be copied to the screen (see <see cref="DefersKeptCopy"/>).</summary>
+    public bool IsKeptCopyPending { get; private set; }
+
+    /// <summary>
+    /// Copies the scene left waiting (see <see cref="DefersKeptCopy"/>) to the screen, all of it or only
+    /// <paramref name="within"/>; with no region it is no longer waiting. Nothing when none waits.
+    /// </summary>
+    public void CopyKeptScene(PixelRect? within = null)
+    {
+        if (!IsKeptCopyPending)
+        {
+            return;
+        }
+
+        picture.CopyToScreen(within);
+        IsKeptCopyPending = within != null;
+    }
+
+    /// <summary>The scene left waiting is on the screen already (in a picture put back over it): it waits no longer.</summary>
+    public void KeptSceneShown() => IsKeptCopyPending = false;
+
+    /// <summary>
     /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
     /// <paramref name="screenSize"/> pixels (the viewport). <paramref name="part"/>: the picture is a part of
     /// the window (a split view), never kept nor copied back (see <see cref="KeepStillPictures"/>), and with
@@ -76,6 +110,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         var lists = RenderLists.Current;
         LastSceneKept = false;
         LastScenePatched = false;
+        IsKeptCopyPending = false;
         if (camera == null || lists == null)
         {
             Raylib.ClearBackground(RaylibColor.From(sky));
@@ -146,7 +181,11 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
 
         // Drawn into the kept picture, it holds this frame's record: no second comparison of the two.
-        if (kept || drawnIntoPicture)
+        if (kept && DefersKeptCopy)
+        {
+            IsKeptCopyPending = true;
+        }
+        else if (kept || drawnIntoPicture)
         {
             picture.CopyToScreen();
         }

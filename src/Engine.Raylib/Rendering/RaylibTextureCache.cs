@@ -123,6 +123,19 @@ internal sealed class RaylibTextureCache : IDisposable
         return false;
     }
 
+    /// <summary>The buffer <paramref name="texture"/>'s picture is drawn into; false when no camera has drawn into it yet.</summary>
+    public bool TryGetTarget(Texture? texture, out RenderTexture2D target)
+    {
+        if (texture is RenderTexture rt && entries.TryGetValue(rt, out var entry))
+        {
+            target = entry.Gpu;
+            return true;
+        }
+
+        target = default;
+        return false;
+    }
+
     /// <summary>Unloads the buffers no camera drew into for a while; cheap to call every frame.</summary>
     public void Sweep(long frame)
     {

@@ -50,27 +50,30 @@ internal sealed class ScenePicture : IDisposable
         Raylib.BeginTextureMode(copy);
     }
 
+    /// <summary>Counts the pictures drawn into the texture: the same number, the same pixels.</summary>
+    public long Version { get; private set; }
+
     /// <summary>Ends drawing into the kept picture, which now shows what <paramref name="record"/> describes.</summary>
     public void EndDrawing(DrawRecord record)
     {
         Raylib.EndTextureMode();
+        Version++;
         shows.CopyFrom(record);
         valid = true;
     }
 
     /// <summary>
-    /// Puts the kept picture on the screen: one quad, pixel on pixel, without blending. The picture was drawn
-    /// upside down, its top row first, as the window's.
+    /// Puts the kept picture on the screen (or its part <paramref name="within"/>): one quad, pixel on pixel,
+    /// without blending. The picture was drawn upside down, its top row first, as the window's.
     /// </summary>
-    public void CopyToScreen()
+    public void CopyToScreen(PixelRect? within = null)
     {
-        var width = copy.Texture.Width;
-        var height = copy.Texture.Height;
+        var part = within ?? new PixelRect(0, 0, copy.Texture.Width, copy.Texture.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         try
         {
-            Raylib.DrawTextureRec(copy.Texture, new Rectangle(0f, 0f, width, height), Vector2.Zero, Color.White);
+            Raylib.DrawTextureRec(copy.Texture, new Rectangle(part.X, part.Y, part.Width, part.Height), new Vector2(part.X, part.Y), Color.White);
             Rlgl.DrawRenderBatchActive();
         }
         finally

@@ -17,6 +17,9 @@ internal sealed class UiCovers
     /// <summary>Whether a button of the nodes last searched tints <paramref name="image"/> (its face).</summary>
     public bool IsButtonFace(Image image) => buttonFaces.ContainsKey(image);
 
+    /// <summary>Where a node of the nodes last searched may paint, with a pixel's margin; null when it paints nothing.</summary>
+    public Rect? ReachOf(in UiNode node, RaylibFonts fonts) => Extent(node, fonts, buttonFaces);
+
     /// <summary>Marks the hidden nodes of <paramref name="nodes"/> (in drawing order).</summary>
     public void FindHidden(List<UiNode> nodes, RaylibFonts fonts)
     {

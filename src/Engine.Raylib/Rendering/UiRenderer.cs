@@ -8,7 +8,10 @@ namespace ToppleTrails.Engine;
 /// hierarchy order: images as (rounded) panels tinted by their button's state, raw images with their
 /// texture, texts with the shipped font, scroll views clipped to their viewport. A run of plain opaque
 /// shapes (the steering hint's hand) is drawn from a picture of it kept until the shapes change, placed
-/// to the whole pixel where the run now stands. Window back end only.
+/// to the whole pixel where the run now stands. Over a scene put back unchanged, an interface that holds
+/// still is kept as a picture of the screen (scene and interface together) and put back from it, with
+/// only the regions around what changed (a preview turning in its card) drawn again: the scene there, and
+/// every node that reaches into them, clipped to them. Window back end only.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -28,12 +31,22 @@ internal sealed class UiRenderer
     private readonly List<GameObject> stale = new();
     private readonly Func<int, bool> endsRun;
     private readonly Func<Image, bool> isButtonFace;
+    private readonly UiPicture picture = new();
+    private readonly PlainCopies plain = new();
+    private readonly List<int> changed = new();
+    private readonly List<PixelRect> regions = new();
+    private UiRecord record = new();
+    private UiRecord lastRecord = new();
+    private long lastUnder = -1;
     private Vector2 screen;
     private long frame;
     private bool blending = true;
 
     /// <summary>Frames a kept picture of shapes stays loaded after it was last drawn.</summary>
     private const int KeptFrames = 120;
+
+    /// <summary>The share of the screen beyond which drawing it again around what changed saves too little to use the kept picture.</summary>
+    private const float RedrawnShare = 0.5f;
 
     public UiRenderer(RaylibTextureCache textures)
     {
@@ -42,8 +55,21 @@ internal sealed class UiRenderer
         isButtonFace = covers.IsButtonFace;
     }
 
-    /// <summary>Draws every canvas; <paramref name="frameNumber"/> tells the texture cache which pictures were on screen.</summary>
-    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber)
+    /// <summary>
+    /// Before the screen is drawn (after the cameras drew their pictures): copies into plain textures the
+    /// pictures of render textures that cameras drew again. llvmpipe draws from a plain texture for less
+    /// than from a render target's own (measured on the shop: its interface took half the time), and a copy
+    /// made before the screen is begun does not interrupt the screen's drawing.
+    /// </summary>
+    public void PrepareFrame() => plain.Refresh(textures);
+
+    /// <summary>
+    /// Draws every canvas; <paramref name="frameNumber"/> tells the texture cache which pictures were on
+    /// screen. <paramref name="under"/> names the picture beneath the interface (the same number: the same
+    /// pixels), or is negative when it is new this frame: only over a picture seen before can the
+    /// interface come from its kept picture (<see cref="KeepPictures"/>).
+    /// </summary>
+    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber, long under = -1)
     {
         screen = screenSize;
         frame = frameNumber;
@@ -57,9 +83,170 @@ internal sealed class UiRenderer
 
         covers.FindHidden(nodes, fonts);
         ShapeRuns.Find(nodes, endsRun, isButtonFace, runs);
+        var keep = KeepPictures && under >= 0 && nodes.Count > 0;
+        if (keep)
+        {
+            (record, lastRecord) = (lastRecord, record);
+            record.Take(nodes, canvasStarts, covers.IsHidden, screenSize);
+        }
+
+        if (keep && picture.Under == under && record.Compare(picture.Record, changed) && FindRegions(fonts))
+        {
+            // The kept picture everywhere but where something changed; there the interface is drawn again.
+            KeepShownAlive();
+            picture.DrawOutside(regions);
+            PicturesShown++;
+            foreach (var region in regions)
+            {
+                PutScene?.Invoke(region);
+                DrawNodes(fonts, region);
+            }
+
+            SceneShown?.Invoke();
+        }
+        else
+        {
+            PutScene?.Invoke(null);
+            DrawNodes(fonts, null);
+            if (keep && under == lastUnder && IsSteady(fonts))
+            {
+                // Still since the last frame over the same picture: what is on screen now is worth keeping.
+                for (var i = 0; i < nodes.Count; i++)
+                {
+                    record.SetReach(i, covers.ReachOf(nodes[i], fonts));
+                }
+
+                if (picture.Take(record, under))
+                {
+                    PicturesTaken++;
+                }
+            }
+        }
+
+        if (!keep)
+        {
+            lastRecord.Clear();
+        }
+
+        lastUnder = keep ? under : -1;
+        Blend(true);
+        nodes.Clear();
+        buttons.Clear();
+        DropStalePictures();
+        plain.Sweep(frame);
+    }
+
+    /// <summary>
+    /// When set (a window without multisampling), an interface that holds still over a picture that does
+    /// not change is kept as a picture of the screen and put back from it, with only what changed drawn
+    /// again (the previews turning in their cards).
+    /// </summary>
+    public bool KeepPictures { get; init; }
+
+    /// <summary>
+    /// Puts the scene beneath the interface on the screen, whole (null) or in one region, when it was left
+    /// for the interface to put (the kept picture of the interface holds it already).
+    /// </summary>
+    public Action<PixelRect?>? PutScene { get; init; }
+
+    /// <summary>Says that the scene left waiting is on the screen, in the kept picture of the interface.</summary>
+    public Action? SceneShown { get; init; }
+
+    /// <summary>Frames drawn from the kept picture of the interface, counted.</summary>
+    public long PicturesShown { get; private set; }
+
+    /// <summary>Pictures of the interface taken, counted.</summary>
+    public long PicturesTaken { get; private set; }
+
+    /// <summary>
+    /// The regions to draw again over the kept picture: around each node that changed, where it was and
+    /// where it is. False when they are too large for the picture to save anything.
+    /// </summary>
+    private bool FindRegions(RaylibFonts fonts)
+    {
+        regions.Clear();
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            record.SetReach(i, picture.Record.Reach(i));
+        }
+
+        foreach (var i in changed)
+        {
+            var now = covers.ReachOf(nodes[i], fonts);
+            record.SetReach(i, now);
+            if (picture.Record.Reach(i) is { } then)
+            {
+                ScreenRegions.Add(regions, then, screen);
+            }
+
+            if (now is { } reach)
+            {
+                ScreenRegions.Add(regions, reach, screen);
+            }
+        }
+
+        ScreenRegions.Merge(regions);
+        return ScreenRegions.Area(regions) <= screen.X * screen.Y * RedrawnShare;
+    }
+
+    /// <summary>
+    /// Whether the interface looks as in the last frame (the pictures the cameras drew aside) and what
+    /// changes from frame to frame covers little of the screen.
+    /// </summary>
+    private bool IsSteady(RaylibFonts fonts)
+    {
+        if (!record.Compare(lastRecord, changed, lookOnly: true) || changed.Count > 0 || !record.Compare(lastRecord, changed))
+        {
+            return false;
+        }
+
+        regions.Clear();
+        foreach (var i in changed)
+        {
+            if (covers.ReachOf(nodes[i], fonts) is { } reach)
+            {
+                ScreenRegions.Add(regions, reach, screen);
+            }
+        }
+
+        ScreenRegions.Merge(regions);
+        return ScreenRegions.Area(regions) <= screen.X * screen.Y * RedrawnShare;
+    }
+
+    /// <summary>
+    /// The pictures and runs drawn from the kept picture still count as shown: their cameras keep
+    /// drawing them (a turning preview changes, and is drawn again) and their buffers stay.
+    /// </summary>
+    private void KeepShownAlive()
+    {
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var rect = nodes[i].ScreenRect;
+            if (!covers.IsHidden(i) && rect.width > 0f && rect.height > 0f && nodes[i].GameObject.GetComponent<RawImage>() is { enabled: true } raw && raw.color.W > 0f)
+            {
+                NoteShown(raw, nodes[i].ScreenRect);
+            }
+        }
+
+        foreach (var (start, _) in runs)
+        {
+            if (kept.TryGetValue(nodes[start].GameObject, out var shapes))
+            {
+                shapes.LastFrame = frame;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws the nodes in order; with a <paramref name="region"/>, only those that reach into it, each
+    /// clipped to it.
+    /// </summary>
+    private void DrawNodes(RaylibFonts fonts, PixelRect? region)
+    {
         var run = 0;
         var next = 0;
         Rect? clip = null;
+        PixelRect? scissor = null;
         for (var i = 0; i < nodes.Count; i++)
         {
             if (next < canvasStarts.Count && canvasStarts[next] == i)
@@ -67,7 +254,7 @@ internal sealed class UiRenderer
                 // Each canvas starts unclipped, with its own buttons.
                 next++;
                 buttons.Clear();
-                if (clip != null)
+                if (region == null && clip != null)
                 {
                     Raylib.EndScissorMode();
                     clip = null;
@@ -75,13 +262,40 @@ internal sealed class UiRenderer
             }
 
             var node = nodes[i];
-            if (node.Clip != clip)
+            var count = run < runs.Count && runs[run].Start == i ? runs[run].Count : 1;
+            if (region is { } r)
+            {
+                if (!Reaches(r, i, count))
+                {
+                    // Not drawn here, but its button still tints what it owns.
+                    DrawNode(node, fonts, hidden: true);
+                    i += count - 1;
+                    run += count > 1 ? 1 : 0;
+                    continue;
+                }
+
+                var inside = node.Clip is { } c ? ScreenRegions.Intersect(r, ScissorOf(c)) : r;
+                if (inside.IsEmpty)
+                {
+                    DrawNode(node, fonts, hidden: true);
+                    i += count - 1;
+                    run += count > 1 ? 1 : 0;
+                    continue;
+                }
+
+                if (inside != scissor)
+                {
+                    Raylib.BeginScissorMode(inside.X, inside.Y, inside.Width, inside.Height);
+                    scissor = inside;
+                }
+            }
+            else if (node.Clip != clip)
             {
                 SetClip(node.Clip);
                 clip = node.Clip;
             }
 
-            if (run < runs.Count && runs[run].Start == i)
+            if (count > 1)
             {
                 // A run starts after a canvas's first node and holds no buttons: what the loop skips needs nothing else.
                 DrawRun(runs[run].Start, runs[run].Count, fonts);
@@ -93,16 +307,29 @@ internal sealed class UiRenderer
             DrawNode(node, fonts, covers.IsHidden(i));
         }
 
-        if (clip != null)
+        if (clip != null || scissor != null)
         {
             Raylib.EndScissorMode();
         }
-
-        Blend(true);
-        nodes.Clear();
-        buttons.Clear();
-        DropStalePictures();
     }
+
+    /// <summary>Whether any of the <paramref name="count"/> nodes from <paramref name="start"/> may paint into <paramref name="region"/>.</summary>
+    private bool Reaches(PixelRect region, int start, int count)
+    {
+        for (var i = start; i < start + count; i++)
+        {
+            if (!covers.IsHidden(i) && record.Reach(i) is { } reach && ScreenRegions.Overlaps(region, reach))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The whole pixels a scroll view's clip lets through, as <see cref="SetClip"/> sets them.</summary>
+    private static PixelRect ScissorOf(Rect clip)
+        => new((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
 
     /// <summary>Draws a run of plain opaque shapes from its kept picture, taking the picture again when the shapes changed.</summary>
     private void DrawRun(int start, int count, RaylibFonts fonts)
@@ -438,6 +665,13 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>Tells the texture cache the picture is on screen, the whole texture spanning what its uv part of <paramref name="rect"/> implies.</summary>
+    private void NoteShown(RawImage picture, Rect rect)
+    {
+        var uv = picture.uvRect;
+        textures.MarkShown(picture.texture, frame, new Vector2(rect.width / MathF.Max(1e-3f, MathF.Abs(uv.width)), rect.height / MathF.Max(1e-3f, MathF.Abs(uv.height))));
+    }
+
     private void DrawRawImage(RawImage picture, in UiNode node, Vector4 color)
     {
         var rect = node.ScreenRect;
@@ -449,13 +683,15 @@ internal sealed class UiRenderer
         }
 
         // The whole texture's size on screen, of which the rectangle shows the uv part: the size its picture is drawn at.
+        NoteShown(picture, rect);
         var uv = picture.uvRect;
-        textures.MarkShown(picture.texture, frame, new Vector2(rect.width / MathF.Max(1e-3f, MathF.Abs(uv.width)), rect.height / MathF.Max(1e-3f, MathF.Abs(uv.height))));
         Blend(true);
-        if (!textures.TryGetPicture(picture.texture, out var texture))
+        if (!textures.TryGetTarget(picture.texture, out var target))
         {
             return;
         }
+
+        var texture = plain.Of((RenderTexture)picture.texture!, target, frame);
 
         // Render textures come out upside down; a negative source height turns them the right way up.
         var source = new Rectangle(uv.x * texture.Width, uv.y * texture.Height, uv.width * texture.Width, -uv.height * texture.Height);
