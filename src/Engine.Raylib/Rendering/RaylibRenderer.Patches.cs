@@ -18,7 +18,7 @@ internal sealed partial class RaylibRenderer
     /// Largest share of the screen whose patches are drawn on the screen over a kept picture left as it was;
     /// larger ones are drawn into the kept picture, so that what moved on and on is not drawn again and again.
     /// </summary>
-    private const float MaxOnScreenShare = 0.05f;
+    private const float MaxOnScreenShare = 0.3f;
 
     private readonly ScenePatches patches = new();
     private readonly List<PixelRect> copyRects = new();

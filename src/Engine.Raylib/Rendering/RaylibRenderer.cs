@@ -256,6 +256,13 @@ internal sealed partial class RaylibRenderer : IDisposable
             }
 
             var target = Textures.Target(texture, frame, out var held);
+            if (!Textures.RedrawDue(texture, frame, now))
+            {
+                // A picture that keeps changing (the menu's model turning) drawn at its texture's rate: it
+                // was drawn in the last frame, and the next one draws it, changed or not; nothing to gather.
+                continue;
+            }
+
             var size = new Vector2(target.Texture.Width, target.Texture.Height);
 
             // The picture is drawn larger than it is shown: its meshes' detail follows their size on screen.
@@ -265,13 +272,6 @@ internal sealed partial class RaylibRenderer : IDisposable
             if (held.SameAs(offscreenRecord))
             {
                 // The texture already holds this picture (a skin standing still in its cell).
-                continue;
-            }
-
-            if (!Textures.RedrawDue(texture, frame, now))
-            {
-                // A picture that keeps changing (the menu's model turning) drawn at its texture's rate: it
-                // was drawn in the last frame, and the next one draws it.
                 continue;
             }
 
