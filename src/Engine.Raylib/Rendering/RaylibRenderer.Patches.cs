@@ -21,6 +21,10 @@ internal sealed partial class RaylibRenderer
     private const float MaxOnScreenShare = 0.3f;
 
     private readonly ScenePatches patches = new();
+
+    /// <summary>Set while the patches of <see cref="patches"/> wait, with the kept picture, to be drawn on the screen.</summary>
+    private bool patchesWait;
+    private (Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky) waiting;
     private readonly List<PixelRect> copyRects = new();
     private Matrix4x4[] patchMatrices = new Matrix4x4[16];
 
@@ -90,13 +94,80 @@ internal sealed partial class RaylibRenderer
         return (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world));
     }
 
+    /// <summary>The patches found wait to be drawn on the screen over the kept picture (see <see cref="CopyKeptScene"/>).</summary>
+    private void WaitWithPatches(Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky)
+    {
+        waiting = (camera, screenSize, shake, sky);
+        FindCopyRects(ScreenView.Of(camera, shake, screenSize));
+        patchesWait = true;
+        IsKeptCopyPending = true;
+    }
+
+    /// <summary>Draws the waiting patches on the screen, where they reach into <paramref name="within"/> (all of them when null).</summary>
+    private void DrawWaitingPatches(PixelRect? within)
+    {
+        var (camera, screenSize, shake, sky) = waiting;
+        Begin3D(camera, screenSize, shake);
+        try
+        {
+            lit.SetLight(Light.Sun);
+            Rlgl.EnableScissorTest();
+            foreach (var patch in patches.Patches)
+            {
+                var part = within is { } w ? ScreenRegions.Intersect(patch, w) : patch;
+                if (!part.IsEmpty)
+                {
+                    DrawPatch(part, screenSize, sky, intoPicture: false);
+                }
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            End3D();
+        }
+    }
+
     /// <summary>
     /// Draws every patch of <see cref="patches"/> again: cleared to the sky, then what reaches into it; into
     /// the kept picture, or (not <paramref name="intoPicture"/>) on the screen over the kept picture put back.
     /// </summary>
     private void DrawPatches(Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky, bool intoPicture)
     {
-        var view = ScreenView.Of(camera, shake, screenSize);
+        FindCopyRects(ScreenView.Of(camera, shake, screenSize));
+        Begin3D(camera, screenSize, shake, intoPicture);
+        try
+        {
+            lit.SetLight(Light.Sun);
+            Rlgl.EnableScissorTest();
+            foreach (var patch in patches.Patches)
+            {
+                DrawPatch(patch, screenSize, sky, intoPicture);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            End3D();
+        }
+    }
+
+    /// <summary>Clears <paramref name="patch"/> (scissored) to the sky and draws what reaches into it.</summary>
+    private void DrawPatch(PixelRect patch, Vector2 screenSize, Vector4 sky, bool intoPicture)
+    {
+        // The picture is drawn upside down: its rows count from the top, as the patches' do; the
+        // screen's from the bottom.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(patch.X, intoPicture ? patch.Y : patch.RowFromBottom((int)screenSize.Y), patch.Width, patch.Height);
+        Raylib.ClearBackground(RaylibColor.From(sky));
+        SubmitWithin(patch);
+    }
+
+    /// <summary>The screen rectangle of every copy gathered, in drawing order.</summary>
+    private void FindCopyRects(in ScreenView view)
+    {
         copyRects.Clear();
         foreach (var batch in gather.Opaque)
         {
@@ -112,28 +183,6 @@ internal sealed partial class RaylibRenderer
             var world = r.transform.localToWorldMatrix;
             var bounds = gather.BoundsOf(mesh);
             copyRects.Add(RectOf(view, (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world))));
-        }
-
-        Begin3D(camera, screenSize, shake, intoPicture);
-        try
-        {
-            lit.SetLight(Light.Sun);
-            Rlgl.EnableScissorTest();
-            foreach (var patch in patches.Patches)
-            {
-                // The picture is drawn upside down: its rows count from the top, as the patches' do; the
-                // screen's from the bottom.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.Scissor(patch.X, intoPicture ? patch.Y : patch.RowFromBottom((int)screenSize.Y), patch.Width, patch.Height);
-                Raylib.ClearBackground(RaylibColor.From(sky));
-                SubmitWithin(patch);
-            }
-        }
-        finally
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            End3D();
         }
     }
 

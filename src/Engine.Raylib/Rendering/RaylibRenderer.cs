@@ -100,11 +100,21 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
 
         picture.CopyToScreen(within);
+        if (patchesWait)
+        {
+            DrawWaitingPatches(within);
+        }
+
         IsKeptCopyPending = within != null;
+        patchesWait &= within != null;
     }
 
     /// <summary>The scene left waiting is on the screen already (in a picture put back over it): it waits no longer.</summary>
-    public void KeptSceneShown() => IsKeptCopyPending = false;
+    public void KeptSceneShown()
+    {
+        IsKeptCopyPending = false;
+        patchesWait = false;
+    }
 
     /// <summary>
     /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
@@ -120,6 +130,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         LastScenePatched = false;
         IsKeptCopyPending = false;
         patchedOnScreen = false;
+        patchesWait = false;
         if (camera == null || lists == null)
         {
             Raylib.ClearBackground(RaylibColor.From(sky));
@@ -159,8 +170,17 @@ internal sealed partial class RaylibRenderer : IDisposable
             // larger ones (things that moved on and on: dominoes settling) into the kept picture.
             if (patches.Area <= MaxOnScreenShare * screenSize.X * screenSize.Y)
             {
-                picture.CopyToScreen();
-                DrawPatches(camera, screenSize, shake, sky, intoPicture: false);
+                if (DefersKeptCopy)
+                {
+                    // Left, with the kept picture, for the interface to put on the screen where it needs them.
+                    WaitWithPatches(camera, screenSize, shake, sky);
+                }
+                else
+                {
+                    picture.CopyToScreen();
+                    DrawPatches(camera, screenSize, shake, sky, intoPicture: false);
+                }
+
                 patchedOnScreen = true;
             }
             else
