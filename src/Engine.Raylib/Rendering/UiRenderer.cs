@@ -532,9 +532,7 @@ internal sealed class UiRenderer
         var button = go.GetComponent<Button>();
         if (button != null && button.enabled)
         {
-            Behaviour? target = button.targetGraphic ?? go.GetComponent<Image>();
-            target ??= go.GetComponent<RawImage>();
-            if (target != null)
+            if (button.TintedGraphic is { } target)
             {
                 buttons[target] = button;
             }

@@ -26,6 +26,9 @@ public sealed class Button : Behaviour
     /// <summary>The image tinted with the button's state; null for the image on the button's own object.</summary>
     public Image? targetGraphic;
 
+    /// <summary>What the drawing tints with the button's state: <see cref="targetGraphic"/>, else the image or the picture on its own object; null for none.</summary>
+    public Behaviour? TintedGraphic => targetGraphic ?? (Behaviour?)gameObject.GetComponent<Image>() ?? gameObject.GetComponent<RawImage>();
+
     public Vector4 normalTint = new(1f, 1f, 1f, 1f);
     public Vector4 highlightedTint = new(1.12f, 1.12f, 1.12f, 1f);
     public Vector4 pressedTint = new(0.8f, 0.8f, 0.8f, 1f);

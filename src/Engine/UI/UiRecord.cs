@@ -118,9 +118,7 @@ public sealed class UiRecord
         if (button != null && button.enabled)
         {
             // As the drawing pairs them: a button tints its target graphic, else its own image or picture.
-            Behaviour? target = button.targetGraphic ?? go.GetComponent<Image>();
-            target ??= go.GetComponent<RawImage>();
-            if (target != null)
+            if (button.TintedGraphic is { } target)
             {
                 tints[target] = button;
             }
