@@ -191,6 +191,12 @@ internal sealed class UiRenderer
         // Where the scene differs from its picture, now or when the interface's picture was taken.
         AddScene(sceneChanged);
         AddScene(picture.SceneChanged);
+        return MergeRegions();
+    }
+
+    /// <summary>Merges <see cref="regions"/>; false when they then cover too much of the screen for the kept picture to save anything.</summary>
+    private bool MergeRegions()
+    {
         ScreenRegions.Merge(regions);
         return ScreenRegions.Area(regions) <= screen.X * screen.Y * RedrawnShare;
     }
@@ -223,8 +229,7 @@ internal sealed class UiRenderer
             }
         }
 
-        ScreenRegions.Merge(regions);
-        return ScreenRegions.Area(regions) <= screen.X * screen.Y * RedrawnShare;
+        return MergeRegions();
     }
 
     /// <summary>
@@ -238,7 +243,7 @@ internal sealed class UiRenderer
             var rect = nodes[i].ScreenRect;
             if (!covers.IsHidden(i) && rect.width > 0f && rect.height > 0f && nodes[i].GameObject.GetComponent<RawImage>() is { enabled: true } raw && raw.color.W > 0f)
             {
-                NoteShown(raw, nodes[i].ScreenRect);
+                NoteShown(raw, rect);
             }
         }
 
@@ -279,18 +284,10 @@ internal sealed class UiRenderer
             var count = run < runs.Count && runs[run].Start == i ? runs[run].Count : 1;
             if (region is { } r)
             {
-                if (!Reaches(r, i, count))
+                var inside = node.Clip is { } c ? ScreenRegions.Intersect(r, ScissorOf(c)) : r;
+                if (inside.IsEmpty || !Reaches(r, i, count))
                 {
                     // Not drawn here, but its button still tints what it owns.
-                    DrawNode(node, fonts, hidden: true);
-                    i += count - 1;
-                    run += count > 1 ? 1 : 0;
-                    continue;
-                }
-
-                var inside = node.Clip is { } c ? ScreenRegions.Intersect(r, ScissorOf(c)) : r;
-                if (inside.IsEmpty)
-                {
                     DrawNode(node, fonts, hidden: true);
                     i += count - 1;
                     run += count > 1 ? 1 : 0;
@@ -529,15 +526,7 @@ internal sealed class UiRenderer
     private void DrawNode(in UiNode node, RaylibFonts fonts, bool hidden)
     {
         var go = node.GameObject;
-        var button = go.GetComponent<Button>();
-        if (button != null && button.enabled)
-        {
-            if (button.TintedGraphic is { } target)
-            {
-                buttons[target] = button;
-            }
-        }
-
+        UiRecord.NoteTint(go, buttons);
         var rect = node.ScreenRect;
         if (hidden || rect.width <= 0f || rect.height <= 0f)
         {

@@ -19,8 +19,6 @@ public sealed class UiRecord
     /// <summary>The screen size the nodes were laid out for.</summary>
     public Vector2 Screen { get; private set; }
 
-    public int Count => looks.Count;
-
     /// <summary>
     /// Records <paramref name="nodes"/> (in drawing order, each canvas starting at one of
     /// <paramref name="canvasStarts"/>) as drawn on a screen of <paramref name="screen"/> pixels.
@@ -48,6 +46,18 @@ public sealed class UiRecord
         }
 
         tints.Clear();
+    }
+
+    /// <summary>
+    /// Pairs the graphic that <paramref name="go"/>'s enabled button tints (its target graphic, else its
+    /// own image or picture) with the button in <paramref name="tints"/>, as the drawing pairs them.
+    /// </summary>
+    public static void NoteTint(GameObject go, Dictionary<Behaviour, Button> tints)
+    {
+        if (go.GetComponent<Button>() is { enabled: true } button && button.TintedGraphic is { } target)
+        {
+            tints[target] = button;
+        }
     }
 
     /// <summary>Forgets what was recorded: no record compares the same as an empty one.</summary>
@@ -114,16 +124,7 @@ public sealed class UiRecord
     private Look LookOf(in UiNode node, bool hidden)
     {
         var go = node.GameObject;
-        var button = go.GetComponent<Button>();
-        if (button != null && button.enabled)
-        {
-            // As the drawing pairs them: a button tints its target graphic, else its own image or picture.
-            if (button.TintedGraphic is { } target)
-            {
-                tints[target] = button;
-            }
-        }
-
+        NoteTint(go, tints);
         var look = new Look(go, node.ScreenRect, node.Clip, node.PixelsPerUnit, hidden);
         if (hidden)
         {
