@@ -9,6 +9,13 @@ namespace ToppleTrails.Engine;
 /// </summary>
 public static class ScreenRegions
 {
+    // Kept between calls: the picture is put back around the regions every frame it is used.
+    [ThreadStatic]
+    private static List<int>? edgesKept;
+
+    [ThreadStatic]
+    private static List<(int Left, int Right)>? crossingKept;
+
     /// <summary>Whether <paramref name="rect"/> covers any of the region's pixels.</summary>
     public static bool Overlaps(PixelRect region, Rect rect)
         => rect.xMin < region.Right && rect.xMax > region.X && rect.yMin < region.Bottom && rect.yMax > region.Y;
@@ -76,7 +83,10 @@ public static class ScreenRegions
     public static void Outside(List<PixelRect> regions, int width, int height, List<PixelRect> pieces)
     {
         pieces.Clear();
-        var edges = new List<int> { 0, height };
+        var edges = edgesKept ??= new List<int>();
+        edges.Clear();
+        edges.Add(0);
+        edges.Add(height);
         foreach (var region in regions)
         {
             edges.Add(Math.Clamp(region.Y, 0, height));
@@ -84,7 +94,7 @@ public static class ScreenRegions
         }
 
         edges.Sort();
-        var crossing = new List<(int Left, int Right)>();
+        var crossing = crossingKept ??= new List<(int Left, int Right)>();
         for (var e = 0; e + 1 < edges.Count; e++)
         {
             var top = edges[e];
