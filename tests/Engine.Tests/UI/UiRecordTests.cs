@@ -155,6 +155,39 @@ public sealed class UiRecordTests : IDisposable
         Assert.False(after.Record.Compare(before.Record, new List<int>()));
     }
 
+    [Theory]
+    [InlineData(false, "Other")]
+    [InlineData(true, "")]
+    public void A_button_tints_a_graphic_only_within_its_own_canvas(bool otherCanvas, string expected)
+    {
+        var other = otherCanvas ? UiTestScene.Canvas("Other canvas", sortingOrder: 1) : canvas;
+        button.targetGraphic = UiTestScene.Panel(other, "Other", new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(100f, 40f));
+
+        var before = TakeAll();
+        button.isPressed = true;
+        var after = TakeAll();
+        var changed = new List<int>();
+
+        Assert.True(after.Record.Compare(before.Record, changed));
+        Assert.Equal(expected, string.Join(" ", changed.Select(i => after.Nodes[i].GameObject.name)));
+    }
+
+    /// <summary>Every canvas, bottom first, as the drawing walks them.</summary>
+    private static (UiRecord Record, List<UiNode> Nodes) TakeAll()
+    {
+        var nodes = new List<UiNode>();
+        var starts = new List<int>();
+        foreach (var root in UiTree.RootCanvases())
+        {
+            starts.Add(nodes.Count);
+            UiTree.Collect(root, Screen, nodes);
+        }
+
+        var record = new UiRecord();
+        record.Take(nodes, starts, _ => false, Screen);
+        return (record, nodes);
+    }
+
     private (UiRecord Record, List<UiNode> Nodes) Take(Vector2? screen = null)
     {
         var nodes = new List<UiNode>();
