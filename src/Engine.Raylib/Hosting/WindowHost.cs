@@ -33,7 +33,6 @@ public sealed class WindowHost : IHost
     private readonly Action draw;
     private readonly AudioPlayer audio;
     private readonly List<Camera> splitViews = new();
-    private readonly bool presentsLate;
     private bool vsync;
     private int targetFrameRate;
     private bool presentPending;
@@ -86,7 +85,6 @@ public sealed class WindowHost : IHost
         Raylib.SetWindowMinSize(320, 180);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         TargetFrameRate = refresh >= 30 ? refresh : 120;
-        presentsLate = !IsMultisampled;
         if (DesktopSettings.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -97,9 +95,8 @@ public sealed class WindowHost : IHost
         audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
-        var keepInterface = !IsMultisampled;
-        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = !IsMultisampled, DefersKeptCopy = keepInterface };
-        ui = new UiRenderer(renderer.Textures) { KeepPictures = keepInterface, PutScene = renderer.CopyKeptScene, SceneShown = renderer.KeptSceneShown };
+        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = DrawsOnCpu, DefersKeptCopy = DrawsOnCpu };
+        ui = new UiRenderer(renderer.Textures) { KeepPictures = DrawsOnCpu, PutScene = renderer.CopyKeptScene, SceneShown = renderer.KeptSceneShown };
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;
         gui = new RaylibGuiDrawer(fonts);
@@ -111,6 +108,12 @@ public sealed class WindowHost : IHost
 
     /// <summary>Whether the window draws with four samples a pixel (not on a software renderer).</summary>
     public bool IsMultisampled { get; }
+
+    /// <summary>
+    /// A software renderer draws the window (the window was opened without multisampling for it): still
+    /// pictures are kept, and each picture is swapped in at the next frame's drawing (<see cref="EndFrame"/>).
+    /// </summary>
+    private bool DrawsOnCpu => !IsMultisampled;
 
     /// <summary>Frames a second the host keeps to at most: the display's refresh rate (120 when it is not known); 0 runs frames as fast as they come.</summary>
     public int TargetFrameRate
@@ -380,7 +383,7 @@ public sealed class WindowHost : IHost
                 }
 
                 sceneDone = FinishPart();
-                if (presentsLate && !TimeDrawParts)
+                if (DrawsOnCpu && !TimeDrawParts)
                 {
                     // A software renderer starts on the scene while the interface is laid out.
                     Rlgl.DrawRenderBatchActive();
@@ -428,7 +431,7 @@ public sealed class WindowHost : IHost
     /// </summary>
     private void EndFrame()
     {
-        if (!presentsLate || TimeDrawParts)
+        if (!DrawsOnCpu || TimeDrawParts)
         {
             Raylib.EndDrawing();
             return;

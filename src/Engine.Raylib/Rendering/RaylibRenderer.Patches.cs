@@ -22,14 +22,10 @@ internal sealed partial class RaylibRenderer
 
     private readonly ScenePatches patches = new();
 
-    /// <summary>Set while the patches of <see cref="patches"/> wait, with the kept picture, to be drawn on the screen.</summary>
-    private bool patchesWait;
+    /// <summary>The view the patches of <see cref="patches"/> are drawn in while they wait, with the kept picture, for the screen.</summary>
     private (Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky) waiting;
     private readonly List<PixelRect> copyRects = new();
     private Matrix4x4[] patchMatrices = new Matrix4x4[16];
-
-    /// <summary>Whether the last frame's scene was the kept picture with the patches where something moved drawn again.</summary>
-    public bool LastScenePatched { get; private set; }
 
     /// <summary>
     /// Finds where the picture <paramref name="now"/> describes differs from the one <paramref name="was"/>
@@ -89,53 +85,20 @@ internal sealed partial class RaylibRenderer
 
     /// <summary>The world bounding sphere of a copy, by its matrix in raylib's layout (colour row included).</summary>
     private static (Vector3 centre, float radius) SphereOf((Vector3 centre, float radius) bounds, Matrix4x4 matrix)
-    {
-        var world = Matrix4x4.Transpose(RenderBatch.WithoutColor(matrix));
-        return (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world));
-    }
+        => SphereIn(bounds, Matrix4x4.Transpose(RenderBatch.WithoutColor(matrix)));
 
-    /// <summary>The patches found wait to be drawn on the screen over the kept picture (see <see cref="CopyKeptScene"/>).</summary>
-    private void WaitWithPatches(Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky)
-    {
-        waiting = (camera, screenSize, shake, sky);
-        FindCopyRects(ScreenView.Of(camera, shake, screenSize));
-        patchesWait = true;
-        IsKeptCopyPending = true;
-    }
-
-    /// <summary>Draws the waiting patches on the screen, where they reach into <paramref name="within"/> (all of them when null).</summary>
-    private void DrawWaitingPatches(PixelRect? within)
-    {
-        var (camera, screenSize, shake, sky) = waiting;
-        Begin3D(camera, screenSize, shake);
-        try
-        {
-            lit.SetLight(Light.Sun);
-            Rlgl.EnableScissorTest();
-            foreach (var patch in patches.Patches)
-            {
-                var part = within is { } w ? ScreenRegions.Intersect(patch, w) : patch;
-                if (!part.IsEmpty)
-                {
-                    DrawPatch(part, screenSize, sky, intoPicture: false);
-                }
-            }
-        }
-        finally
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            End3D();
-        }
-    }
+    /// <summary>The world bounding sphere of a copy, by its model matrix (System.Numerics' layout).</summary>
+    private static (Vector3 centre, float radius) SphereIn((Vector3 centre, float radius) bounds, in Matrix4x4 world)
+        => (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world));
 
     /// <summary>
-    /// Draws every patch of <see cref="patches"/> again: cleared to the sky, then what reaches into it; into
-    /// the kept picture, or (not <paramref name="intoPicture"/>) on the screen over the kept picture put back.
+    /// Draws every patch of <see cref="patches"/> again (only where it reaches into <paramref name="within"/>,
+    /// when given), by the copies' rectangles <see cref="FindCopyRects"/> found: cleared to the sky, then what
+    /// reaches into it; into the kept picture, or (not <paramref name="intoPicture"/>) on the screen over the
+    /// kept picture put back.
     /// </summary>
-    private void DrawPatches(Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky, bool intoPicture)
+    private void DrawPatches(Camera camera, Vector2 screenSize, Vector3 shake, Vector4 sky, bool intoPicture, PixelRect? within = null)
     {
-        FindCopyRects(ScreenView.Of(camera, shake, screenSize));
         Begin3D(camera, screenSize, shake, intoPicture);
         try
         {
@@ -143,7 +106,11 @@ internal sealed partial class RaylibRenderer
             Rlgl.EnableScissorTest();
             foreach (var patch in patches.Patches)
             {
-                DrawPatch(patch, screenSize, sky, intoPicture);
+                var part = within is { } w ? ScreenRegions.Intersect(patch, w) : patch;
+                if (within == null || !part.IsEmpty)
+                {
+                    DrawPatch(part, screenSize, sky, intoPicture);
+                }
             }
         }
         finally
@@ -180,9 +147,7 @@ internal sealed partial class RaylibRenderer
 
         foreach (var (_, r, mesh) in gather.Transparent)
         {
-            var world = r.transform.localToWorldMatrix;
-            var bounds = gather.BoundsOf(mesh);
-            copyRects.Add(RectOf(view, (Vector3.Transform(bounds.centre, world), bounds.radius * RenderGather.ScaleOf(world))));
+            copyRects.Add(RectOf(view, SphereIn(gather.BoundsOf(mesh), r.transform.localToWorldMatrix)));
         }
     }
 

@@ -38,9 +38,29 @@ internal sealed partial class RaylibRenderer : IDisposable
     private int drawn;
     private bool disposed;
 
-    /// <summary>Whether the kept picture showed the last frame's record (its patches were not drawn on the screen only).</summary>
-    private bool pictureShowedLast;
-    private bool patchedOnScreen;
+    /// <summary>How the last frame's scene came to the screen.</summary>
+    private SceneWay way;
+
+    private enum SceneWay
+    {
+        /// <summary>Drawn on the screen, not kept.</summary>
+        Drawn,
+
+        /// <summary>The kept picture put back unchanged.</summary>
+        Kept,
+
+        /// <summary>The kept picture put back, left as it was, with patches drawn over it on the screen.</summary>
+        PatchedOnScreen,
+
+        /// <summary>Patches drawn into the kept picture, then put on the screen.</summary>
+        PatchedInPicture,
+
+        /// <summary>Drawn whole into the kept picture, then put on the screen.</summary>
+        DrawnIntoPicture,
+    }
+
+    /// <summary>Whether the kept picture shows the last frame's record (its patches were not drawn on the screen only).</summary>
+    private bool PictureShowsLast => way is SceneWay.Kept or SceneWay.PatchedInPicture or SceneWay.DrawnIntoPicture;
 
     public int UploadedMeshCount => meshes.Count;
 
@@ -63,20 +83,23 @@ internal sealed partial class RaylibRenderer : IDisposable
     public bool KeepStillPictures { get; init; }
 
     /// <summary>Whether the last frame's scene was copied from the kept picture rather than drawn.</summary>
-    public bool LastSceneKept { get; private set; }
+    public bool LastSceneKept => way == SceneWay.Kept;
+
+    /// <summary>Whether the last frame's scene was the kept picture with the patches where something moved drawn again.</summary>
+    public bool LastScenePatched => way is SceneWay.PatchedOnScreen or SceneWay.PatchedInPicture;
 
     /// <summary>
     /// The number of the kept picture the last frame's scene was copied from (a picture drawn again gets a
     /// new one), unchanged or with patches drawn over it on the screen (<see cref="ScenePatchedOnScreen"/>);
     /// negative when the scene was drawn.
     /// </summary>
-    public long KeptSceneVersion => LastSceneKept || patchedOnScreen ? picture.Version : -1;
+    public long KeptSceneVersion => way is SceneWay.Kept or SceneWay.PatchedOnScreen ? picture.Version : -1;
 
     /// <summary>
     /// Where the last frame's scene on the screen differs from the kept picture <see cref="KeptSceneVersion"/>
     /// names: the patches drawn over it on the screen (none when it was put back unchanged).
     /// </summary>
-    public IReadOnlyList<PixelRect> ScenePatchedOnScreen => patchedOnScreen ? patches.Patches : [];
+    public IReadOnlyList<PixelRect> ScenePatchedOnScreen => way == SceneWay.PatchedOnScreen ? patches.Patches : [];
 
     /// <summary>
     /// When set, a scene put back unchanged from the kept picture is left for the caller to copy to the
@@ -100,21 +123,18 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
 
         picture.CopyToScreen(within);
-        if (patchesWait)
+        if (way == SceneWay.PatchedOnScreen)
         {
-            DrawWaitingPatches(within);
+            // The patches found wait with it.
+            var (camera, screenSize, shake, sky) = waiting;
+            DrawPatches(camera, screenSize, shake, sky, intoPicture: false, within);
         }
 
         IsKeptCopyPending = within != null;
-        patchesWait &= within != null;
     }
 
     /// <summary>The scene left waiting is on the screen already (in a picture put back over it): it waits no longer.</summary>
-    public void KeptSceneShown()
-    {
-        IsKeptCopyPending = false;
-        patchesWait = false;
-    }
+    public void KeptSceneShown() => IsKeptCopyPending = false;
 
     /// <summary>
     /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
@@ -126,17 +146,14 @@ internal sealed partial class RaylibRenderer : IDisposable
     {
         var sky = camera != null ? camera.backgroundColor : NoCameraColor;
         var lists = RenderLists.Current;
-        LastSceneKept = false;
-        LastScenePatched = false;
+        var pictureShowedLast = PictureShowsLast;
+        way = SceneWay.Drawn;
         IsKeptCopyPending = false;
-        patchedOnScreen = false;
-        patchesWait = false;
         if (camera == null || lists == null)
         {
             Raylib.ClearBackground(RaylibColor.From(sky));
             lastRecord.Clear();
             picture.Forget();
-            pictureShowedLast = false;
             return;
         }
 
@@ -157,10 +174,9 @@ internal sealed partial class RaylibRenderer : IDisposable
         // view whose patches have since been drawn on the screen only.
         var kept = keep && picture.Holds(record, screenSize);
         var sought = !kept && keep && picture.HoldsViewOf(record, screenSize);
-        var drawnIntoPicture = false;
         if (kept)
         {
-            LastSceneKept = true;
+            way = SceneWay.Kept;
         }
         else if (sought && FindPatches(record, picture.Shows, camera, shake, screenSize))
         {
@@ -168,30 +184,29 @@ internal sealed partial class RaylibRenderer : IDisposable
             // something moved are drawn again. Small ones go straight onto the screen over the kept picture,
             // which stays as it was (drawing into it would have the renderer finish it before it is shown);
             // larger ones (things that moved on and on: dominoes settling) into the kept picture.
+            FindCopyRects(ScreenView.Of(camera, shake, screenSize));
             if (patches.Area <= MaxOnScreenShare * screenSize.X * screenSize.Y)
             {
+                way = SceneWay.PatchedOnScreen;
                 if (DefersKeptCopy)
                 {
                     // Left, with the kept picture, for the interface to put on the screen where it needs them.
-                    WaitWithPatches(camera, screenSize, shake, sky);
+                    waiting = (camera, screenSize, shake, sky);
+                    IsKeptCopyPending = true;
                 }
                 else
                 {
                     picture.CopyToScreen();
                     DrawPatches(camera, screenSize, shake, sky, intoPicture: false);
                 }
-
-                patchedOnScreen = true;
             }
             else
             {
                 picture.BeginDrawing(screenSize);
                 DrawPatches(camera, screenSize, shake, sky, intoPicture: true);
                 picture.EndDrawing(record);
-                drawnIntoPicture = true;
+                way = SceneWay.PatchedInPicture;
             }
-
-            LastScenePatched = true;
         }
         else if (keep && (record.SameAs(lastRecord)
                           || ((!sought || !pictureShowedLast) && FindPatches(record, lastRecord, camera, shake, screenSize))))
@@ -202,7 +217,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             picture.BeginDrawing(screenSize);
             DrawWhole(camera, screenSize, shake, sky, intoPicture: true);
             picture.EndDrawing(record);
-            drawnIntoPicture = true;
+            way = SceneWay.DrawnIntoPicture;
         }
         else
         {
@@ -215,12 +230,11 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             IsKeptCopyPending = true;
         }
-        else if (kept || drawnIntoPicture)
+        else if (PictureShowsLast)
         {
             picture.CopyToScreen();
         }
 
-        pictureShowedLast = kept || drawnIntoPicture;
         meshes.Sweep(frame);
         Textures.Sweep(frame);
         if (frame % 600 == 0)

@@ -31,27 +31,17 @@ internal static partial class SoftwareRenderer
         }
     }
 
-    /// <summary>Waits until the GPU has drawn everything asked of it so far (for timing the parts of a frame); false when it cannot.</summary>
-    public static bool Finish()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return false;
-        }
+    private static readonly Action FinishCall = GlFinish;
+    private static readonly Action FlushCall = GlFlush;
 
-        try
-        {
-            GlFinish();
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
+    /// <summary>Waits until the GPU has drawn everything asked of it so far (for timing the parts of a frame); false when it cannot.</summary>
+    public static bool Finish() => TryCall(FinishCall);
 
     /// <summary>Has the GPU start on everything asked of it so far, without waiting for it; false when it cannot.</summary>
-    public static bool Flush()
+    public static bool Flush() => TryCall(FlushCall);
+
+    /// <summary>Calls into the current context's OpenGL; false where there is no libGL to call.</summary>
+    private static bool TryCall(Action gl)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -60,7 +50,7 @@ internal static partial class SoftwareRenderer
 
         try
         {
-            GlFlush();
+            gl();
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
