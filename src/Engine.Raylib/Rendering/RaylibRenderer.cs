@@ -410,13 +410,13 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         try
         {
-            // Handed over in parts (see SendsInParts): the nearer half of the copies' triangles, the rest,
-            // then the broad ground, whose pixels are most of the renderer's work.
+            // Handed over in parts (see SendsInParts): the nearer half of the copies' triangles, then the
+            // rest with the broad ground (few triangles, sent at once).
             inParts &= SendsInParts;
             var parts = new SceneParts(inParts ? OpaqueTriangles() : 0, inParts);
             foreach (var batch in gather.Opaque)
             {
-                if (parts.HandOverBefore(TrianglesOf(batch), batch.Broad))
+                if (!batch.Broad && parts.HandOverBefore(TrianglesOf(batch)))
                 {
                     HandOver();
                 }
