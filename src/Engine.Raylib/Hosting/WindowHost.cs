@@ -99,7 +99,7 @@ public sealed class WindowHost : IHost
         audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
-        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = DrawsOnCpu, DefersKeptCopy = DrawsOnCpu };
+        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = DrawsOnCpu, DefersKeptCopy = DrawsOnCpu, SendsInParts = DrawsOnCpu };
         ui = new UiRenderer(renderer.Textures) { KeepPictures = DrawsOnCpu, PutScene = renderer.CopyKeptScene, SceneShown = renderer.KeptSceneShown };
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;
