@@ -33,6 +33,9 @@ public sealed class WindowHost : IHost
     private readonly Action draw;
     private readonly AudioPlayer audio;
     private readonly List<Camera> splitViews = new();
+
+    /// <summary>Whether a swap leaves the last frame's picture in the window's back buffer (checked as the window opens).</summary>
+    private readonly bool swapKeepsPicture;
     private bool vsync;
     private int targetFrameRate;
     private bool presentPending;
@@ -81,6 +84,7 @@ public sealed class WindowHost : IHost
             DisplayCheck.Release();
         }
 
+        swapKeepsPicture = DrawsOnCpu && SoftwareRenderer.SwapKeepsPicture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -95,11 +99,11 @@ public sealed class WindowHost : IHost
         audio.SetBackend(RaylibAudioBackend.TryOpen());
 
         fonts = new RaylibFonts(Path.Combine(assetsDirectory ?? DefaultAssetsDirectory, "fonts"));
-        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = DrawsOnCpu, DefersKeptCopy = DrawsOnCpu };
+        renderer = new RaylibRenderer { Now = () => clock.Elapsed.TotalSeconds, GameTime = () => World.Clock.Time, KeepStillPictures = DrawsOnCpu, DefersKeptCopy = DrawsOnCpu, SendsInParts = DrawsOnCpu };
         ui = new UiRenderer(renderer.Textures) { KeepPictures = DrawsOnCpu, PutScene = renderer.CopyKeptScene, SceneShown = renderer.KeptSceneShown };
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;
-        gui = new RaylibGuiDrawer(fonts);
+        gui = new RaylibGuiDrawer(fonts) { DrawnOver = ui.NoteDrawnOver };
         draw = Draw;
         Input.SetState(input);
         UpdateScreenSize();
@@ -358,6 +362,9 @@ public sealed class WindowHost : IHost
         renderer.DrawOffscreen();
         ui.PrepareFrame();
         Camera.SplitViews(splitViews);
+
+        // The last frame's picture, swapped in now with nothing drawn on the window since, stays in its back buffer.
+        var windowHoldsLast = swapKeepsPicture && presentPending;
         Present();
         Raylib.BeginDrawing();
         long sceneDone = 0, interfaceDone = 0;
@@ -392,7 +399,7 @@ public sealed class WindowHost : IHost
                 renderer.DrawLabels(camera, screen, fonts);
             }
 
-            ui.DrawCanvases(screen, fonts, renderer.Frame, under, under >= 0 ? renderer.ScenePatchedOnScreen : null);
+            ui.DrawCanvases(screen, fonts, renderer.Frame, under, under >= 0 ? renderer.ScenePatchedOnScreen : null, windowHoldsLast);
             renderer.CopyKeptScene();
             GUI.Drawer = gui;
             try

@@ -82,6 +82,13 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// </summary>
     public bool KeepStillPictures { get; init; }
 
+    /// <summary>
+    /// When set (a software renderer, which draws a frame's picture on its threads once it is handed over,
+    /// at a flush), a scene's opaque copies are handed over in parts: the threads draw the first part while
+    /// the rest is still being sent, instead of starting once all of it is. The pixels are the same.
+    /// </summary>
+    public bool SendsInParts { get; init; }
+
     /// <summary>Whether the last frame's scene was copied from the kept picture rather than drawn.</summary>
     public bool LastSceneKept => way == SceneWay.Kept;
 
@@ -255,7 +262,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         Begin3D(camera, screenSize, shake, intoPicture);
         try
         {
-            Submit();
+            Submit(inParts: true);
         }
         finally
         {
@@ -372,8 +379,29 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws what the gather found.</summary>
-    private void Submit()
+    /// <summary>The triangles of the gathered opaque copies but the broad ones.</summary>
+    private long OpaqueTriangles()
+    {
+        long sum = 0;
+        foreach (var batch in gather.Opaque)
+        {
+            sum += batch.Broad ? 0 : TrianglesOf(batch);
+        }
+
+        return sum;
+    }
+
+    private static long TrianglesOf(RenderBatch batch) => (long)(batch.Mesh.TriangleData.Length / 3) * batch.Count;
+
+    /// <summary>Has the renderer start on what was sent so far (see <see cref="SceneParts"/>).</summary>
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SoftwareRenderer.Flush();
+    }
+
+    /// <summary>Draws what the gather found; a scene on the window or its kept picture <paramref name="inParts"/> (see <see cref="SendsInParts"/>).</summary>
+    private void Submit(bool inParts = false)
     {
         lit.SetLight(Light.Sun);
 
@@ -382,8 +410,17 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         try
         {
+            // Handed over in parts (see SendsInParts): the nearer half of the copies' triangles, then the
+            // rest with the broad ground (few triangles, sent at once).
+            inParts &= SendsInParts;
+            var parts = new SceneParts(inParts ? OpaqueTriangles() : 0, inParts);
             foreach (var batch in gather.Opaque)
             {
+                if (!batch.Broad && parts.HandOverBefore(TrianglesOf(batch)))
+                {
+                    HandOver();
+                }
+
                 DrawBatch(batch);
             }
         }

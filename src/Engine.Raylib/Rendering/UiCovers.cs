@@ -143,13 +143,7 @@ internal sealed class UiCovers
 
         if (go.GetComponent<Text>() is { enabled: true } text && !string.IsNullOrEmpty(text.text))
         {
-            var size = text.fontSize * node.PixelsPerUnit;
-            var box = fonts.Bounds(text.text, rect, size, text.bold, text.alignment, wrap: !text.shrinkToFit);
-
-            // Glyphs reach a little past their advance and line box, and an outline further.
-            var margin = size * 0.35f + 3f;
-            extent = Union(extent, new Rect(box.x - margin, box.y - margin, box.width + 2f * margin, box.height + 2f * margin));
-            extent = Union(extent, rect);
+            extent = Union(extent, TextReach(fonts, text.text, rect, text.fontSize * node.PixelsPerUnit, text.bold, text.alignment, wrap: !text.shrinkToFit));
         }
 
         if (extent is not { } e)
@@ -163,6 +157,16 @@ internal sealed class UiCovers
         }
 
         return new Rect(e.x - 1f, e.y - 1f, e.width + 2f, e.height + 2f);
+    }
+
+    /// <summary>Where text laid out in <paramref name="rect"/> as <see cref="RaylibFonts.DrawInRect"/> lays it out may paint (the rectangle itself included).</summary>
+    public static Rect TextReach(RaylibFonts fonts, string text, Rect rect, float size, bool bold, TextAnchor anchor, bool wrap)
+    {
+        var box = fonts.Bounds(text, rect, size, bold, anchor, wrap);
+
+        // Glyphs reach a little past their advance and line box, and an outline further.
+        var margin = size * 0.35f + 3f;
+        return Union(new Rect(box.x - margin, box.y - margin, box.width + 2f * margin, box.height + 2f * margin), rect);
     }
 
     private static Rect Union(Rect? a, Rect b)

@@ -50,10 +50,23 @@ internal sealed class UiPicture : IDisposable
         return true;
     }
 
-    /// <summary>Puts the picture on the screen outside <paramref name="regions"/> (merged: apart), without blending.</summary>
-    public void DrawOutside(List<PixelRect> regions)
+    /// <summary>
+    /// Puts the picture on the screen outside <paramref name="regions"/> (merged: apart), without blending;
+    /// only inside <paramref name="stale"/> (merged) when given: the window holds the picture elsewhere.
+    /// </summary>
+    public void DrawOutside(List<PixelRect> regions, List<PixelRect>? stale = null)
     {
         ScreenRegions.Outside(regions, texture.Width, texture.Height, pieces);
+        if (stale != null)
+        {
+            ScreenRegions.Within(pieces, stale);
+        }
+
+        if (pieces.Count == 0)
+        {
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         try

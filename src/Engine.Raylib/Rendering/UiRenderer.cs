@@ -11,7 +11,9 @@ namespace ToppleTrails.Engine;
 /// to the whole pixel where the run now stands. Over a scene put back unchanged, an interface that holds
 /// still is kept as a picture of the screen (scene and interface together) and put back from it, with
 /// only the regions around what changed (a preview turning in its card) drawn again: the scene there, and
-/// every node that reaches into them, clipped to them. Window back end only.
+/// every node that reaches into them, clipped to them. Where the window still holds the last frame's
+/// picture (a software renderer's swap copies it out), the kept picture goes back only where that frame
+/// left something else (its regions, the overlay). Window back end only.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -38,6 +40,10 @@ internal sealed class UiRenderer
     private UiRecord record = new();
     private UiRecord lastRecord = new();
     private long lastUnder = -1;
+
+    /// <summary>Where the picture the last frame left on the window may differ from the kept picture of the interface, while <see cref="apartKnown"/>.</summary>
+    private readonly List<PixelRect> apart = new();
+    private bool apartKnown;
     private IReadOnlyList<PixelRect> sceneChanged = [];
     private Vector2 screen;
     private long frame;
@@ -70,8 +76,11 @@ internal sealed class UiRenderer
     /// pixels), or is negative when it is new this frame: only over a picture seen before can the
     /// interface come from its kept picture (<see cref="KeepPictures"/>). <paramref name="sceneChanged"/>:
     /// where the scene on the screen differs from that picture (patches drawn over it).
+    /// <paramref name="windowHoldsLast"/>: the window still holds the picture the last call left on it,
+    /// with what was drawn over it since noted (<see cref="NoteDrawnOver"/>); over a kept picture of the
+    /// interface only the pixels that differ from it are then put back.
     /// </summary>
-    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber, long under = -1, IReadOnlyList<PixelRect>? sceneChanged = null)
+    public void DrawCanvases(Vector2 screenSize, RaylibFonts fonts, long frameNumber, long under = -1, IReadOnlyList<PixelRect>? sceneChanged = null, bool windowHoldsLast = false)
     {
         this.sceneChanged = sceneChanged ?? [];
         screen = screenSize;
@@ -93,11 +102,15 @@ internal sealed class UiRenderer
             record.Take(nodes, canvasStarts, covers.IsHidden, screenSize);
         }
 
-        if (keep && picture.Under == under && record.Compare(picture.Record, changed) && FindRegions(fonts))
+        var taken = PicturesTaken;
+        var shown = keep && picture.Under == under && record.Compare(picture.Record, changed) && FindRegions(fonts);
+        if (shown)
         {
             // The kept picture everywhere but where something changed; there the interface is drawn again.
+            // Where the window still holds it, it need not be put back.
             KeepShownAlive();
-            picture.DrawOutside(regions);
+            ScreenRegions.Merge(apart);
+            picture.DrawOutside(regions, windowHoldsLast && apartKnown ? apart : null);
             PicturesShown++;
             foreach (var region in regions)
             {
@@ -106,6 +119,9 @@ internal sealed class UiRenderer
             }
 
             SceneShown?.Invoke();
+            apart.Clear();
+            apart.AddRange(regions);
+            apartKnown = true;
         }
         else
         {
@@ -121,7 +137,10 @@ internal sealed class UiRenderer
 
                 if (picture.Take(record, under, this.sceneChanged))
                 {
+                    // The window holds the picture just taken.
                     PicturesTaken++;
+                    apart.Clear();
+                    apartKnown = true;
                 }
             }
         }
@@ -129,6 +148,12 @@ internal sealed class UiRenderer
         if (!keep)
         {
             lastRecord.Clear();
+        }
+
+        if (PicturesTaken == taken && !shown)
+        {
+            // Neither the kept picture nor a new one: nothing is known of the window's picture.
+            apartKnown = false;
         }
 
         lastUnder = keep ? under : -1;
@@ -154,6 +179,18 @@ internal sealed class UiRenderer
 
     /// <summary>Says that the scene left waiting is on the screen, in the kept picture of the interface.</summary>
     public Action? SceneShown { get; init; }
+
+    /// <summary>
+    /// Notes that <paramref name="reach"/> was drawn over on the window after the canvases (the overlay):
+    /// there the window's picture no longer is the interface's kept one.
+    /// </summary>
+    public void NoteDrawnOver(Rect reach)
+    {
+        if (apartKnown)
+        {
+            ScreenRegions.Add(apart, reach, screen);
+        }
+    }
 
     /// <summary>Frames drawn from the kept picture of the interface, counted.</summary>
     public long PicturesShown { get; private set; }

@@ -133,4 +133,26 @@ public static class ScreenRegions
 
         pieces.RemoveAll(static p => p.IsEmpty);
     }
+
+    /// <summary>
+    /// Keeps of <paramref name="pieces"/> (apart) only their pixels inside <paramref name="within"/>
+    /// (merged: apart), each pixel once: where the screen may differ from the picture the pieces put back.
+    /// </summary>
+    public static void Within(List<PixelRect> pieces, List<PixelRect> within)
+    {
+        var count = pieces.Count;
+        for (var i = 0; i < count; i++)
+        {
+            foreach (var rect in within)
+            {
+                var part = Intersect(pieces[i], rect);
+                if (!part.IsEmpty)
+                {
+                    pieces.Add(part);
+                }
+            }
+        }
+
+        pieces.RemoveRange(0, count);
+    }
 }

@@ -65,6 +65,48 @@ public sealed class ScreenRegionsTests
         }
     }
 
+    /// <summary>
+    /// Where the window still holds the kept picture but for <paramref name="stale"/> (x,y,w,h whole pixels,
+    /// apart): the picture goes back on exactly the stale pixels outside the regions, each once.
+    /// </summary>
+    [Theory]
+    [InlineData("10,10,5,5", "")]
+    [InlineData("10,10,5,5", "9,9,7,7")]
+    [InlineData("10,10,5,5", "0,0,48,3")]
+    [InlineData("10,10,5,5", "0,0,48,3 5,5,20,20")]
+    [InlineData("2,2,5,5 20,20,5,5", "0,0,30,30")]
+    [InlineData("", "3,3,4,4 40,0,8,32")]
+    [InlineData("-10,-10,100,100", "0,0,48,32")]
+    public void The_pieces_put_back_within_what_went_stale_cover_its_pixels_outside_the_regions_once(string reaches, string stale)
+    {
+        var regions = new List<PixelRect>();
+        foreach (var reach in reaches.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var n = reach.Split(',').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            ScreenRegions.Add(regions, new Rect(n[0], n[1], n[2], n[3]), new Vector2(Width, Height));
+        }
+
+        ScreenRegions.Merge(regions);
+        var within = stale.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(r => r.Split(',').Select(int.Parse).ToArray())
+            .Select(n => new PixelRect(n[0], n[1], n[2], n[3]))
+            .ToList();
+        var pieces = new List<PixelRect>();
+        ScreenRegions.Outside(regions, Width, Height, pieces);
+        ScreenRegions.Within(pieces, within);
+
+        for (var x = 0; x < Width; x++)
+        {
+            for (var y = 0; y < Height; y++)
+            {
+                var pixel = new PixelRect(x, y, 1, 1);
+                var wanted = within.Any(r => r.Overlaps(pixel)) && !regions.Any(r => r.Overlaps(pixel)) ? 1 : 0;
+                var covered = pieces.Count(r => r.Overlaps(pixel));
+                Assert.True(covered == wanted, $"pixel {x},{y} put back {covered} times, wanted {wanted}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(10.5f, 10.25f, 5f, 5f, 9, 9, 8, 8)]
     [InlineData(10f, 10f, 5f, 5f, 9, 9, 7, 7)]
