@@ -22,7 +22,7 @@ internal sealed partial class PlainCopies : IDisposable
         {
             if (textures.TryGetTarget(texture, out var source))
             {
-                Update(texture, source, copy);
+                Update(texture, source, copy, textures.LastChange(texture));
             }
         }
     }
@@ -41,7 +41,11 @@ internal sealed partial class PlainCopies : IDisposable
         return copy.Texture;
     }
 
-    private static void Update(RenderTexture texture, RenderTexture2D source, Copy copy)
+    /// <summary>
+    /// Copies the picture again if a camera drew into it since; only <paramref name="lastChange"/> (rows from
+    /// the top) when the copy holds the picture before the last one drawn, and the last drawing changed no more.
+    /// </summary>
+    private static void Update(RenderTexture texture, RenderTexture2D source, Copy copy, PixelRect? lastChange = null)
     {
         var width = source.Texture.Width;
         var height = source.Texture.Height;
@@ -60,7 +64,16 @@ internal sealed partial class PlainCopies : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(source.Id);
             Rlgl.EnableTexture(copy.Texture.Id);
-            CopyTexSubImage2D(Texture2DTarget, 0, 0, 0, 0, 0, width, height);
+            var part = copy.Drawn == texture.renderedFrames - 1 && copy.Source == source.Id && lastChange is { } changed
+                ? ScreenRegions.Intersect(changed, new PixelRect(0, 0, width, height))
+                : new PixelRect(0, 0, width, height);
+            if (!part.IsEmpty)
+            {
+                // A render target's rows count from the bottom.
+                var row = part.RowFromBottom(height);
+                CopyTexSubImage2D(Texture2DTarget, 0, part.X, row, part.X, row, part.Width, part.Height);
+            }
+
             Rlgl.DisableTexture();
             Rlgl.DisableFramebuffer();
             copy.Drawn = texture.renderedFrames;

@@ -32,6 +32,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private DrawRecord record = new();
     private DrawRecord lastRecord = new();
     private readonly DrawRecord offscreenRecord = new();
+    private readonly Dictionary<Mesh, (int version, Vector3 min, Vector3 max)> boxes = new(ReferenceEqualityComparer.Instance);
     private long frame;
     private long triangles;
     private int calls;
@@ -288,6 +289,15 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
 
         var now = GameTime();
+        if (frame % 600 == 0)
+        {
+            // Forget the boxes of meshes no longer drawn (a scene gone).
+            foreach (var mesh in boxes.Keys.Where(m => !meshes.Contains(m)).ToList())
+            {
+                boxes.Remove(mesh);
+            }
+        }
+
         foreach (var camera in lists.Cameras)
         {
             var texture = camera.targetTexture;
@@ -336,8 +346,94 @@ internal sealed partial class RaylibRenderer : IDisposable
             }
 
             held.CopyFrom(offscreenRecord);
-            Textures.MarkDrawn(texture, frame, now);
+            Textures.MarkDrawn(texture, frame, now, DrawnRect(camera, size), camera.backgroundColor);
             texture.MarkRendered();
+        }
+    }
+
+    /// <summary>
+    /// The whole pixels of a picture of <paramref name="size"/> from <paramref name="camera"/> that every copy
+    /// gathered is drawn in (rows from the top, with <see cref="ScenePatches.Margin"/> around): the corners of
+    /// each copy's box placed on the picture. Empty when none is drawn; null when a box reaches the near plane.
+    /// </summary>
+    private PixelRect? DrawnRect(Camera camera, Vector2 size)
+    {
+        var all = new DrawnBounds(camera, size);
+        foreach (var batch in gather.Opaque)
+        {
+            var box = BoxOf(batch.Mesh);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                all.Add(box, Matrix4x4.Transpose(batch.MatrixOf(i)));
+            }
+        }
+
+        foreach (var (_, r, mesh) in gather.Transparent)
+        {
+            all.Add(BoxOf(mesh), r.transform.localToWorldMatrix);
+        }
+
+        return all.Rect;
+    }
+
+    /// <summary>A mesh's box in its own space, kept until the mesh changes.</summary>
+    private (Vector3 min, Vector3 max) BoxOf(Mesh mesh)
+    {
+        if (!boxes.TryGetValue(mesh, out var known) || known.version != mesh.version)
+        {
+            var (min, max) = mesh.GetBounds();
+            known = (mesh.version, min, max);
+            boxes[mesh] = known;
+        }
+
+        return (known.min, known.max);
+    }
+
+    /// <summary>The pixels that the boxes added cover on a camera's picture, as the drawing places them.</summary>
+    private struct DrawnBounds(Camera camera, Vector2 size)
+    {
+        private float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        private bool unbounded;
+
+        public void Add((Vector3 min, Vector3 max) box, in Matrix4x4 world)
+        {
+            for (var corner = 0; corner < 8 && !unbounded; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? box.min.X : box.max.X, (corner & 2) == 0 ? box.min.Y : box.max.Y, (corner & 4) == 0 ? box.min.Z : box.max.Z);
+                var at = camera.WorldToScreenPoint(Vector3.Transform(local, world), size);
+                if (!(at.Z > MathF.Max(camera.nearClipPlane, 1e-4f) * 0.5f) || !float.IsFinite(at.X) || !float.IsFinite(at.Y))
+                {
+                    unbounded = true;
+                    break;
+                }
+
+                left = MathF.Min(left, at.X);
+                right = MathF.Max(right, at.X);
+                top = MathF.Min(top, at.Y);
+                bottom = MathF.Max(bottom, at.Y);
+            }
+        }
+
+        public readonly PixelRect? Rect
+        {
+            get
+            {
+                if (unbounded)
+                {
+                    return null;
+                }
+
+                if (left > right)
+                {
+                    return new PixelRect(0, 0, 0, 0);
+                }
+
+                var x0 = Math.Clamp((int)MathF.Floor(left) - ScenePatches.Margin, 0, (int)size.X);
+                var x1 = Math.Clamp((int)MathF.Ceiling(right) + ScenePatches.Margin, 0, (int)size.X);
+                var y0 = Math.Clamp((int)MathF.Floor(top) - ScenePatches.Margin, 0, (int)size.Y);
+                var y1 = Math.Clamp((int)MathF.Ceiling(bottom) + ScenePatches.Margin, 0, (int)size.Y);
+                return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+            }
         }
     }
 

@@ -100,15 +100,32 @@ internal sealed class RaylibTextureCache : IDisposable
     public bool RedrawDue(RenderTexture texture, long frame, double time)
         => !entries.TryGetValue(texture, out var entry) || entry.DrawnFrame < 0 || texture.RedrawDue(frame, time, entry.DrawnFrame, entry.DrawnTime);
 
-    /// <summary>Notes that a camera drew <paramref name="texture"/>'s picture in <paramref name="frame"/> at game time <paramref name="time"/>.</summary>
-    public void MarkDrawn(RenderTexture texture, long frame, double time)
+    /// <summary>
+    /// Notes that a camera drew <paramref name="texture"/>'s picture in <paramref name="frame"/> at game time
+    /// <paramref name="time"/>: cleared to <paramref name="sky"/>, with what it drew inside <paramref name="drawn"/>
+    /// (rows from the top; null when not known).
+    /// </summary>
+    public void MarkDrawn(RenderTexture texture, long frame, double time, PixelRect? drawn = null, Vector4 sky = default)
     {
         if (entries.TryGetValue(texture, out var entry))
         {
+            // Beside what this picture and the one before drew, both are the same sky.
+            entry.Changed = entry.DrawnFrame >= 0 && sky == entry.Sky && drawn is { } now && entry.Drawn is { } then
+                ? now.IsEmpty ? then : then.IsEmpty ? now : now.Union(then)
+                : null;
+            entry.Drawn = drawn;
+            entry.Sky = sky;
             entry.DrawnFrame = frame;
             entry.DrawnTime = time;
         }
     }
+
+    /// <summary>
+    /// Where the last picture drawn into <paramref name="texture"/> may differ from the one before it (rows
+    /// from the top); null when it may differ anywhere (the first picture in its buffer, another sky).
+    /// </summary>
+    public PixelRect? LastChange(RenderTexture texture)
+        => entries.TryGetValue(texture, out var entry) ? entry.Changed : null;
 
     /// <summary>The drawn picture of <paramref name="texture"/>; false when no camera has drawn into it yet.</summary>
     public bool TryGetPicture(Texture? texture, out Texture2D picture)
@@ -184,5 +201,10 @@ internal sealed class RaylibTextureCache : IDisposable
         /// <summary>When a camera last drew into the buffer: -1 while it holds no picture.</summary>
         public long DrawnFrame = -1;
         public double DrawnTime;
+
+        /// <summary>The last picture's sky, where it drew (rows from the top; null: not known), and where it may differ from the one before.</summary>
+        public Vector4 Sky;
+        public PixelRect? Drawn;
+        public PixelRect? Changed;
     }
 }
