@@ -13,7 +13,9 @@ namespace ToppleTrails.Engine;
 /// only the regions around what changed (a preview turning in its card) drawn again: the scene there, and
 /// every node that reaches into them, clipped to them. Where the window still holds the last frame's
 /// picture (a software renderer's swap copies it out), the kept picture goes back only where that frame
-/// left something else (its regions, the overlay). Window back end only.
+/// left something else (its regions, the overlay); where it holds that frame's interface over the same still
+/// scene, only what changed since that frame is drawn again (one preview posed, not all of them). Window
+/// back end only.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -44,6 +46,15 @@ internal sealed class UiRenderer
     /// <summary>Where the picture the last frame left on the window may differ from the kept picture of the interface, while <see cref="apartKnown"/>.</summary>
     private readonly List<PixelRect> apart = new();
     private bool apartKnown;
+
+    /// <summary>Whether the last frame left on the window the interface its record describes (kept or taken), over a still scene.</summary>
+    private bool lastRecorded;
+
+    /// <summary>Where the overlay drew over the interface in this frame (<see cref="NoteDrawnOver"/>), and in the last one.</summary>
+    private readonly List<PixelRect> overlaid = new();
+    private readonly List<PixelRect> lastOverlaid = new();
+    private readonly List<PixelRect> sinceLast = new();
+    private readonly List<int> sinceChanged = new();
     private IReadOnlyList<PixelRect> sceneChanged = [];
     private Vector2 screen;
     private long frame;
@@ -107,12 +118,22 @@ internal sealed class UiRenderer
         if (shown)
         {
             // The kept picture everywhere but where something changed; there the interface is drawn again.
-            // Where the window still holds it, it need not be put back.
+            // Where the window still holds it, it need not be put back; where it holds the last frame's
+            // interface, only what changed since then is drawn again.
             KeepShownAlive();
-            ScreenRegions.Merge(apart);
-            picture.DrawOutside(regions, windowHoldsLast && apartKnown ? apart : null);
+            var drawn = regions;
+            if (windowHoldsLast && SinceLastFrame(under))
+            {
+                drawn = sinceLast;
+            }
+            else
+            {
+                ScreenRegions.Merge(apart);
+                picture.DrawOutside(regions, windowHoldsLast && apartKnown ? apart : null);
+            }
+
             PicturesShown++;
-            foreach (var region in regions)
+            foreach (var region in drawn)
             {
                 PutScene?.Invoke(region);
                 DrawNodes(fonts, region);
@@ -156,6 +177,12 @@ internal sealed class UiRenderer
             apartKnown = false;
         }
 
+        // Whether the window now holds this frame's interface as the record describes it, over a still scene.
+        lastRecorded = (shown || PicturesTaken != taken) && this.sceneChanged.Count == 0 && picture.SceneChanged.Count == 0;
+        lastOverlaid.Clear();
+        lastOverlaid.AddRange(overlaid);
+        overlaid.Clear();
+
         lastUnder = keep ? under : -1;
         Blend(true);
         nodes.Clear();
@@ -190,6 +217,41 @@ internal sealed class UiRenderer
         {
             ScreenRegions.Add(apart, reach, screen);
         }
+
+        ScreenRegions.Add(overlaid, reach, screen);
+    }
+
+    /// <summary>
+    /// The regions to draw again over a window that holds the last frame's interface (<see cref="lastRecorded"/>),
+    /// into <see cref="sinceLast"/>: around each node that changed since that frame, where it was and where it
+    /// is, and where that frame's overlay drew. False when the window may hold anything else, or the
+    /// interface is over another picture than <paramref name="under"/> or over patches of the scene.
+    /// </summary>
+    private bool SinceLastFrame(long under)
+    {
+        sinceLast.Clear();
+        if (!lastRecorded || !apartKnown || under != lastUnder || sceneChanged.Count > 0 || picture.SceneChanged.Count > 0
+            || !record.Compare(lastRecord, sinceChanged))
+        {
+            return false;
+        }
+
+        foreach (var i in sinceChanged)
+        {
+            if (lastRecord.Reach(i) is { } then)
+            {
+                ScreenRegions.Add(sinceLast, then, screen);
+            }
+
+            if (record.Reach(i) is { } now)
+            {
+                ScreenRegions.Add(sinceLast, now, screen);
+            }
+        }
+
+        sinceLast.AddRange(lastOverlaid);
+        ScreenRegions.Merge(sinceLast);
+        return true;
     }
 
     /// <summary>Frames drawn from the kept picture of the interface, counted.</summary>

@@ -17,6 +17,9 @@ public static class PreviewStages
 
     public const int CellTextureSize = 384;
 
+    /// <summary>Pictures a second of the menu's turning model: at 60 frames a second, every other frame.</summary>
+    public const float MenuPictureRate = 30f;
+
     private static readonly Vector3 MenuStagePosition = new(400f, 0f, 0f);
     private static readonly Vector3 FirstCellStagePosition = new(500f, 0f, 0f);
     private static readonly Vector3 FirstSeatStagePosition = new(400f, 0f, 60f);
@@ -52,11 +55,11 @@ public static class PreviewStages
         spin.speed = 24f;
         Props.Shape("PedestalRim", PrimitiveType.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(1.25f, 0.07f, 1.25f), PedestalRim, parent: stage);
         Props.Shape("Pedestal", PrimitiveType.Cylinder, new Vector3(0f, -0.03f, 0f), new Vector3(1.1f, 0.06f, 1.1f), Pedestal, parent: stage);
-        // Turning, the model is a new picture every frame: it is drawn at the rate the shop's cells are posed
-        // at, at the odd stages' phase (at 60 frames a second, every other frame).
+        // Turning, the model is a new picture every frame: it is drawn every other frame (at 60 frames a
+        // second), on the odd ones.
         var texture = new RenderTexture(MenuTextureSize, MenuTextureSize, "MenuSkin")
         {
-            redrawRate = CustomizeUi.CellPoseRate,
+            redrawRate = MenuPictureRate,
             redrawPhase = 0.75f,
         };
         Camera(stage, "MenuPreviewCamera", texture, clear, fieldOfView: 30f, distance: 3.6f, height: 1.05f, lookHeight: 0.5f);

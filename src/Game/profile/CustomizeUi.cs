@@ -152,13 +152,20 @@ public sealed class CustomizeUi : Behaviour
 
     public void SetUnlockRandomUnavailableState() => SetUnlockState(available: false);
 
-    /// <summary>Poses a second of a cell's idling skin: every other frame at 60, neighbouring cells in turn.</summary>
-    public const float CellPoseRate = 30f;
+    /// <summary>
+    /// Poses a second of a cell's idling skin: every fourth frame at 60, neighbouring cells in turn. The idle
+    /// breathing moves a cell's figure less than half a pixel on a 1080p screen from one pose to the next.
+    /// </summary>
+    public const float CellPoseRate = 15f;
+
+    /// <summary>Stages posed in turn, each a share of the pose interval after the one before.</summary>
+    public const int CellPoseTurns = 4;
 
     /// <summary>
     /// Puts one preview model of each cell's skin on the first empty stage; cells beyond the stages get none.
-    /// A cell's skin is posed <see cref="CellPoseRate"/> times a second, odd stages half an interval after
-    /// even ones, so that each frame draws about half the cells' pictures again.
+    /// A cell's skin is posed <see cref="CellPoseRate"/> times a second, each of <see cref="CellPoseTurns"/>
+    /// stages in a row a share of the interval after the one before, so that each frame draws about a quarter
+    /// of the cells' pictures again (one or two cells of a page).
     /// </summary>
     public void InstantiateSkins()
     {
@@ -175,7 +182,8 @@ public sealed class CustomizeUi : Behaviour
             if (model.GetComponent<Animator>() is { } animator)
             {
                 animator.poseRate = CellPoseRate;
-                animator.posePhase = stage % 2 == 0 ? 0.25f : 0.75f;
+                // Half a share into its own, clear of the step where the turn changes.
+                animator.posePhase = (stage % CellPoseTurns + 0.5f) / CellPoseTurns;
             }
         }
     }

@@ -61,6 +61,40 @@ public sealed class PreviewTests : IDisposable
         Assert.StartsWith("Police", Assert.Single(menu.skinPlace.Children).name);
     }
 
+    [Fact]
+    public void The_cells_of_each_shop_page_pose_in_turn_at_their_rate()
+    {
+        using var field = new MenuField();
+        var frames = 120;
+        foreach (var page in ShopContent.Pages)
+        {
+            var models = page.skins.Select(skin => Array.Find(field.Shop.skins, stage => stage.transform.Children.Any(m => m.name.StartsWith(skin.ToString(), StringComparison.Ordinal)))!.transform.Children[0]).ToArray();
+            var last = models.Select(Pose).ToArray();
+            var posed = new int[models.Length];
+            for (var f = 0; f < frames; f++)
+            {
+                field.Game.Host.Frame();
+                var now = models.Select(Pose).ToArray();
+                var changed = Enumerable.Range(0, models.Length).Where(i => now[i] != last[i]).ToList();
+                foreach (var i in changed)
+                {
+                    posed[i]++;
+                }
+
+                // Each frame draws again only the pictures of the cells posed in it: never the whole page at once.
+                Assert.True(changed.Count <= (models.Length + CustomizeUi.CellPoseTurns - 1) / CustomizeUi.CellPoseTurns, $"{page.rarity} page, frame {f}: {changed.Count} of {models.Length} cells posed");
+                last = now;
+            }
+
+            // Two seconds at 60 frames a second: each cell posed at its rate, none left standing.
+            Assert.All(posed, count => Assert.InRange(count, 2 * CustomizeUi.CellPoseRate - 1, 2 * CustomizeUi.CellPoseRate + 1));
+        }
+    }
+
+    /// <summary>The local pose of every bone under <paramref name="model"/>, as one string.</summary>
+    private static string Pose(Transform model)
+        => string.Join(";", model.GetComponentsInChildren<Transform>().Select(t => $"{t.localPosition}{t.localRotation}{t.localScale}"));
+
     private static SkinItem Cell(SkinName skin)
     {
         var item = new GameObject(skin.ToString()).AddComponent<SkinItem>();
