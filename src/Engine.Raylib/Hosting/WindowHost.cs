@@ -381,9 +381,9 @@ public sealed class WindowHost : IHost
                 var camera = Camera.main;
                 renderer.DrawScene(camera, screen);
 
-                // The interface may be kept over a scene put back unchanged with nothing drawn over it; it
-                // then puts the scene on the screen where it needs it.
-                under = RenderLists.Current?.Labels is not { Count: > 0 } ? renderer.KeptSceneVersion : -1;
+                // The interface may be kept over a scene put back unchanged; it then puts the scene (with
+                // the labels over it) on the screen where it needs it.
+                under = renderer.KeptSceneVersion;
                 if (under < 0)
                 {
                     renderer.CopyKeptScene();
@@ -396,10 +396,10 @@ public sealed class WindowHost : IHost
                     Rlgl.DrawRenderBatchActive();
                     SoftwareRenderer.Flush();
                 }
-                renderer.DrawLabels(camera, screen, fonts);
+                renderer.DrawLabelsOrWait(camera, screen, fonts);
             }
 
-            ui.DrawCanvases(screen, fonts, renderer.Frame, under, under >= 0 ? renderer.ScenePatchedOnScreen : null, windowHoldsLast);
+            ui.DrawCanvases(screen, fonts, renderer.Frame, under, under >= 0 ? renderer.SceneChangedOnScreen : null, windowHoldsLast);
             renderer.CopyKeptScene();
             GUI.Drawer = gui;
             try

@@ -27,6 +27,12 @@ internal sealed partial class RaylibRenderer : IDisposable
     private readonly RaylibMeshCache meshes = new();
     private readonly LitShader lit = new();
     private readonly List<(float depth, TextLabel3D label, Vector3 screen)> labels = new();
+    private readonly List<(TextLabel3D label, Rect box, float size)> shownLabels = new();
+    private readonly List<PixelRect> changedOnScreen = new();
+    private RaylibFonts? waitingFonts;
+
+    /// <summary>Whether the labels laid out wait, with the scene, for <see cref="CopyKeptScene"/>.</summary>
+    private bool labelsWait;
     private readonly RenderGather gather = new(threads: Math.Clamp(Environment.ProcessorCount, 1, 4));
     private readonly ScenePicture picture = new();
     private DrawRecord record = new();
@@ -138,11 +144,31 @@ internal sealed partial class RaylibRenderer : IDisposable
             DrawPatches(camera, screenSize, shake, sky, intoPicture: false, within);
         }
 
+        if (labelsWait)
+        {
+            // And so do the labels over it.
+            if (within is { } region)
+            {
+                Raylib.BeginScissorMode(region.X, region.Y, region.Width, region.Height);
+            }
+
+            DrawShownLabels(waitingFonts!, Vector2.Zero);
+            if (within != null)
+            {
+                Raylib.EndScissorMode();
+            }
+        }
+
         IsKeptCopyPending = within != null;
+        labelsWait &= IsKeptCopyPending;
     }
 
     /// <summary>The scene left waiting is on the screen already (in a picture put back over it): it waits no longer.</summary>
-    public void KeptSceneShown() => IsKeptCopyPending = false;
+    public void KeptSceneShown()
+    {
+        IsKeptCopyPending = false;
+        labelsWait = false;
+    }
 
     /// <summary>
     /// Clears to the camera's sky and draws every visible renderer from its point of view, in a picture of
@@ -157,6 +183,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         var pictureShowedLast = PictureShowsLast;
         way = SceneWay.Drawn;
         IsKeptCopyPending = false;
+        labelsWait = false;
         if (camera == null || lists == null)
         {
             Raylib.ClearBackground(RaylibColor.From(sky));
@@ -538,6 +565,54 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// </summary>
     public void DrawLabels(Camera? camera, Vector2 screenSize, RaylibFonts fonts, Vector2 origin = default)
     {
+        LayOutLabels(camera, screenSize, fonts);
+        DrawShownLabels(fonts, origin);
+    }
+
+    /// <summary>
+    /// <see cref="DrawLabels"/> over the whole screen, but while the scene waits to be put on it
+    /// (<see cref="IsKeptCopyPending"/>) the labels wait with it: <see cref="CopyKeptScene"/> draws them
+    /// over the scene where it puts it, and <see cref="SceneChangedOnScreen"/> holds where they may paint.
+    /// </summary>
+    public void DrawLabelsOrWait(Camera? camera, Vector2 screenSize, RaylibFonts fonts)
+    {
+        LayOutLabels(camera, screenSize, fonts);
+        changedOnScreen.Clear();
+        changedOnScreen.AddRange(ScenePatchedOnScreen);
+        if (!IsKeptCopyPending)
+        {
+            DrawShownLabels(fonts, Vector2.Zero);
+            return;
+        }
+
+        labelsWait = shownLabels.Count > 0;
+        waitingFonts = fonts;
+        foreach (var (label, box, size) in shownLabels)
+        {
+            ScreenRegions.Add(changedOnScreen, UiCovers.TextReach(fonts, label.text, box, size, label.bold, TextAnchor.MiddleCenter, wrap: false), screenSize);
+        }
+    }
+
+    /// <summary>
+    /// Where the last frame's scene and labels on the screen differ from the kept picture
+    /// <see cref="KeptSceneVersion"/> names: the patches drawn over it and the labels waiting with it
+    /// (after <see cref="DrawLabelsOrWait"/>).
+    /// </summary>
+    public IReadOnlyList<PixelRect> SceneChangedOnScreen => changedOnScreen;
+
+    private void DrawShownLabels(RaylibFonts fonts, Vector2 origin)
+    {
+        foreach (var (label, box, size) in shownLabels)
+        {
+            var placed = new Rect(origin.X + box.x, origin.Y + box.y, box.width, box.height);
+            fonts.DrawInRect(label.text, placed, size, label.color, label.bold, TextAnchor.MiddleCenter, wrap: false, label.outlineColor);
+        }
+    }
+
+    /// <summary>The labels to draw, far ones first, each with its box (in the picture) and text size, into <see cref="shownLabels"/>.</summary>
+    private void LayOutLabels(Camera? camera, Vector2 screenSize, RaylibFonts fonts)
+    {
+        shownLabels.Clear();
         var list = RenderLists.Current?.Labels;
         if (camera == null || list == null || list.Count == 0)
         {
@@ -580,8 +655,7 @@ internal sealed partial class RaylibRenderer : IDisposable
                 continue;
             }
 
-            box = new Rect(origin.X + box.x, origin.Y + box.y, width, size);
-            fonts.DrawInRect(label.text, box, size, label.color, label.bold, TextAnchor.MiddleCenter, wrap: false, label.outlineColor);
+            shownLabels.Add((label, box, size));
         }
     }
 
