@@ -28,8 +28,8 @@ internal sealed class UiCovers
         buttonFaces.Clear();
         foreach (var node in nodes)
         {
-            // As the drawing pairs them: a button's face is its target graphic, or its own image.
-            if (node.GameObject.GetComponent<Button>() is { } button && (button.targetGraphic as Image ?? node.GameObject.GetComponent<Image>()) is { } face)
+            // As the drawing pairs them: a button's face is the image it tints (enabled or not, here).
+            if (node.GameObject.GetComponent<Button>() is { } button && button.TintedGraphic is Image face)
             {
                 buttonFaces[face] = button;
             }
