@@ -314,7 +314,7 @@ internal sealed class UiRenderer
     /// </summary>
     private bool IsSteady(RaylibFonts fonts)
     {
-        if (!record.Compare(lastRecord, changed, lookOnly: true) || changed.Count > 0 || !record.Compare(lastRecord, changed))
+        if (!record.Compare(lastRecord, changed) || !record.OnlyDrawnAgain(lastRecord, changed))
         {
             return false;
         }

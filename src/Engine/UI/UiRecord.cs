@@ -107,12 +107,7 @@ public sealed class UiRecord
                 return false;
             }
 
-            if (lookOnly)
-            {
-                now = now with { Drawn = then.Drawn };
-            }
-
-            if (now != then)
+            if (lookOnly ? !LooksAlike(now, then) : now != then)
             {
                 changed.Add(i);
             }
@@ -120,6 +115,26 @@ public sealed class UiRecord
 
         return true;
     }
+
+    /// <summary>
+    /// Whether every node of <paramref name="changed"/> (as <see cref="Compare"/> with <paramref name="earlier"/>
+    /// found them) differs from it only in a picture that a camera drew again.
+    /// </summary>
+    public bool OnlyDrawnAgain(UiRecord earlier, List<int> changed)
+    {
+        foreach (var i in changed)
+        {
+            if (!LooksAlike(looks[i], earlier.looks[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether the two look the same, however many times a camera drew into their picture.</summary>
+    private static bool LooksAlike(in Look now, in Look then) => (now with { Drawn = then.Drawn }) == then;
 
     private Look LookOf(in UiNode node, bool hidden)
     {

@@ -126,6 +126,26 @@ public sealed class UiRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_nodes_found_changed_differ_only_in_a_picture_drawn_again_unless_more_changed(bool textChanged, bool onlyDrawnAgain)
+    {
+        var before = Take();
+        texture.MarkRendered();
+        if (textChanged)
+        {
+            label.text = "2000";
+        }
+
+        var after = Take();
+        var changed = new List<int>();
+
+        Assert.True(after.Record.Compare(before.Record, changed));
+        Assert.Equal(textChanged ? 2 : 1, changed.Count);
+        Assert.Equal(onlyDrawnAgain, after.Record.OnlyDrawnAgain(before.Record, changed));
+    }
+
+    [Theory]
     [InlineData("another screen size")]
     [InlineData("a node gone")]
     [InlineData("a node more")]
