@@ -113,7 +113,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// Where the last frame's scene on the screen differs from the kept picture <see cref="KeptSceneVersion"/>
     /// names: the patches drawn over it on the screen (none when it was put back unchanged).
     /// </summary>
-    public IReadOnlyList<PixelRect> ScenePatchedOnScreen => way == SceneWay.PatchedOnScreen ? patches.Patches : [];
+    private IReadOnlyList<PixelRect> ScenePatchedOnScreen => way == SceneWay.PatchedOnScreen ? patches.Patches : [];
 
     /// <summary>
     /// When set, a scene put back unchanged from the kept picture is left for the caller to copy to the
@@ -123,7 +123,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     public bool DefersKeptCopy { get; init; }
 
     /// <summary>Whether the last frame's scene waits to be copied to the screen (see <see cref="DefersKeptCopy"/>).</summary>
-    public bool IsKeptCopyPending { get; private set; }
+    private bool IsKeptCopyPending { get; set; }
 
     /// <summary>
     /// Copies the scene left waiting (see <see cref="DefersKeptCopy"/>) to the screen, all of it or only
@@ -428,7 +428,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             {
                 var local = new Vector3((corner & 1) == 0 ? box.min.X : box.max.X, (corner & 2) == 0 ? box.min.Y : box.max.Y, (corner & 4) == 0 ? box.min.Z : box.max.Z);
                 var at = camera.WorldToScreenPoint(Vector3.Transform(local, world), size);
-                if (!(at.Z > MathF.Max(camera.nearClipPlane, 1e-4f) * 0.5f) || !float.IsFinite(at.X) || !float.IsFinite(at.Y))
+                if (!ScreenView.InFront(at.Z, camera.nearClipPlane) || !float.IsFinite(at.X) || !float.IsFinite(at.Y))
                 {
                     unbounded = true;
                     break;
@@ -455,11 +455,7 @@ internal sealed partial class RaylibRenderer : IDisposable
                     return new PixelRect(0, 0, 0, 0);
                 }
 
-                var x0 = Math.Clamp((int)MathF.Floor(left) - ScenePatches.Margin, 0, (int)size.X);
-                var x1 = Math.Clamp((int)MathF.Ceiling(right) + ScenePatches.Margin, 0, (int)size.X);
-                var y0 = Math.Clamp((int)MathF.Floor(top) - ScenePatches.Margin, 0, (int)size.Y);
-                var y1 = Math.Clamp((int)MathF.Ceiling(bottom) + ScenePatches.Margin, 0, (int)size.Y);
-                return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+                return ScreenView.PixelsAround(left, top, right, bottom, (int)size.X, (int)size.Y);
             }
         }
     }

@@ -130,14 +130,9 @@ internal sealed class RaylibTextureCache : IDisposable
     /// <summary>The drawn picture of <paramref name="texture"/>; false when no camera has drawn into it yet.</summary>
     public bool TryGetPicture(Texture? texture, out Texture2D picture)
     {
-        if (texture is RenderTexture rt && entries.TryGetValue(rt, out var entry))
-        {
-            picture = entry.Gpu.Texture;
-            return true;
-        }
-
-        picture = default;
-        return false;
+        var found = TryGetTarget(texture, out var target);
+        picture = target.Texture;
+        return found;
     }
 
     /// <summary>The buffer <paramref name="texture"/>'s picture is drawn into; false when no camera has drawn into it yet.</summary>

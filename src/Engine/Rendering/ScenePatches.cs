@@ -212,7 +212,7 @@ public readonly struct ScreenView
         var x = Vector3.Dot(offset, right);
         var y = Vector3.Dot(offset, up);
         var nearest = depth - radius;
-        if (!(nearest > MathF.Max(near, 1e-4f) * 0.5f) || !float.IsFinite(x) || !float.IsFinite(y))
+        if (!InFront(nearest, near) || !float.IsFinite(x) || !float.IsFinite(y))
         {
             return null;
         }
@@ -225,15 +225,23 @@ public readonly struct ScreenView
         var minY = Slope(y - radius, nearest, farthest, low: true) / tanY;
         var maxY = Slope(y + radius, nearest, farthest, low: false) / tanY;
 
-        var left = (int)MathF.Floor((minX + 1f) * 0.5f * Width) - ScenePatches.Margin;
-        var rightEdge = (int)MathF.Ceiling((maxX + 1f) * 0.5f * Width) + ScenePatches.Margin;
-        var top = (int)MathF.Floor((1f - maxY) * 0.5f * Height) - ScenePatches.Margin;
-        var bottom = (int)MathF.Ceiling((1f - minY) * 0.5f * Height) + ScenePatches.Margin;
-        left = Math.Clamp(left, 0, Width);
-        rightEdge = Math.Clamp(rightEdge, 0, Width);
-        top = Math.Clamp(top, 0, Height);
-        bottom = Math.Clamp(bottom, 0, Height);
-        return new PixelRect(left, top, rightEdge - left, bottom - top);
+        return PixelsAround((minX + 1f) * 0.5f * Width, (1f - maxY) * 0.5f * Height, (maxX + 1f) * 0.5f * Width, (1f - minY) * 0.5f * Height, Width, Height);
+    }
+
+    /// <summary>Whether a point <paramref name="depth"/> in front of the eye is far enough past the near plane (<paramref name="nearClip"/>) for its place on screen to be bounded.</summary>
+    public static bool InFront(float depth, float nearClip) => depth > MathF.Max(nearClip, 1e-4f) * 0.5f;
+
+    /// <summary>
+    /// The whole pixels that hold the span <paramref name="left"/>–<paramref name="right"/>, <paramref name="top"/>–<paramref name="bottom"/>
+    /// (pixels, rows from the top), with <see cref="ScenePatches.Margin"/> around, cut to a screen of <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    public static PixelRect PixelsAround(float left, float top, float right, float bottom, int width, int height)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor(left) - ScenePatches.Margin, 0, width);
+        var x1 = Math.Clamp((int)MathF.Ceiling(right) + ScenePatches.Margin, 0, width);
+        var y0 = Math.Clamp((int)MathF.Floor(top) - ScenePatches.Margin, 0, height);
+        var y1 = Math.Clamp((int)MathF.Ceiling(bottom) + ScenePatches.Margin, 0, height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The least (<paramref name="low"/>) or greatest slope of <paramref name="side"/> over depths between <paramref name="nearest"/> and <paramref name="farthest"/>.</summary>
