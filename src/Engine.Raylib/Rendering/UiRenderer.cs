@@ -50,11 +50,9 @@ internal sealed class UiRenderer
     /// <summary>Whether the last frame left on the window the interface its record describes (kept or taken), over a still scene.</summary>
     private bool lastRecorded;
 
-    /// <summary>Where the overlay drew over the interface in this frame (<see cref="NoteDrawnOver"/>), and in the last one.</summary>
+    /// <summary>Where the overlay drew over the interface after the last call (<see cref="NoteDrawnOver"/>).</summary>
     private readonly List<PixelRect> overlaid = new();
-    private readonly List<PixelRect> lastOverlaid = new();
     private readonly List<PixelRect> sinceLast = new();
-    private readonly List<int> sinceChanged = new();
     private IReadOnlyList<PixelRect> sceneChanged = [];
     private Vector2 screen;
     private long frame;
@@ -179,8 +177,6 @@ internal sealed class UiRenderer
 
         // Whether the window now holds this frame's interface as the record describes it, over a still scene.
         lastRecorded = (shown || PicturesTaken != taken) && this.sceneChanged.Count == 0 && picture.SceneChanged.Count == 0;
-        lastOverlaid.Clear();
-        lastOverlaid.AddRange(overlaid);
         overlaid.Clear();
 
         lastUnder = keep ? under : -1;
@@ -231,12 +227,12 @@ internal sealed class UiRenderer
     {
         sinceLast.Clear();
         if (!lastRecorded || !apartKnown || under != lastUnder || sceneChanged.Count > 0 || picture.SceneChanged.Count > 0
-            || !record.Compare(lastRecord, sinceChanged))
+            || !record.Compare(lastRecord, changed))
         {
             return false;
         }
 
-        foreach (var i in sinceChanged)
+        foreach (var i in changed)
         {
             if (lastRecord.Reach(i) is { } then)
             {
@@ -249,7 +245,7 @@ internal sealed class UiRenderer
             }
         }
 
-        sinceLast.AddRange(lastOverlaid);
+        sinceLast.AddRange(overlaid);
         ScreenRegions.Merge(sinceLast);
         return true;
     }
