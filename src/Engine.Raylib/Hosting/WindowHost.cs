@@ -103,7 +103,8 @@ public sealed class WindowHost : IHost
         ui = new UiRenderer(renderer.Textures) { KeepPictures = DrawsOnCpu, PutScene = renderer.CopyKeptScene, SceneShown = renderer.KeptSceneShown };
         shakeListener = ms => renderer.Shake.Start(ms, clock.Elapsed.TotalSeconds);
         Vibration.Requested += shakeListener;
-        gui = new RaylibGuiDrawer(fonts) { DrawnOver = ui.NoteDrawnOver };
+        // Only a kept interface needs to know where the overlay drew.
+        gui = new RaylibGuiDrawer(fonts) { DrawnOver = DrawsOnCpu ? ui.NoteDrawnOver : null };
         draw = Draw;
         Input.SetState(input);
         UpdateScreenSize();

@@ -126,8 +126,13 @@ internal sealed class UiRenderer
             }
             else
             {
-                ScreenRegions.Merge(apart);
-                picture.DrawOutside(regions, windowHoldsLast && apartKnown ? apart : null);
+                var wentStale = windowHoldsLast && apartKnown ? apart : null;
+                if (wentStale != null)
+                {
+                    ScreenRegions.Merge(wentStale);
+                }
+
+                picture.DrawOutside(regions, wentStale);
             }
 
             PicturesShown++;
